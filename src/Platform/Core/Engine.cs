@@ -1,0 +1,251 @@
+using System.Numerics;
+
+namespace Swarmhold.Platform;
+
+/// <summary>
+/// One running game: clock, random generator, input, scenes, services and the frame loop.
+/// Nothing is static, so many engines can run side by side.
+/// </summary>
+public sealed partial class Engine
+{
+    [ThreadStatic] private static Engine? _current;
+
+    private readonly List<SceneObject> _objects = new(1024);
+    private readonly List<Component> _pendingLoad = new(256);
+    private readonly List<Component> _pendingStart = new(256);
+    private readonly List<Component> _frame = new(512);
+    private readonly List<Component> _physics = new(512);
+    private readonly List<Component> _late = new(512);
+    private readonly List<Component> _focus = new(16);
+    private readonly List<Component> _debugDraw = new(64);
+    private readonly List<AnimationRig> _rigs = new(512);
+    private readonly List<Renderer> _visibilityRenderers = new(1024);
+    private readonly List<Camera> _cameras = new(4);
+    private readonly List<SceneObject> _destroyQueue = new(64);
+    private readonly List<(SceneObject Obj, double At)> _timedDestroys = new(256);
+    private readonly Dictionary<Type, Component> _singletons = new();
+    private long _nextCreationIndex;
+    private bool _componentsRemoved;
+
+    public Engine(EngineOptions? options = null)
+    {
+        options ??= new EngineOptions();
+        Time = new FrameClock();
+        Random = new GameRandom(options.Seed);
+        Seed = options.Seed;
+        Log = new EngineLog(options.DataFolder, options.EchoLogToStderr);
+        Input = new InputState(this);
+        Scenes = new SceneManager(this);
+        Routines = new RoutineRunner(this);
+        Physics = new PhysicsWorld(this);
+        Navigation = new NavigationWorld();
+        Prefs = options.DataFolder is null ? Preferences.InMemory(Log) : Preferences.Open(options.DataFolder, Log);
+        Analytics = new AnalyticsClient(options.DataFolder, Log);
+        Social = new LocalSocialSdk(this);
+        _current = this;
+    }
+
+    /// <summary>The engine whose frame is running on this thread (used by per-type registries).</summary>
+    public static Engine? Current => _current;
+
+    public int Seed { get; }
+    public FrameClock Time { get; }
+    public GameRandom Random { get; }
+    public EngineLog Log { get; }
+    public InputState Input { get; }
+    public SceneManager Scenes { get; }
+    public RoutineRunner Routines { get; }
+    public PhysicsWorld Physics { get; }
+    public NavigationWorld Navigation { get; }
+    public UiSystem Ui { get; } = new();
+    public Preferences Prefs { get; }
+    public AnalyticsClient Analytics { get; }
+    public LocalSocialSdk Social { get; }
+
+    /// <summary>Screen size in pixels; the host sets it, headless it is 1280×720.</summary>
+    public Vector2 ScreenSize { get; set; } = new(1280, 720);
+    public bool HasFocus { get; private set; } = true;
+
+    public IReadOnlyList<SceneObject> Objects => _objects;
+    public IReadOnlyList<Camera> Cameras => _cameras;
+
+    /// <summary>Makes this engine the current one for this thread.</summary>
+    public void MakeCurrent() => _current = this;
+
+    // ---------------------------------------------------------------- objects
+
+    public SceneObject CreateObject(string name)
+    {
+        var obj = new SceneObject(this, name) { CreationIndex = _nextCreationIndex++ };
+        _objects.Add(obj);
+        return obj;
+    }
+
+    public SceneObject Instantiate(ObjectTemplate template, Vector3? position = null, Quaternion? rotation = null, Transform? parent = null)
+    {
+        _current = this;
+        var obj = CreateObject(template.Name);
+        if (parent is not null) obj.Transform.SetParent(parent, worldPositionStays: false);
+        _buildDepth++;
+        try { template.Build(obj); }
+        finally { _buildDepth--; }
+        if (parent is null)
+        {
+            obj.Transform.LocalPosition = position ?? template.Position;
+            obj.Transform.LocalRotation = rotation ?? template.Rotation;
+        }
+        else
+        {
+            obj.Transform.Position = position ?? parent.TransformPoint(template.Position);
+            obj.Transform.Rotation = rotation ?? parent.Rotation * template.Rotation;
+        }
+        obj.Transform.LocalScale = template.LocalScale;
+        FlushLoads();
+        return obj;
+    }
+
+    /// <summary>Destroys the object and its descendants at the end of the frame.</summary>
+    public void Destroy(SceneObject? obj)
+    {
+        if (obj is null || !obj.IsAlive || obj.IsDestroyPending) return;
+        obj.IsDestroyPending = true;
+        _destroyQueue.Add(obj);
+    }
+
+    /// <summary>Destroys the object after this many seconds of scaled time.</summary>
+    public void Destroy(SceneObject? obj, float seconds)
+    {
+        if (obj is null || !obj.IsAlive) return;
+        _timedDestroys.Add((obj, Time.Time + seconds));
+    }
+
+    public void KeepAcrossLoads(SceneObject obj)
+    {
+        var root = obj;
+        while (root.Transform.Parent is not null) root = root.Transform.Parent.SceneObject;
+        MarkKeep(root);
+    }
+
+    private static void MarkKeep(SceneObject obj)
+    {
+        obj.KeepAcrossLoads = true;
+        for (int i = 0; i < obj.Transform.ChildCount; i++) MarkKeep(obj.Transform.GetChild(i).SceneObject);
+    }
+
+    internal void RegisterComponent(SceneObject owner, Component component)
+    {
+        component.Attach(owner, _nextCreationIndex++);
+        var hooks = component.Hooks;
+        if ((hooks & Hook.Frame) != 0) _frame.Add(component);
+        if ((hooks & Hook.PhysicsStep) != 0) _physics.Add(component);
+        if ((hooks & Hook.LateFrame) != 0) _late.Add(component);
+        if ((hooks & Hook.FocusChanged) != 0) _focus.Add(component);
+        if ((hooks & Hook.DebugDraw) != 0) _debugDraw.Add(component);
+        if ((hooks & (Hook.Shown | Hook.Hidden)) != 0 && owner.ShownHiddenListeners++ == 0)
+            foreach (var c in owner.Components)
+                if (c is Renderer r && !_visibilityRenderers.Contains(r)) _visibilityRenderers.Add(r);
+        if (component is Renderer renderer && owner.ShownHiddenListeners > 0) _visibilityRenderers.Add(renderer);
+        if (component is AnimationRig rig) _rigs.Add(rig);
+        if (component is Camera camera) _cameras.Add(camera);
+        _pendingLoad.Add(component);
+        _pendingStart.Add(component);
+        component.OnAttachedInternal();
+    }
+
+    /// <summary>Runs OnLoad for components added since the last flush whose objects are active.</summary>
+    internal void FlushLoads()
+    {
+        for (int i = 0; i < _pendingLoad.Count; i++)
+        {
+            var c = _pendingLoad[i];
+            if (c.IsDestroyed || c.IsLoaded) continue;
+            if (!c.SceneObject.ActiveInHierarchy) continue;
+            c.IsLoaded = true;
+            if ((c.Hooks & Hook.Load) != 0) Invoke(c, Hook.Load);
+        }
+        int w = 0;
+        for (int i = 0; i < _pendingLoad.Count; i++)
+        {
+            var c = _pendingLoad[i];
+            if (!c.IsLoaded && !c.IsDestroyed) _pendingLoad[w++] = c;
+        }
+        _pendingLoad.RemoveRange(w, _pendingLoad.Count - w);
+    }
+
+    internal void OnActiveChanged(SceneObject obj, bool active)
+    {
+        if (!active)
+        {
+            Routines.StopAllOn(obj);
+            return;
+        }
+        var comps = obj.Components;
+        bool needsLoad = false;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            comps[i].OnActivatedInternal();
+            if (!comps[i].IsLoaded) needsLoad = true;
+        }
+        if (needsLoad && _buildDepth == 0) FlushLoads();
+    }
+
+    private int _buildDepth;
+
+    internal void BeginBuild() => _buildDepth++;
+    internal void EndBuild() => _buildDepth--;
+
+    // ---------------------------------------------------------------- singletons
+
+    internal void RegisterSingleton(Type type, Component instance) => _singletons[type] = instance;
+
+    internal Component? GetSingleton(Type type) => _singletons.TryGetValue(type, out var c) ? c : null;
+
+    // ---------------------------------------------------------------- focus
+
+    public void SetFocus(bool focused)
+    {
+        if (HasFocus == focused) return;
+        HasFocus = focused;
+        _current = this;
+        for (int i = 0; i < _focus.Count; i++)
+        {
+            var c = _focus[i];
+            if (!c.IsStarted || c.IsDestroyed || !c.SceneObject.ActiveInHierarchy) continue;
+            try { c.OnFocusChanged(focused); }
+            catch (Exception e) { Log.Error($"{c.GetType().Name}.OnFocusChanged failed: {e}"); }
+        }
+    }
+
+    public void DebugDraw(IDebugDraw draw)
+    {
+        for (int i = 0; i < _debugDraw.Count; i++)
+        {
+            var c = _debugDraw[i];
+            if (!c.IsStarted || c.IsDestroyed || !c.SceneObject.ActiveInHierarchy) continue;
+            try { c.OnDebugDraw(draw); }
+            catch (Exception e) { Log.Error($"{c.GetType().Name}.OnDebugDraw failed: {e}"); }
+        }
+    }
+
+    private void Invoke(Component c, Hook hook)
+    {
+        try
+        {
+            switch (hook)
+            {
+                case Hook.Load: c.OnLoad(); break;
+                case Hook.FirstFrame: c.OnFirstFrame(); break;
+                case Hook.Frame: c.OnFrame(); break;
+                case Hook.PhysicsStep: c.OnPhysicsStep(); break;
+                case Hook.LateFrame: c.OnLateFrame(); break;
+                case Hook.Removed: c.OnRemoved(); break;
+                case Hook.Shown: c.OnShown(); break;
+                case Hook.Hidden: c.OnHidden(); break;
+            }
+        }
+        catch (Exception e)
+        {
+            Log.Error($"{c.GetType().Name}.On{hook} on '{c.SceneObject.Name}' failed: {e}");
+        }
+    }
+}

@@ -1,0 +1,67 @@
+namespace Swarmhold.Platform;
+
+public sealed partial class Engine
+{
+    /// <summary>The first component of the type on an active object, in creation order.</summary>
+    public T? FindObjectOfType<T>(bool includeInactive = false) where T : class
+    {
+        foreach (var obj in _objects)
+        {
+            if (!obj.IsAlive || (!includeInactive && !obj.ActiveInHierarchy)) continue;
+            var c = obj.GetComponent<T>();
+            if (c is not null) return c;
+        }
+        return null;
+    }
+
+    /// <summary>All components of the type, in creation order of their objects.</summary>
+    public List<T> FindObjectsOfType<T>(bool includeInactive = false) where T : class
+    {
+        var result = new List<T>();
+        foreach (var obj in _objects)
+        {
+            if (!obj.IsAlive || (!includeInactive && !obj.ActiveInHierarchy)) continue;
+            foreach (var c in obj.Components)
+                if (!c.IsDestroyed && c is T t) result.Add(t);
+        }
+        return result;
+    }
+
+    /// <summary>The first active object with the tag, or none.</summary>
+    public SceneObject? FindWithTag(string tag)
+    {
+        foreach (var obj in _objects)
+            if (obj.IsAlive && obj.ActiveInHierarchy && obj.Tag == tag) return obj;
+        return null;
+    }
+
+    /// <summary>Every active object with the tag, in creation order.</summary>
+    public List<SceneObject> FindObjectsWithTag(string tag)
+    {
+        var result = new List<SceneObject>();
+        foreach (var obj in _objects)
+            if (obj.IsAlive && obj.ActiveInHierarchy && obj.Tag == tag) result.Add(obj);
+        return result;
+    }
+
+    public SceneObject? FindObjectByName(string name)
+    {
+        foreach (var obj in _objects)
+            if (obj.IsAlive && obj.Name == name) return obj;
+        return null;
+    }
+
+    /// <summary>The first active camera whose object is tagged "MainCamera".</summary>
+    public Camera? MainCamera
+    {
+        get
+        {
+            for (int i = 0; i < _cameras.Count; i++)
+            {
+                var cam = _cameras[i];
+                if (!cam.IsDestroyed && cam.SceneObject.ActiveInHierarchy && cam.SceneObject.Tag == "MainCamera") return cam;
+            }
+            return null;
+        }
+    }
+}

@@ -1,0 +1,33 @@
+namespace Swarmhold.Platform;
+
+/// <summary>The engine's clock: scaled frame delta, fixed step, frame count, time scale.</summary>
+public sealed class FrameClock
+{
+    public const float MaxDelta = 1f / 3f;
+
+    /// <summary>Seconds of this frame, scaled; inside a fixed step it reads as the fixed step.</summary>
+    public float DeltaTime { get; internal set; }
+
+    /// <summary>Real seconds of this frame, capped, not scaled.</summary>
+    public float UnscaledDeltaTime { get; internal set; }
+
+    public float FixedDeltaTime { get; set; } = 0.02f;
+
+    /// <summary>Number of frames completed before this one.</summary>
+    public int FrameCount { get; internal set; }
+
+    public float TimeScale { get; set; } = 1f;
+
+    /// <summary>Frames per second the host should aim for; -1 means the host's default.</summary>
+    public int TargetFrameRate { get; set; } = -1;
+
+    /// <summary>Scaled seconds since the engine started, this frame included.</summary>
+    public double Time { get; internal set; }
+
+    public double UnscaledTime { get; internal set; }
+
+    public bool InFixedStep { get; internal set; }
+
+    internal float FrameDelta;
+    internal double FixedAccumulator;
+}

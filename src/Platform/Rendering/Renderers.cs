@@ -1,0 +1,99 @@
+using System.Numerics;
+
+namespace Swarmhold.Platform;
+
+public enum MeshShape { Box, Sphere, Cylinder, Capsule, Cone, Disc, Ring }
+
+/// <summary>Something drawn at its object's transform; the host decides how.</summary>
+public abstract class Renderer : Component
+{
+    /// <summary>Radius of the bounding sphere in local units, centred on the object (plus <see cref="BoundsCentre"/>).</summary>
+    public float BoundsRadius { get; set; } = 0.5f;
+    public Vector3 BoundsCentre { get; set; }
+
+    /// <summary>Seen by some camera at the last visibility pass.</summary>
+    public bool IsVisible { get; internal set; }
+
+    public Vector3 WorldBoundsCentre => Transform.TransformPoint(BoundsCentre);
+
+    public float WorldBoundsRadius
+    {
+        get
+        {
+            var s = Transform.LossyScale;
+            return BoundsRadius * MathF.Max(MathF.Abs(s.X), MathF.Max(MathF.Abs(s.Y), MathF.Abs(s.Z)));
+        }
+    }
+}
+
+/// <summary>A lit 3D shape. The shared material is used until <see cref="Material"/> is read, which gives an own copy.</summary>
+public class MeshRenderer : Renderer
+{
+    private Material? _own;
+
+    public MeshShape Shape { get; set; } = MeshShape.Box;
+    public Material? SharedMaterial { get; set; }
+
+    /// <summary>Part of a body group: drawn with the group's material instead of its own.</summary>
+    public SkinnedMeshRenderer? Group { get; set; }
+
+    public bool CastsShadow { get; set; }
+
+    public Material Material
+    {
+        get
+        {
+            if (_own is null)
+            {
+                _own = (SharedMaterial ?? new Material("Default", ColorRgba.White)).Clone();
+                SharedMaterial = _own;
+            }
+            return _own;
+        }
+        set
+        {
+            _own = value;
+            SharedMaterial = value;
+        }
+    }
+
+    /// <summary>What the host draws with.</summary>
+    public Material? EffectiveMaterial => Group is { } g && g.Exists() ? g.SharedMaterial : SharedMaterial;
+}
+
+/// <summary>The body of a figure: its parts take this renderer's (team) material.</summary>
+public sealed class SkinnedMeshRenderer : MeshRenderer { }
+
+public enum SpriteShape { Disc, Ring, Square }
+
+/// <summary>A flat, unlit shape on the ground (x–z plane of the object), sized by the object's scale.</summary>
+public sealed class SpriteRenderer : Renderer
+{
+    public SpriteShape Shape { get; set; } = SpriteShape.Disc;
+    public ColorRgba Color { get; set; } = ColorRgba.White;
+
+    /// <summary>Inner radius of a ring as a fraction of the outer one.</summary>
+    public float RingInner { get; set; } = 0.9f;
+}
+
+/// <summary>A burst of particles that flies apart and fades; removes its object when done.</summary>
+public sealed class ParticleEffect : Renderer
+{
+    public ColorRgba StartColor { get; set; } = ColorRgba.White;
+    public int Count { get; set; } = 12;
+    public float Lifetime { get; set; } = 0.6f;
+    public float Speed { get; set; } = 3f;
+    public float Size { get; set; } = 0.15f;
+    public float Gravity { get; set; } = 4f;
+    public bool RemoveWhenDone { get; set; } = true;
+    public int Seed { get; set; }
+    public float Age { get; private set; }
+
+    protected internal override void OnLoad() => Seed = Engine.Random.Range(0, int.MaxValue);
+
+    protected internal override void OnFrame()
+    {
+        Age += Engine.Time.DeltaTime;
+        if (RemoveWhenDone && Age >= Lifetime) Engine.Destroy(SceneObject);
+    }
+}

@@ -1,0 +1,117 @@
+namespace Swarmhold.Platform;
+
+/// <summary>An object of the scene: name, tag, on/off flag, transform and components.</summary>
+public sealed class SceneObject
+{
+    private readonly List<Component> _components = new(4);
+    private bool _activeSelf = true;
+    private bool _activeInHierarchy = true;
+
+    internal SceneObject(Engine engine, string name)
+    {
+        Engine = engine;
+        Name = name;
+        Transform = new Transform(this);
+    }
+
+    public Engine Engine { get; }
+    public string Name { get; set; }
+    public string Tag { get; set; } = "Untagged";
+    public Transform Transform { get; }
+    public bool IsAlive { get; internal set; } = true;
+    internal bool IsDestroyPending;
+    internal bool KeepAcrossLoads;
+    internal long CreationIndex;
+    internal int ShownHiddenListeners;
+
+    /// <summary>The object's own on/off flag.</summary>
+    public bool ActiveSelf => _activeSelf;
+
+    /// <summary>On, and every ancestor on too.</summary>
+    public bool ActiveInHierarchy => _activeInHierarchy && IsAlive;
+
+    public IReadOnlyList<Component> Components => _components;
+
+    public void SetActive(bool value)
+    {
+        if (_activeSelf == value) return;
+        _activeSelf = value;
+        RefreshHierarchyActive();
+    }
+
+    internal void OnParentChanged() => RefreshHierarchyActive();
+
+    private void RefreshHierarchyActive()
+    {
+        bool parentActive = Transform.Parent?.SceneObject._activeInHierarchy ?? true;
+        bool now = _activeSelf && parentActive;
+        if (now == _activeInHierarchy) return;
+        _activeInHierarchy = now;
+        Engine.OnActiveChanged(this, now);
+        var t = Transform;
+        for (int i = 0; i < t.ChildCount; i++) t.GetChild(i).SceneObject.RefreshHierarchyActive();
+    }
+
+    public T AddComponent<T>() where T : Component, new()
+    {
+        var component = new T();
+        AddComponent(component);
+        return component;
+    }
+
+    public T AddComponent<T>(T component) where T : Component
+    {
+        _components.Add(component);
+        Engine.RegisterComponent(this, component);
+        return component;
+    }
+
+    public T? GetComponent<T>() where T : class
+    {
+        var list = _components;
+        for (int i = 0; i < list.Count; i++)
+            if (!list[i].IsDestroyed && list[i] is T t) return t;
+        return null;
+    }
+
+    public bool TryGetComponent<T>(out T component) where T : class
+    {
+        component = GetComponent<T>()!;
+        return component is not null;
+    }
+
+    /// <summary>Depth-first: this object first, then the children in order.</summary>
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
+    {
+        if (!includeInactive && !ActiveInHierarchy) return null;
+        var own = GetComponent<T>();
+        if (own is not null) return own;
+        var t = Transform;
+        for (int i = 0; i < t.ChildCount; i++)
+        {
+            var found = t.GetChild(i).SceneObject.GetComponentInChildren<T>(includeInactive);
+            if (found is not null) return found;
+        }
+        return null;
+    }
+
+    public void GetComponentsInChildren<T>(List<T> results, bool includeInactive = false) where T : class
+    {
+        if (!includeInactive && !ActiveInHierarchy) return;
+        foreach (var c in _components)
+            if (!c.IsDestroyed && c is T t) results.Add(t);
+        var tr = Transform;
+        for (int i = 0; i < tr.ChildCount; i++)
+            tr.GetChild(i).SceneObject.GetComponentsInChildren(results, includeInactive);
+    }
+
+    /// <summary>A new child object at the parent's origin.</summary>
+    public SceneObject CreateChild(string name)
+    {
+        var child = Engine.CreateObject(name);
+        child.Transform.SetParent(Transform, worldPositionStays: false);
+        return child;
+    }
+
+    public override string ToString() => Name;
+}
