@@ -16,14 +16,7 @@ internal sealed class BaseScene : IDisposable
     {
         Host = new TestHost(seed);
         Controller = Engine.CreateObject("BasesController").AddComponent<BasesController>();
-        Teams = new TeamMaterialsContainer
-        {
-            Materials =
-            [
-                new TeamMaterialsContainer.TeamData { Material = new Material("Red", Red), TeamColor = Red },
-                new TeamMaterialsContainer.TeamData { Material = new Material("Blue", Blue), TeamColor = Blue },
-            ],
-        };
+        Teams = CreateTeams();
         Explosion = new ObjectTemplate("Explosion", o => o.AddComponent<ParticleEffect>());
     }
 
@@ -35,13 +28,30 @@ internal sealed class BaseScene : IDisposable
 
     public Base AddBase(Vec3 position, int hp = 100, bool register = true, float ringScale = 10f)
     {
-        var obj = Engine.CreateObject("Base");
+        var b = CreateBase(Engine, Teams, Explosion, position, hp, ringScale);
+        if (register) Controller.AddBase(b);
+        return b;
+    }
+
+    public static TeamMaterialsContainer CreateTeams() => new()
+    {
+        Materials =
+        [
+            new TeamMaterialsContainer.TeamData { Material = new Material("Red", Red), TeamColor = Red },
+            new TeamMaterialsContainer.TeamData { Material = new Material("Blue", Blue), TeamColor = Blue },
+        ],
+    };
+
+    /// <summary>A base with every part a level gives it: looks for teams 0 and 1, bar, ring, collider, revive point.</summary>
+    public static Base CreateBase(Engine engine, TeamMaterialsContainer teams, ObjectTemplate? explosion, Vec3 position, int hp = 100, float ringScale = 10f)
+    {
+        var obj = engine.CreateObject("Base");
         obj.Transform.Position = position;
         obj.Transform.Rotation = QuatMath.FromEuler(0, 70, 0);
         var b = obj.AddComponent<Base>();
         b._HP = hp;
-        b._materialsContainer = Teams;
-        b._explosionParticle = Explosion;
+        b._materialsContainer = teams;
+        b._explosionParticle = explosion;
         b._collider = obj.AddComponent<SphereCollider>();
         b._collider.IsTrigger = true;
 
@@ -64,7 +74,6 @@ internal sealed class BaseScene : IDisposable
 
         b._revivePoint = obj.CreateChild("Revive");
         b._revivePoint.Transform.LocalPosition = new Vec3(0, 0, 3);
-        if (register) Controller.AddBase(b);
         return b;
     }
 
