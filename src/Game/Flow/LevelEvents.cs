@@ -26,7 +26,12 @@ public sealed class LevelEvents : Component
     {
         var bases = Need(_basesController, "bases controller");
         if (bases.GetActiveBasesAmount() != 1) return;
-        var lastBase = bases.GetActiveBase();
+        OnLastBaseStanding(bases.GetActiveBase());
+    }
+
+    /// <summary>The one base left standing, as the registry answered; none means the registry contradicts itself.</summary>
+    internal void OnLastBaseStanding(Base? lastBase)
+    {
         if (lastBase is null)
         {
             Engine.Log.Error("SOMETHING WRONG");
