@@ -1,4 +1,6 @@
 using Swarmhold.Game.Bases;
+using Swarmhold.Game.Flow;
+using Swarmhold.Game.Hud;
 using Swarmhold.Platform;
 using Vec3 = System.Numerics.Vector3;
 
@@ -160,5 +162,36 @@ public class BaseTests
         Assert.Equal(0, stopped);
         Assert.Equal(1, destroyed);
         Assert.Equal(0, b._HP);
+    }
+
+    [Fact]
+    public void The_end_of_game_check_runs_after_the_leader_is_told_and_the_base_is_off_so_the_last_player_base_wins()
+    {
+        using var scene = new BaseScene();
+        var services = scene.Engine.CreateObject("Services");
+        var ui = services.AddComponent<UIController>();
+        ui._winScreen = scene.Engine.CreateObject("WinScreen");
+        ui._winScreen.SetActive(false);
+        var levelEvents = services.AddComponent<LevelEvents>();
+        levelEvents.Init(ui, scene.Controller, scene.Engine.CreateObject("Camera").AddComponent<CameraFollower>());
+        var player = scene.AddBase(Vec3.Zero);
+        var enemy = scene.AddBase(new Vec3(30, 0, 0), hp: 1);
+        player.SetTeamID(0, true);
+        enemy.SetTeamID(1, false);
+        player.Init(new Swarmhold.Game.Crowd.MobsContainer(), levelEvents);
+        enemy.Init(new Swarmhold.Game.Crowd.MobsContainer(), levelEvents);
+        bool? standingWhenTold = null, wonWhenTold = null;
+        enemy.OnBaseDestroyed.Subscribe(() =>
+        {
+            standingWhenTold = enemy.IsActive();
+            wonWhenTold = ui._winScreen.ActiveSelf;
+        });
+        scene.Host.RunFrames(1);
+
+        enemy.TakeDamage();
+
+        Assert.True(standingWhenTold);
+        Assert.False(wonWhenTold);
+        Assert.True(ui._winScreen.ActiveSelf);
     }
 }
