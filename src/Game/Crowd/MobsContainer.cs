@@ -92,6 +92,8 @@ public sealed class MobsContainer
         var mob = _deactivatedMobs[0];
         mob.SetActive(true);
         mob.Transform.Position = position + new Vec3(0, 1, 0);
+        // A body keeps the push it had when it was switched off; a mob comes back standing still.
+        if (mob.GetComponent<Rigidbody>() is { } body) body.Velocity = Vec3.Zero;
         _deactivatedMobs.RemoveAt(0);
         _mobs.Add(mob);
         _mobsMovement?.AddMob(mob);

@@ -41,8 +41,12 @@ internal sealed class ArmyScene : IDisposable
         Base._warriorTemplate = WarriorTemplate;
         Base._creatingParticle = CreatingEffect;
 
-        Leader = BuildLeader(engine, leaderPosition ?? new Vec3(0, 0, 20), points);
+        Leader = BuildLeader(engine, leaderPosition ?? new Vec3(0, 0, 20), points, Base, teamID: 0);
+        _points = points;
     }
+
+    private readonly int _points;
+    private readonly List<(Character Leader, Base Base)> _rivals = new();
 
     public CrowdScene Crowd { get; }
     public Engine Engine => Crowd.Engine;
@@ -75,7 +79,17 @@ internal sealed class ArmyScene : IDisposable
         warrior._attackingRotationSpineObject = o.CreateChild("Spine");
     }
 
-    private Character BuildLeader(Engine engine, Vec3 position, int points)
+    /// <summary>A second team (id 1) with its own base; composed together with the first.</summary>
+    public Character AddRival(Vec3 basePosition, Vec3 leaderPosition)
+    {
+        var rivalBase = BaseScene.CreateBase(Engine, Teams, null, basePosition);
+        rivalBase._warriorTemplate = WarriorTemplate;
+        var rival = BuildLeader(Engine, leaderPosition, _points, rivalBase, teamID: 1);
+        _rivals.Add((rival, rivalBase));
+        return rival;
+    }
+
+    private Character BuildLeader(Engine engine, Vec3 position, int points, Base ownBase, int teamID)
     {
         var obj = engine.CreateObject("Leader");
         obj.Transform.Position = position;
@@ -97,8 +111,8 @@ internal sealed class ArmyScene : IDisposable
 
         var character = obj.AddComponent<Character>();
         character._characterType = Character.CharacterType.None;
-        character._teamID = 0;
-        character._thisCharacterBase = Base;
+        character._teamID = teamID;
+        character._thisCharacterBase = ownBase;
         character._materials = Teams;
         character._mainCharacter = model;
         character._warriorsPoints = holder;
@@ -113,8 +127,18 @@ internal sealed class ArmyScene : IDisposable
         Crowd.InitCrowd();
         Leader.Init(Mobs, CameraFollower, Characters, Ui, Bases, LevelEvents);
         Characters.AddCharacter(Leader);
+        foreach (var (rival, _) in _rivals)
+        {
+            rival.Init(Mobs, CameraFollower, Characters, Ui, Bases, LevelEvents);
+            Characters.AddCharacter(rival);
+        }
         Base.Init(Mobs, LevelEvents);
         Bases.AddBase(Base);
+        foreach (var (_, rivalBase) in _rivals)
+        {
+            rivalBase.Init(Mobs, LevelEvents);
+            Bases.AddBase(rivalBase);
+        }
         return this;
     }
 
@@ -130,16 +154,17 @@ internal sealed class ArmyScene : IDisposable
     public List<WarriorMob> AllWarriors(bool includeInactive = false) => Engine.FindObjectsOfType<WarriorMob>(includeInactive);
 
     /// <summary>Gives the leader finished warriors at once, as if delivered earlier.</summary>
-    public List<WarriorMob> GiveWarriors(int count)
+    public List<WarriorMob> GiveWarriors(int count, Character? leader = null)
     {
+        leader ??= Leader;
         var result = new List<WarriorMob>();
         for (int i = 0; i < count; i++)
         {
-            var obj = Engine.Instantiate(WarriorTemplate, Leader.Transform.Position);
+            var obj = Engine.Instantiate(WarriorTemplate, leader.Transform.Position);
             var warrior = obj.GetComponent<WarriorMob>()!;
-            warrior.Init(Mobs, Leader, Teams.Materials[0].Material, Leader.GetAttacker());
-            Leader.IterateBotsAmount();
-            Leader.AddNewWarriorMob(obj);
+            warrior.Init(Mobs, leader, Teams.Materials[leader._teamID].Material, leader.GetAttacker());
+            leader.IterateBotsAmount();
+            leader.AddNewWarriorMob(obj);
             result.Add(warrior);
         }
         return result;

@@ -101,6 +101,7 @@ public class MobsContainerTests
         scene.Host.RunFrames(1);
         float idA = a.UniqueInstanceID, idB = b.UniqueInstanceID;
         scene.Container.AddBusyMob(b.SceneObject);
+        b.GetComponent<Rigidbody>()!.Velocity = new Vec3(4, 0, 0); // still pushed when it was armed
         scene.Pool(b);
         scene.Pool(a);
 
@@ -109,6 +110,7 @@ public class MobsContainerTests
         Assert.True(b.SceneObject.ActiveSelf);
         Assert.False(a.SceneObject.ActiveSelf);
         Assert.Equal(new Vec3(5, 1, 7), b.Transform.Position);
+        Assert.Equal(Vec3.Zero, b.GetComponent<Rigidbody>()!.Velocity);
         Assert.False(b.IsBusy);
         Assert.False(b.IsTaken);
         Assert.Equal([stays.SceneObject, b.SceneObject], scene.Container.GetMobsList());

@@ -197,4 +197,26 @@ public class WarriorMobTests
         army.Crowd.Host.RunFrames(1);
         Assert.Equal(120f, spine.LocalEulerAngles.Y, 3);
     }
+
+    [Theory]
+    [InlineData(2, true)]    // a leader with an army: fire moves onto its warriors after 0.5 s
+    [InlineData(0, false)]   // a leader alone stays the target
+    public void A_targeted_leader_with_warriors_is_re_picked_after_half_a_second(int rivalWarriors, bool repicked)
+    {
+        using var army = new ArmyScene();
+        var rival = army.AddRival(new Vec3(100, 0, 100), new Vec3(80, 0, 80));
+        army.Compose();
+        var rivalArmy = army.GiveWarriors(rivalWarriors, rival);
+        var warrior = LoneWarrior(army, new Vec3(70, 0, 70));
+        army.Leader.GetAttacker()._targetCharacter = rival;
+        warrior.Move(Vec3.Zero, 0.675f, Vec3.UnitZ, false, isFighting: true);
+        warrior.SetAttackingTarget(rival.SceneObject);
+
+        army.Crowd.Host.RunFrames(29);
+        Assert.Same(rival.SceneObject, warrior._target);
+        army.Crowd.Host.RunFrames(2);
+
+        if (repicked) Assert.Contains(warrior._target!.GetComponent<WarriorMob>()!, rivalArmy);
+        else Assert.Same(rival.SceneObject, warrior._target);
+    }
 }
