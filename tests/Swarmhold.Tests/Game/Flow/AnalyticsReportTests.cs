@@ -74,7 +74,7 @@ public sealed class AnalyticsReportTests
     [Fact]
     public void The_controller_loaded_last_is_the_registered_one()
     {
-        using var host = new Support.TestHost();
+        using var host = new Swarmhold.Tests.Support.TestHost();
         var engine = host.Engine;
         Assert.Null(AnalyticsController.Instance);
 
