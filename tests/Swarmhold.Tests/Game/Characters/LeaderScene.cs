@@ -43,6 +43,11 @@ internal sealed class LeaderScene : IDisposable
         Projectile = new ObjectTemplate("Projectile", _ => { });
         WarriorTemplate = new ObjectTemplate("Warrior", BuildWarrior);
         Nicks = new Nicknames { _nicks = ["Ant", "Bee", "Cricket"] };
+        Ui._waitingPanel = Ui.SceneObject.CreateChild("WaitingPanel");
+        Ui._waitingPanel.SetActive(false);
+        Ui._loseScreen = Ui.SceneObject.CreateChild("LoseScreen");
+        Ui._loseScreen.SetActive(false);
+        LevelEvents.Init(Ui, Bases, Camera);
     }
 
     public TestHost Host { get; }
