@@ -41,8 +41,8 @@ public sealed class WarriorMob : Component, ITakeDamage
         _attacker = attacher;
         _parentChar = parentChar;
         _mobsContainer = mobsContainer;
-        // An own copy of the team material, so this warrior's hit flash shows on nobody else.
-        if (_mesh is not null) _mesh.Material = material.Clone();
+        // Shared with the team until the first hit flash makes an own copy.
+        if (_mesh is not null) _mesh.SharedMaterial = material;
         if (_anim is not null)
             _anim.SetFloat(MOVEMENT_SPEED, _anim.GetFloat(MOVEMENT_SPEED) * Engine.Random.Range(0.8f, 1.2f));
     }
@@ -137,7 +137,7 @@ public sealed class WarriorMob : Component, ITakeDamage
             {
                 _fleakTimer = 0;
                 _isFleak = false;
-                _mesh?.Material.SetColor(EMISSION_COLOR, FlashOff);
+                GetOwnMaterial()?.SetColor(EMISSION_COLOR, FlashOff);
             }
         }
     }
@@ -150,7 +150,7 @@ public sealed class WarriorMob : Component, ITakeDamage
         if (HP > 0)
         {
             // The running flash is not lengthened by another hit.
-            _mesh?.Material.SetColor(EMISSION_COLOR, FlashOn);
+            GetOwnMaterial()?.SetColor(EMISSION_COLOR, FlashOn);
             _isFleak = true;
             return;
         }
@@ -158,6 +158,20 @@ public sealed class WarriorMob : Component, ITakeDamage
         var position = Transform.Position;
         if (SceneObject.Exists()) _parentChar?.RemoveWarrior(SceneObject);
         _mobsContainer?.RecreateMobFromKiledWarrior(position);
+    }
+
+    /// <summary>This warrior's own copy of its body material, so a flash shows on nobody else.</summary>
+    private Material? GetOwnMaterial()
+    {
+        if (_mesh is null) return null;
+        var own = _mesh.Material;
+        // A copy made before the team material was given would be stale: copy the team one instead.
+        if (!ReferenceEquals(own, _mesh.SharedMaterial) && _mesh.SharedMaterial is { } shared)
+        {
+            own = shared.Clone();
+            _mesh.Material = own;
+        }
+        return own;
     }
 
     public Vec3 GetPosition() => Transform.Position;

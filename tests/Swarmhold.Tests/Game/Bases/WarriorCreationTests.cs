@@ -58,7 +58,7 @@ public class WarriorCreationTests
     }
 
     [Fact]
-    public void A_new_warrior_wears_its_own_copy_of_the_team_material_and_shares_the_leaders_attacker()
+    public void A_new_warrior_wears_the_team_material_and_shares_the_leaders_attacker()
     {
         using var army = new ArmyScene();
         var mob = army.AddMob(new Vec3(1, 0, 1));
@@ -67,9 +67,7 @@ public class WarriorCreationTests
         army.Crowd.Host.RunSeconds(0.5f);
 
         var warrior = Assert.Single(army.AllWarriors());
-        var material = warrior._mesh!.Material;
-        Assert.NotSame(army.Teams.Materials[0].Material, material);
-        Assert.Equal(BaseScene.Red, material.Color);
+        Assert.Same(army.Teams.Materials[0].Material, warrior._mesh!.SharedMaterial);
         Assert.Same(army.Leader.GetAttacker(), warrior._attacker);
     }
 

@@ -1,5 +1,6 @@
 using Swarmhold.Game.Crowd;
 using Swarmhold.Platform;
+using Swarmhold.Tests.Game.Bases;
 using Vec3 = System.Numerics.Vector3;
 
 namespace Swarmhold.Tests.Game.Crowd;
@@ -10,7 +11,7 @@ public class WarriorMobTests
     private static readonly ColorRgba White = new(1, 1, 1, 1);
     private static readonly ColorRgba Black = new(0, 0, 0, 1);
 
-    private static ColorRgba Emission(WarriorMob w) => w._mesh!.Material.GetColor(WarriorMob.EMISSION_COLOR);
+    private static ColorRgba Emission(WarriorMob w) => w._mesh!.SharedMaterial!.GetColor(WarriorMob.EMISSION_COLOR);
 
     [Fact]
     public void A_warrior_flashes_on_its_own_material_for_a_tenth_of_a_second_and_dies_on_the_third_hit()
@@ -26,6 +27,8 @@ public class WarriorMobTests
         hit.TakeDamage();
         Assert.Equal(2, hit.HP);
         Assert.Equal(White, Emission(hit));
+        Assert.Equal(BaseScene.Red, hit._mesh!.Material.Color);
+        Assert.Same(army.Teams.Materials[0].Material, other._mesh!.SharedMaterial);
         Assert.NotEqual(White, Emission(other));
         Assert.False(army.Teams.Materials[0].Material.HasColor(WarriorMob.EMISSION_COLOR));
 
@@ -218,5 +221,22 @@ public class WarriorMobTests
 
         if (repicked) Assert.Contains(warrior._target!.GetComponent<WarriorMob>()!, rivalArmy);
         else Assert.Same(rival.SceneObject, warrior._target);
+    }
+
+    [Fact]
+    public void The_flash_shows_on_the_team_coloured_body_even_when_the_template_had_made_its_own_copy()
+    {
+        using var army = new ArmyScene().Compose();
+        var obj = army.Engine.Instantiate(army.WarriorTemplate);
+        var warrior = obj.GetComponent<WarriorMob>()!;
+        warrior._mesh!.Material.Color = ColorRgba.White; // a template touching its own copy early
+        warrior.Init(army.Mobs, army.Leader, army.Teams.Materials[0].Material, army.Leader.GetAttacker());
+
+        warrior.TakeDamage();
+
+        var drawn = warrior._mesh.EffectiveMaterial!;
+        Assert.Equal(BaseScene.Red, drawn.Color);
+        Assert.Equal(White, drawn.GetColor(WarriorMob.EMISSION_COLOR));
+        Assert.False(army.Teams.Materials[0].Material.HasColor(WarriorMob.EMISSION_COLOR));
     }
 }
