@@ -62,10 +62,6 @@ public sealed class ArrowsPointersView : Component
         var camera = Engine.MainCamera;
         if (!pointer.Exists() || !target.Exists() || camera is null) return;
 
-        var screen = Engine.ScreenSize;
-        float w = screen.X, h = screen.Y;
-        float bx = _borderSize * w, by = _borderSize * h;
-
         var basePosition = target.Transform.Position;
         var playerPosition = _player.Transform.Position;
         var d = new Vec3(playerPosition.X - basePosition.X, 0f, playerPosition.Z - basePosition.Z);
@@ -74,9 +70,21 @@ public sealed class ArrowsPointersView : Component
         pointer.Transform.LocalEulerAngles = new Vec3(0f, 0f, 90f + a * RAD_TO_DEG);
 
         var sp = camera.WorldToScreenPoint(basePosition);
-        bool show = sp.X <= bx || sp.Y <= by || sp.X >= w - bx || sp.Y >= h - by;
+        bool show = GetEdgePlacement(new Vec2(sp.X, sp.Y), Engine.ScreenSize, _borderSize, out var edgePoint);
         pointer.SetActive(show);
-        if (show)
-            pointer.Transform.Position = new Vec3(Math.Clamp(sp.X, bx, w - bx), Math.Clamp(sp.Y, by, h - by), 0f);
+        if (show) pointer.Transform.Position = edgePoint;
+    }
+
+    /// <summary>
+    /// Whether a screen point lies on or outside the inner rectangle that leaves the border
+    /// margin on each side, and where on that rectangle's edge the arrow then sits.
+    /// </summary>
+    internal static bool GetEdgePlacement(Vec2 sp, Vec2 screen, float borderSize, out Vec3 edgePoint)
+    {
+        float w = screen.X, h = screen.Y;
+        float bx = borderSize * w, by = borderSize * h;
+        bool show = sp.X <= bx || sp.Y <= by || sp.X >= w - bx || sp.Y >= h - by;
+        edgePoint = show ? new Vec3(Math.Clamp(sp.X, bx, w - bx), Math.Clamp(sp.Y, by, h - by), 0f) : default;
+        return show;
     }
 }
