@@ -30,34 +30,59 @@ internal sealed class LevelScene : IDisposable
     private readonly List<Character> _leaders = new();
     private readonly List<Base> _bases = new();
 
+    private readonly int _teams;
+    private readonly bool _withSceneLoader;
+
     public LevelScene(int teams = 3, int scenes = 12, bool withAnalytics = true, int seed = 1, bool withDataFolder = false, bool withSceneLoader = true)
     {
         Host = new TestHost(seed, withDataFolder);
+        _teams = teams;
+        _withSceneLoader = withSceneLoader;
         var engine = Engine;
-        var buildList = new List<SceneDefinition>();
-        for (int i = 0; i < scenes; i++)
-            buildList.Add(new SceneDefinition(i == 1 ? SceneLoader.LOBBY_SCENE : i == SCENE_INDEX ? SCENE_NAME : "Scene" + i, _ => { }));
-        engine.Scenes.SetBuildList(buildList);
-        engine.Scenes.SetActiveScene(SCENE_NAME, SCENE_INDEX);
 
         Teams = new TeamMaterialsContainer
         {
             Materials = Array.ConvertAll(TeamColors, c => new TeamMaterialsContainer.TeamData { Material = new Material("Team", c), TeamColor = c }),
         };
+        EventSystemTemplate = new ObjectTemplate("EventSystem", o => o.AddComponent<EventSystem>());
+        ArrowTemplate = new ObjectTemplate("Arrow", BuildArrow) { LocalScale = new Vec3(0.8f, 0.8f, 0.8f) };
+        RowTemplate = new ObjectTemplate("Row", BuildRow) { LocalScale = new Vec3(0.9f, 0.9f, 0.9f) };
 
-        if (withAnalytics) Analytics = engine.CreateObject("Analytics").AddComponent<AnalyticsController>();
+        // The analytics controller lives outside the levels, so every level's reports reach it.
+        if (withAnalytics)
+        {
+            Analytics = engine.CreateObject("Analytics").AddComponent<AnalyticsController>();
+            engine.KeepAcrossLoads(Analytics.SceneObject);
+        }
+
+        // Every build index from 2 on is this level under its own name, so next and restart land in a level again.
+        var buildList = new List<SceneDefinition>();
+        for (int i = 0; i < scenes; i++)
+        {
+            if (i < SCENE_INDEX) buildList.Add(new SceneDefinition(i == 1 ? SceneLoader.LOBBY_SCENE : "Loading", _ => { }));
+            else buildList.Add(new SceneDefinition(i == SCENE_INDEX ? SCENE_NAME : "Scene" + i, BuildLevel));
+        }
+        engine.Scenes.SetBuildList(buildList);
+        if (scenes > SCENE_INDEX) engine.Scenes.LoadSceneImmediately(SCENE_INDEX);
+        else
+        {
+            engine.Scenes.SetActiveScene(SCENE_NAME, SCENE_INDEX);
+            BuildLevel(engine);
+        }
+    }
+
+    private void BuildLevel(Engine engine)
+    {
+        _leaders.Clear();
+        _bases.Clear();
 
         var services = engine.CreateObject("Level");
         MobsMovement = services.AddComponent<MobsMovement>();
         Characters = services.AddComponent<CharactersContainer>();
         Bases = services.AddComponent<BasesController>();
         Arrows = services.AddComponent<ArrowsPointerMovement>();
-        SceneLoader = withSceneLoader ? services.AddComponent<SceneLoader>() : null!;
+        SceneLoader = _withSceneLoader ? services.AddComponent<SceneLoader>() : null!;
         LevelEvents = services.AddComponent<LevelEvents>();
-
-        EventSystemTemplate = new ObjectTemplate("EventSystem", o => o.AddComponent<EventSystem>());
-        ArrowTemplate = new ObjectTemplate("Arrow", BuildArrow) { LocalScale = new Vec3(0.8f, 0.8f, 0.8f) };
-        RowTemplate = new ObjectTemplate("Row", BuildRow) { LocalScale = new Vec3(0.9f, 0.9f, 0.9f) };
         Arrows._pointerToBaseTemplate = ArrowTemplate;
         BuildHud();
 
@@ -69,9 +94,9 @@ internal sealed class LevelScene : IDisposable
         CameraFollower = cameraObject.AddComponent<CameraFollower>();
         CameraFollower._movementOffset = new Vec3(0, 30, -20);
 
-        for (int team = 0; team < teams; team++)
+        for (int team = 0; team < _teams; team++)
         {
-            float angle = team * MathF.Tau / teams;
+            float angle = team * MathF.Tau / _teams;
             var basePosition = new Vec3(MathF.Sin(angle) * 15f, 0, -MathF.Cos(angle) * 15f);
             var b = BaseScene.CreateBase(engine, Teams, null, basePosition);
             _bases.Add(b);
@@ -86,15 +111,15 @@ internal sealed class LevelScene : IDisposable
     public Engine Engine => Host.Engine;
     public TeamMaterialsContainer Teams { get; }
     public AnalyticsController? Analytics { get; }
-    public MobsMovement MobsMovement { get; }
-    public CharactersContainer Characters { get; }
-    public BasesController Bases { get; }
-    public ArrowsPointerMovement Arrows { get; }
-    public SceneLoader SceneLoader { get; }
-    public LevelEvents LevelEvents { get; }
-    public Startrup Startrup { get; }
-    public Camera Camera { get; }
-    public CameraFollower CameraFollower { get; }
+    public MobsMovement MobsMovement { get; private set; } = null!;
+    public CharactersContainer Characters { get; private set; } = null!;
+    public BasesController Bases { get; private set; } = null!;
+    public ArrowsPointerMovement Arrows { get; private set; } = null!;
+    public SceneLoader SceneLoader { get; private set; } = null!;
+    public LevelEvents LevelEvents { get; private set; } = null!;
+    public Startrup Startrup { get; private set; } = null!;
+    public Camera Camera { get; private set; } = null!;
+    public CameraFollower CameraFollower { get; private set; } = null!;
     public ObjectTemplate EventSystemTemplate { get; }
     public ObjectTemplate ArrowTemplate { get; }
     public ObjectTemplate RowTemplate { get; }

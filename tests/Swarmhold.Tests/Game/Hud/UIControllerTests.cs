@@ -112,13 +112,14 @@ public sealed class UIControllerTests
     public void Keys_do_nothing_while_no_end_screen_is_shown()
     {
         using var level = new LevelScene().Compose();
+        int loads = level.Engine.Scenes.LoadCount;
         level.Engine.Input.PressKey(Key.Enter);
         level.Host.RunFrames(1);
         level.Engine.Input.PressKey(Key.Escape);
         level.Host.RunSeconds(1.5f);
 
         Assert.Equal(LevelScene.SCENE_INDEX, level.Engine.Scenes.ActiveSceneIndex);
-        Assert.Equal(0, level.Engine.Scenes.LoadCount);
+        Assert.Equal(loads, level.Engine.Scenes.LoadCount);
         Assert.False(level.Engine.Prefs.HasKey(PrefsContainer.LEVELS_COUNTER));
     }
 
