@@ -45,7 +45,7 @@ public static class BuildListFile
     {
         string display = content.Display(content.BuildFile);
         using var doc = JsonContentFile.Open(content.BuildFile, display);
-        var root = new JsonNode(display, "$", doc.RootElement).AsObject("$schema", "levels");
+        var root = new JsonAt(display, "$", doc.RootElement).AsObject("$schema", "levels");
         var items = root.Field("levels").Items(1, MAX_LEVELS, "level");
         var levelsDir = Path.GetFullPath(content.LevelsDir) + Path.DirectorySeparatorChar;
         var result = new List<string>(items.Count);

@@ -22,16 +22,16 @@ public static class LevelLoader
     {
         displayName ??= path;
         using var doc = JsonContentFile.Open(path, displayName);
-        return Read(new JsonNode(displayName, "$", doc.RootElement), teamTableSize);
+        return Read(new JsonAt(displayName, "$", doc.RootElement), teamTableSize);
     }
 
     public static LevelDefinition LoadText(string json, int teamTableSize, string displayName = "level.json")
     {
         using var doc = JsonContentFile.Parse(System.Text.Encoding.UTF8.GetBytes(json), displayName);
-        return Read(new JsonNode(displayName, "$", doc.RootElement), teamTableSize);
+        return Read(new JsonAt(displayName, "$", doc.RootElement), teamTableSize);
     }
 
-    private static LevelDefinition Read(JsonNode root, int teamTableSize)
+    private static LevelDefinition Read(JsonAt root, int teamTableSize)
     {
         root.AsObject("$schema", "name", "ground", "camera", "obstacles", "teams", "mobs");
         string name = root.Field("name").String(80).Trim();
@@ -53,7 +53,7 @@ public static class LevelLoader
         }
 
         var obstacles = new List<ObstacleDefinition>();
-        var obstacleNodes = new List<JsonNode>();
+        var obstacleNodes = new List<JsonAt>();
         if (root.OptionalField("obstacles") is { } obstaclesNode)
         {
             foreach (var o in obstaclesNode.Items(0, MAX_OBSTACLES, "obstacle"))
@@ -130,7 +130,7 @@ public static class LevelLoader
         };
     }
 
-    private static TeamDefinition ReadTeam(JsonNode node, int teamTableSize, Vec2 min, Vec2 max, Vec2 groundSize)
+    private static TeamDefinition ReadTeam(JsonAt node, int teamTableSize, Vec2 min, Vec2 max, Vec2 groundSize)
     {
         node.AsObject("team_id", "type", "leader", "base", "formation", "tuning");
         var idNode = node.Field("team_id");
@@ -175,7 +175,7 @@ public static class LevelLoader
         };
     }
 
-    private static List<Vec2> ReadFormation(JsonNode node)
+    private static List<Vec2> ReadFormation(JsonAt node)
     {
         node.AsObject("pattern", "count", "spacing", "points");
         if (node.OptionalField("points") is { } pointsNode)
@@ -202,7 +202,7 @@ public static class LevelLoader
         };
     }
 
-    private static TeamTuning ReadTuning(JsonNode node)
+    private static TeamTuning ReadTuning(JsonAt node)
     {
         node.AsObject("movement_speed", "start_pushing_radius", "pushing_radius_scale_by_warrior", "hp",
             "amount_to_chase_enemy_base", "base_hp", "base_radius", "shooting_rate", "warrior_hp", "formation_speed");
@@ -220,7 +220,7 @@ public static class LevelLoader
         return t;
     }
 
-    private static MobFieldDefinition ReadMobField(JsonNode node, Vec2 min, Vec2 max, Vec2 groundSize)
+    private static MobFieldDefinition ReadMobField(JsonAt node, Vec2 min, Vec2 max, Vec2 groundSize)
     {
         node.AsObject("center", "radius", "rect", "count");
         var centerNode = node.Field("center");

@@ -7,7 +7,7 @@ public static class TeamTableFile
     {
         string display = content.Display(content.TeamsFile);
         using var doc = JsonContentFile.Open(content.TeamsFile, display);
-        var root = new JsonNode(display, "$", doc.RootElement).AsObject("$schema", "teams");
+        var root = new JsonAt(display, "$", doc.RootElement).AsObject("$schema", "teams");
         var items = root.Field("teams").Items(LevelLoader.MAX_TEAMS, 32, "team");
         var table = new TeamMaterialsContainer { Materials = new TeamMaterialsContainer.TeamData[items.Count] };
         teamNames = new string[items.Count];
@@ -30,7 +30,7 @@ public static class TeamTableFile
     {
         string display = content.Display(content.NicknamesFile);
         using var doc = JsonContentFile.Open(content.NicknamesFile, display);
-        var root = new JsonNode(display, "$", doc.RootElement).AsObject("$schema", "nicknames");
+        var root = new JsonAt(display, "$", doc.RootElement).AsObject("$schema", "nicknames");
         var items = root.Field("nicknames").Items(1, 1000, "nickname");
         var names = new string[items.Count];
         for (int i = 0; i < items.Count; i++)

@@ -6,11 +6,11 @@ namespace Swarmhold.Game.Content.Levels;
 /// <summary>
 /// A JSON value with its path, for readers that report a fault as one line: file, JSON path, problem.
 /// </summary>
-internal readonly struct JsonNode
+internal readonly struct JsonAt
 {
     private readonly JsonElement _element;
 
-    public JsonNode(string file, string path, JsonElement element)
+    public JsonAt(string file, string path, JsonElement element)
     {
         File = file;
         Path = path;
@@ -44,7 +44,7 @@ internal readonly struct JsonNode
     // ------------------------------------------------------------------ objects
 
     /// <summary>Checks that this is an object and that it holds no field outside <paramref name="allowed"/> (typos are faults).</summary>
-    public JsonNode AsObject(params string[] allowed)
+    public JsonAt AsObject(params string[] allowed)
     {
         Expect(JsonValueKind.Object, "an object");
         foreach (var property in _element.EnumerateObject())
@@ -58,31 +58,31 @@ internal readonly struct JsonNode
     public bool Has(string name) =>
         _element.ValueKind == JsonValueKind.Object && _element.TryGetProperty(name, out var v) && v.ValueKind != JsonValueKind.Null;
 
-    public JsonNode Field(string name)
+    public JsonAt Field(string name)
     {
         if (!_element.TryGetProperty(name, out var value) || value.ValueKind == JsonValueKind.Null)
             throw Fail($"missing required field \"{name}\"");
-        return new JsonNode(File, Path + "." + name, value);
+        return new JsonAt(File, Path + "." + name, value);
     }
 
-    public JsonNode? OptionalField(string name)
+    public JsonAt? OptionalField(string name)
     {
         if (!_element.TryGetProperty(name, out var value) || value.ValueKind == JsonValueKind.Null) return null;
-        return new JsonNode(File, Path + "." + name, value);
+        return new JsonAt(File, Path + "." + name, value);
     }
 
     // ------------------------------------------------------------------ arrays
 
-    public List<JsonNode> Items(int min, int max, string what)
+    public List<JsonAt> Items(int min, int max, string what)
     {
         Expect(JsonValueKind.Array, "an array");
         int n = _element.GetArrayLength();
         if (n < min) throw Fail(min == 1 ? $"needs at least one {what}" : $"needs at least {min} {what}s, found {n}");
         if (n > max) throw Fail($"at most {max} {what}s allowed, found {n}");
-        var list = new List<JsonNode>(n);
+        var list = new List<JsonAt>(n);
         int i = 0;
         foreach (var item in _element.EnumerateArray())
-            list.Add(new JsonNode(File, $"{Path}[{i++}]", item));
+            list.Add(new JsonAt(File, $"{Path}[{i++}]", item));
         return list;
     }
 
