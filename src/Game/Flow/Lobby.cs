@@ -7,6 +7,7 @@ public sealed class Lobby : Component
 
     internal UiImage? _overlayBlackImage;
     internal ObjectTemplate? _eventSystem;
+    private bool _hasWarned;
 
     protected override void OnFirstFrame()
     {
@@ -33,17 +34,23 @@ public sealed class Lobby : Component
             int stored = prefs.GetInt(PrefsContainer.LAST_LEVEL, 0);
             if (IsLevelIndex(stored, scenes)) return stored;
             // A build list that has shrunk since the save would otherwise leave the lobby stuck on black.
-            Engine.Log.Warning(
-                $"Stored {PrefsContainer.LAST_LEVEL} {stored} is not a level of the build list (levels are {SceneLoader.FIRST_LEVEL_INDEX} to {scenes - 1}); starting at the first level.");
+            Warn($"Stored {PrefsContainer.LAST_LEVEL} {stored} is not a level of the build list (levels are {SceneLoader.FIRST_LEVEL_INDEX} to {scenes - 1}); starting at the first level.");
             return SceneLoader.FIRST_LEVEL_INDEX;
         }
         if (prefs.HasKey(PrefsContainer.TUTORIAL_COMPLETED))
         {
             if (IsLevelIndex(TUTORIAL_SKIP_LEVEL_INDEX, scenes)) return TUTORIAL_SKIP_LEVEL_INDEX;
-            Engine.Log.Warning(
-                $"The build list has no level after the tutorial (build index {TUTORIAL_SKIP_LEVEL_INDEX}); starting at the first level.");
+            Warn($"The build list has no level after the tutorial (build index {TUTORIAL_SKIP_LEVEL_INDEX}); starting at the first level.");
         }
         return SceneLoader.FIRST_LEVEL_INDEX;
+    }
+
+    // The lobby's look asks for the choice too; one warning per visit is enough.
+    private void Warn(string message)
+    {
+        if (_hasWarned) return;
+        _hasWarned = true;
+        Engine.Log.Warning(message);
     }
 
     private static bool IsLevelIndex(int index, int scenes) => index >= SceneLoader.FIRST_LEVEL_INDEX && index < scenes;

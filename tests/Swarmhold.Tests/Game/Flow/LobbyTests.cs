@@ -58,11 +58,14 @@ public sealed class LobbyTests
         scenes.Open(1);
         scenes.Host.RunSeconds(1.2f);
 
+        // The lobby's look asks for the choice too, to name the level.
+        Assert.Equal(expected, scenes.Lobby.GetLevelToContinue());
         scenes.Actions.Next(() => scenes.Lobby.PlayGameButtonPressed());
         scenes.RunUntilSceneChanges();
 
         Assert.Equal(expected, scenes.Engine.Scenes.ActiveSceneIndex);
         Assert.Equal(warned, scenes.Engine.Log.Contains("is not a level of the build list"));
+        Assert.Equal(warned ? 1 : 0, scenes.Engine.Log.Warnings);
         // The lobby only reads the progress.
         Assert.Equal(lastLevel.HasValue, scenes.Prefs.HasKey(PrefsContainer.LAST_LEVEL));
         Assert.False(scenes.Prefs.HasKey(PrefsContainer.LEVELS_COUNTER));
@@ -81,5 +84,19 @@ public sealed class LobbyTests
         Assert.InRange(frames, 61, 63);
         Assert.Equal(1f, overlay.Color.A);
         Assert.True(overlay.SceneObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void Without_a_level_after_the_tutorial_play_opens_the_first_level()
+    {
+        using var scenes = new BuildListScene(3);
+        scenes.Prefs.SetInt(PrefsContainer.TUTORIAL_COMPLETED, 1);
+        scenes.Open(1);
+
+        scenes.Actions.Next(() => scenes.Lobby.PlayGameButtonPressed());
+        scenes.RunUntilSceneChanges();
+
+        Assert.Equal(2, scenes.Engine.Scenes.ActiveSceneIndex);
+        Assert.True(scenes.Engine.Log.Contains("no level after the tutorial"));
     }
 }
