@@ -129,6 +129,30 @@ public class AttackerTests
         Assert.False(leader.IsFighting());
     }
 
+    [Fact]
+    public void A_running_base_attack_goes_on_while_another_base_is_the_one_in_range_even_after_its_own_target_fell()
+    {
+        using var scene = new LeaderScene();
+        var baseA = scene.AddBase(new Vec3(0, 0, 4), hp: 1);
+        var baseB = scene.AddBase(new Vec3(0, 0, -4.5f));
+        var leader = LeaderScene.Pin(scene.AddLeader(Type.Player, 0, Vec3.Zero));
+        LeaderScene.Pin(scene.AddLeader(Type.Enemy, 1, new Vec3(40, 0, 0), baseA));
+        LeaderScene.Pin(scene.AddLeader(Type.Enemy, 2, new Vec3(-40, 0, 0), baseB));
+        scene.RunSeconds(0.3f);
+        var attacker = leader.GetAttacker();
+        Assert.Same(baseA, attacker._targetBase);
+
+        baseA.TakeDamage();
+        scene.RunSeconds(0.5f);
+        Assert.Equal(FightWith.Base, attacker._currentTargetType);
+        Assert.Same(baseA, attacker._targetBase);
+
+        baseB.Transform.Position = new Vec3(0, 0, -30);
+        scene.RunSeconds(0.3f);
+        Assert.Equal(FightWith.None, attacker._currentTargetType);
+        Assert.Null(attacker._targetBase);
+    }
+
     [Theory]
     [InlineData(0f, true)]
     [InlineData(0.001f, false)]
