@@ -7,13 +7,18 @@ namespace Swarmhold.Game.Content.Sim;
 /// </summary>
 internal sealed class Autopilot
 {
-    private enum Mode { Gather, Deliver, Attack }
+    private enum Mode { Gather, Deliver, Attack, Defend }
 
     private const float REPLAN_SECONDS = 0.5f;
     private const float CLUSTER_RADIUS = 4f;
     private const int MAX_CANDIDATES = 160;
     private const int ATTACK_ARMY = 25;
     private const int RETREAT_ARMY = 8;
+    private const int DEFEND_ARMY = 5;
+    private const float DEFEND_SECONDS = 3f;
+    private const float GUARD_RADIUS = 10f;
+    private const float RAID_RADIUS = 16f;
+    private const int RAIDER_ARMY = 10;
 
     private readonly string? _afterEnd;
     private readonly NavPath _path = new();
@@ -21,6 +26,8 @@ internal sealed class Autopilot
     private Vec3 _waypoint, _goal;
     private bool _hasGoal;
     private float _endTimer;
+    private int _homeHP = -1;
+    private float _homeHitTimer = 99f;
     private bool _roundTheSide;
     private Vec3 _beyond, _side;
     private float _replanTimer, _modeTimer, _stuckTimer, _dodgeTimer, _screenTimer;
@@ -33,6 +40,8 @@ internal sealed class Autopilot
     public Autopilot(string? afterEnd) => _afterEnd = afterEnd;
 
     public bool Steers { get; init; } = true;
+
+    internal string ModeName => _mode.ToString();
 
     /// <summary>Sets the input for the next frame.</summary>
     public void BeforeFrame(Engine engine, SceneProbe probe, float dt)
@@ -119,18 +128,42 @@ internal sealed class Autopilot
         _replanTimer -= dt;
         _modeTimer += dt;
 
+        // A person watches the base bar: hit points going down mean the base is under attack.
+        if (_homeHP >= 0 && home._HP < _homeHP) _homeHitTimer = 0f;
+        else _homeHitTimer += dt;
+        _homeHP = home._HP;
+        bool homeUnderAttack = _homeHitTimer < DEFEND_SECONDS || IsRaiderNear(probe, player, homePosition);
+
         // Mode changes.
-        if (_mode != Mode.Attack && (army >= ATTACK_ARMY || player.IsWarriorsContainerFull()) && NearestEnemyBase(probe, player) is not null)
+        var target = ChooseTarget(probe, player, army);
+        if (homeUnderAttack && army >= DEFEND_ARMY)
+        {
+            if (_mode != Mode.Defend) SetMode(Mode.Defend);
+        }
+        else if (_mode == Mode.Defend)
+            SetMode(Mode.Gather);
+        else if (_mode != Mode.Attack && target is not null)
             SetMode(Mode.Attack);
         else if (_mode == Mode.Attack && (army < RETREAT_ARMY || NearestEnemyBase(probe, player) is null))
             SetMode(Mode.Gather);
 
         switch (_mode)
         {
+            case Mode.Defend:
+            {
+                _goal = homePosition;
+                _hasGoal = true;
+                if (Flat(homePosition - position).Length() < 2f)
+                {
+                    Release(engine.Input);
+                    return;
+                }
+                break;
+            }
             case Mode.Attack:
             {
-                var target = NearestEnemyBase(probe, player)!;
-                var tp = target.GetPosition();
+                var attacked = target ?? NearestEnemyBase(probe, player)!;
+                var tp = attacked.GetPosition();
                 float range = 4f * MathF.Sqrt(player.GetUpgradedRadiusScale());
                 if (Flat(tp - position).Length() < range * 0.6f)
                 {
@@ -153,7 +186,7 @@ internal sealed class Autopilot
             {
                 if (!_hasGoal)
                 {
-                    if (!PlanGather(engine, probe, position, homePosition, home.GetRadius()))
+                    if (!PlanGather(engine, probe, player, position, homePosition, home.GetRadius()))
                     {
                         // Nothing left to gather: guard the base.
                         _goal = homePosition;
@@ -231,7 +264,7 @@ internal sealed class Autopilot
     /// Picks the densest reachable cluster of free mobs and a point just beyond it, seen from home,
     /// so that the run back home drives the cluster into the base.
     /// </summary>
-    private bool PlanGather(Engine engine, SceneProbe probe, Vec3 position, Vec3 home, float homeRadius)
+    private bool PlanGather(Engine engine, SceneProbe probe, Character player, Vec3 position, Vec3 home, float homeRadius)
     {
         var mobs = probe.Mobs;
         int n = mobs.Count;
@@ -245,7 +278,7 @@ internal sealed class Autopilot
             var m = mobs[i];
             if (!IsFree(m)) continue;
             var p = m.Transform.Position;
-            if (Flat(p - home).Length() < homeRadius + 1f) continue;
+            if (Flat(p - home).Length() < homeRadius + 1f || IsGuarded(probe, player, p)) continue;
             int near = 0;
             for (int k = 0; k < n; k++)
             {
@@ -284,7 +317,55 @@ internal sealed class Autopilot
         return p;
     }
 
+    /// <summary>A stronger enemy army stands close: walking there would only feed it.</summary>
+    private static bool IsGuarded(SceneProbe probe, Character player, Vec3 p)
+    {
+        foreach (var c in probe.Characters)
+        {
+            if (c == player || !c.IsActive() || c._botsAmount < player._botsAmount) continue;
+            if (Flat(c.Transform.Position - p).LengthSquared() < GUARD_RADIUS * GUARD_RADIUS) return true;
+        }
+        return false;
+    }
+
+    /// <summary>An enemy army heading into the home area: a base falls in seconds, so the army goes home first.</summary>
+    private static bool IsRaiderNear(SceneProbe probe, Character player, Vec3 home)
+    {
+        foreach (var c in probe.Characters)
+        {
+            if (c == player || !c.IsActive() || c._botsAmount < RAIDER_ARMY) continue;
+            if (Flat(c.Transform.Position - home).LengthSquared() < RAID_RADIUS * RAID_RADIUS) return true;
+        }
+        return false;
+    }
+
     private static bool IsFree(Mob m) => m.Exists() && m.SceneObject.ActiveSelf && !m.IsBusy && !m.IsTaken;
+
+    /// <summary>
+    /// The enemy base worth attacking now: the army must be big enough on its own and beat the
+    /// defending leader's army (as the leaderboard shows it); nearer bases first. None means keep recruiting.
+    /// </summary>
+    private static Base? ChooseTarget(SceneProbe probe, Character player, int army)
+    {
+        if (army < ATTACK_ARMY && !player.IsWarriorsContainerFull()) return null;
+        Base? best = null;
+        float bestScore = float.MaxValue;
+        var p = player.Transform.Position;
+        foreach (var c in probe.Characters)
+        {
+            var b = c._thisCharacterBase;
+            if (c == player || b is null || !b.IsActive()) continue;
+            int defenders = c.IsActive() ? c._botsAmount : 0;
+            if (defenders + 5 > army && !player.IsWarriorsContainerFull()) continue;
+            float score = Vec3.Distance(p, b.GetPosition()) + defenders * 2f;
+            if (score < bestScore)
+            {
+                bestScore = score;
+                best = b;
+            }
+        }
+        return best;
+    }
 
     private static Base? NearestEnemyBase(SceneProbe probe, Character player)
     {

@@ -45,3 +45,38 @@ public sealed class SimRunTests(ITestOutputHelper output)
         Assert.True(won || player.GetProperty("army").GetInt32() > 10, json);
     }
 }
+
+public sealed class BuildListRunTests(ITestOutputHelper output)
+{
+    public static TheoryData<int> Levels()
+    {
+        var data = new TheoryData<int>();
+        var content = GameContent.Load();
+        int count = Swarmhold.Game.Content.Levels.BuildListFile.Read(content.Folder).Count;
+        for (int i = 0; i < count; i++) data.Add(i + 2);
+        return data;
+    }
+
+    /// <summary>Every level of the build list, played by the autopilot, keeps the game's invariants and logs no error.</summary>
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void Every_level_plays_under_the_autopilot_with_its_invariants_kept(int buildIndex)
+    {
+        var stdout = new StringWriter();
+        var stderr = new StringWriter();
+        int code = SimRunner.Run(new SimOptions
+        {
+            Start = new GameStartOptions
+            {
+                Seed = 3, Level = buildIndex.ToString(System.Globalization.CultureInfo.InvariantCulture), EchoLogToStderr = false,
+                DataDir = Path.Combine(Path.GetTempPath(), "swarmhold-sim-" + Guid.NewGuid().ToString("N")),
+            },
+            Seconds = 90f, Autopilot = true, Json = true, CheckInvariants = true,
+        }, stdout, stderr);
+        output.WriteLine(stdout.ToString());
+        Assert.True(code == 0, stderr.ToString());
+        using var doc = JsonDocument.Parse(stdout.ToString());
+        var log = doc.RootElement.GetProperty("log");
+        Assert.True(log.GetProperty("errors").GetInt32() == 0, log.GetProperty("first_error").ToString());
+    }
+}
