@@ -66,9 +66,23 @@ public sealed class PhysicsWorld
                 p.Y = GroundHeight + bottom;
                 if (v.Y < 0) v.Y = 0;
             }
+            if (Walls is { } walls) KeepInsideWalls(b, walls, ref p, ref v);
             b.Velocity = v;
             b.Transform.Position = p;
         }
+    }
+
+    /// <summary>The level's walls stop a body at its collider's edge and take away the speed that pushed it out.</summary>
+    private static void KeepInsideWalls(Rigidbody b, (Vector2 Min, Vector2 Max) walls, ref Vector3 p, ref Vector3 v)
+    {
+        var c = b.Collider;
+        float r = c is null || c.IsTrigger ? 0f : c.WorldRadius;
+        float minX = walls.Min.X + r, maxX = walls.Max.X - r;
+        float minZ = walls.Min.Y + r, maxZ = walls.Max.Y - r;
+        if (p.X < minX) { p.X = minX; if (v.X < 0) v.X = 0; }
+        else if (p.X > maxX) { p.X = maxX; if (v.X > 0) v.X = 0; }
+        if (p.Z < minZ) { p.Z = minZ; if (v.Z < 0) v.Z = 0; }
+        else if (p.Z > maxZ) { p.Z = maxZ; if (v.Z > 0) v.Z = 0; }
     }
 
     private static float BottomOffset(Rigidbody b)
