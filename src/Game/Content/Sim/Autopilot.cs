@@ -26,6 +26,7 @@ internal sealed class Autopilot
     private Vec3 _waypoint, _goal;
     private bool _hasGoal;
     private float _endTimer;
+    private bool _leftByEndScreen;
     private int _homeHP = -1;
     private float _homeHitTimer = 99f;
     private bool _roundTheSide;
@@ -42,6 +43,10 @@ internal sealed class Autopilot
     public bool Steers { get; init; } = true;
 
     internal string ModeName => _mode.ToString();
+
+    /// <summary>The end-screen button has been pressed (once per run); the scene load count when it was.</summary>
+    public bool HasLeftByEndScreen => _leftByEndScreen;
+    public int PressLoadCount { get; private set; } = -1;
 
     /// <summary>Sets the input for the next frame.</summary>
     public void BeforeFrame(Engine engine, SceneProbe probe, float dt)
@@ -69,7 +74,8 @@ internal sealed class Autopilot
         if (probe.Lobby is not null)
         {
             Release(input);
-            if (!_pressedThisScene && _screenTimer > 1.2f && Press(engine, "PlayButton")) _pressedThisScene = true;
+            // Back in the lobby from an end screen, the run stays there: that is where the button led.
+            if (!_pressedThisScene && !_leftByEndScreen && _screenTimer > 1.2f && Press(engine, "PlayButton")) _pressedThisScene = true;
             return;
         }
 
@@ -83,11 +89,16 @@ internal sealed class Autopilot
                 "lobby" => "LobbyButton",
                 _ => null,
             };
-            if (button is not null && !_pressedThisScene)
+            if (button is not null && !_pressedThisScene && !_leftByEndScreen)
             {
                 _endTimer += dt;
                 // Give the end screen a moment on screen before pressing.
-                if (_endTimer > 1f && Press(engine, button)) _pressedThisScene = true;
+                if (_endTimer > 1f && Press(engine, button))
+                {
+                    _pressedThisScene = true;
+                    _leftByEndScreen = true;
+                    PressLoadCount = probe.LoadCount;
+                }
             }
             return;
         }

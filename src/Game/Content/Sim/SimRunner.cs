@@ -67,7 +67,9 @@ public static class SimRunner
         while (frames < maxFrames)
         {
             probe.Refresh(engine);
-            if (options.AfterEnd is null && probe.Outcome is not null) break;
+            // A run ends with the level, or with the scene that the one end-screen press opened.
+            if (probe.Outcome is not null && (options.AfterEnd is null || (autopilot.HasLeftByEndScreen && probe.LoadCount > autopilot.PressLoadCount)))
+                break;
             if (presses) autopilot.BeforeFrame(engine, probe, FRAME_SECONDS);
             engine.Step(FRAME_SECONDS);
             frames++;
