@@ -42,7 +42,12 @@ public sealed class GameRandom
     public float Value() => (float)(NextUInt() / (double)uint.MaxValue);
 
     /// <summary>A float in [min, max], both ends included.</summary>
-    public float Range(float min, float max) => min + (max - min) * Value();
+    public float Range(float min, float max)
+    {
+        // min + (max - min) can round past max; keep the result inside the asked range.
+        float v = min + (max - min) * Value();
+        return min <= max ? Math.Clamp(v, min, max) : Math.Clamp(v, max, min);
+    }
 
     /// <summary>An integer in [min, max), the upper end excluded; min when max ≤ min.</summary>
     public int Range(int min, int max)

@@ -43,7 +43,8 @@ public class MeshRenderer : Renderer
     {
         get
         {
-            if (_own is null)
+            // A shared material assigned after the copy was made gets a fresh copy of its own.
+            if (_own is null || !ReferenceEquals(_own, SharedMaterial))
             {
                 _own = (SharedMaterial ?? new Material("Default", ColorRgba.White)).Clone();
                 SharedMaterial = _own;

@@ -58,6 +58,11 @@ public sealed class SceneManager
     /// <summary>Builds a scene now, replacing the current one (start-up and tests).</summary>
     public void LoadSceneImmediately(int buildIndex)
     {
+        if (buildIndex < 0 || buildIndex >= _buildList.Count)
+        {
+            _engine.Log.Error($"Scene with build index {buildIndex} is not in the build list ({_buildList.Count} scenes).");
+            return;
+        }
         _pendingIndex = buildIndex;
         ApplyPendingLoad();
     }
