@@ -91,7 +91,8 @@ public sealed class SceneManager
             _engine.EndBuild();
         }
         _engine.FlushLoads();
-        SceneLoaded?.Invoke(def.Name, index);
+        try { SceneLoaded?.Invoke(def.Name, index); }
+        catch (Exception e) { _engine.Log.Error($"A scene-loaded listener failed after '{def.Name}': {e}"); }
     }
 
     /// <summary>Marks a hand-built scene as active (tests that build a scene without a build list).</summary>
