@@ -118,6 +118,7 @@ public class RotationTests
         Assert.Equal(1f, mid.Length(), 1e-5f);
         Assert.True(QuatMath.Angle(Quaternion.Identity, mid) < 0.01f);
         Assert.Equal(a, QuatMath.Lerp(a, b, -3f));
+        Assert.Equal(a, QuatMath.Lerp(a, b, 0f)); // a frame without time leaves the rotation exactly as it was
         Assert.True(QuatMath.Angle(b, QuatMath.Lerp(a, b, 5f)) < 0.01f);
     }
 }
