@@ -209,4 +209,27 @@ public class FrameOrderTests
         Assert.Equal(3, host.Engine.Log.Errors);
         Assert.Contains("boom", host.Engine.Log.FirstError);
     }
+
+    private sealed class FocusProbe : Component
+    {
+        public List<string> Journal = null!;
+        protected override void OnFocusChanged(bool focused) => Journal.Add(SceneObject.Name + ":" + focused);
+    }
+
+    [Fact]
+    public void Focus_changes_reach_started_active_components_once_per_change()
+    {
+        using var host = new TestHost();
+        var journal = new List<string>();
+        foreach (var name in new[] { "b", "a", "off" })
+            host.Engine.CreateObject(name).AddComponent<FocusProbe>().Journal = journal;
+        host.Engine.FindObjectByName("off")!.SetActive(false);
+        host.RunFrames(1);
+
+        host.Engine.SetFocus(false);
+        host.Engine.SetFocus(false);
+        host.Engine.SetFocus(true);
+
+        Assert.Equal(["b:False", "a:False", "b:True", "a:True"], journal);
+    }
 }
