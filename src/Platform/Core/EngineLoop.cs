@@ -16,8 +16,10 @@ public sealed partial class Engine
         var clock = Time;
 
         // 1. clock and input
-        float real = Math.Clamp(realSeconds, 0f, FrameClock.MaxDelta);
-        float delta = real * clock.TimeScale;
+        // A clock hiccup (negative or undefined) counts as no time at all, never as time running back.
+        float real = realSeconds > 0f ? MathF.Min(realSeconds, FrameClock.MaxDelta) : 0f;
+        float scale = clock.TimeScale > 0f && float.IsFinite(clock.TimeScale) ? clock.TimeScale : 0f;
+        float delta = real * scale;
         clock.UnscaledDeltaTime = real;
         clock.UnscaledTime += real;
         clock.FrameDelta = delta;

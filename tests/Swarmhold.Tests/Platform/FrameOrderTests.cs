@@ -157,6 +157,31 @@ public class FrameOrderTests
         Assert.Equal(16, host.Engine.FixedStepsThisFrame);
     }
 
+    [Theory]
+    [InlineData(-1f, 1f)]
+    [InlineData(float.NaN, 1f)]
+    [InlineData(1f / 60f, -2f)]
+    [InlineData(1f / 60f, float.NaN)]
+    [InlineData(1f / 60f, float.PositiveInfinity)]
+    public void A_broken_clock_or_time_scale_stops_time_instead_of_running_it_back(float delta, float timeScale)
+    {
+        using var host = new TestHost();
+        host.Engine.Time.TimeScale = timeScale;
+        host.RunFrames(3, delta);
+        Assert.Equal(0.0, host.Engine.Time.Time);
+        Assert.Equal(3, host.Engine.Time.FrameCount);
+    }
+
+    [Fact]
+    public void A_fixed_step_set_to_zero_still_lets_the_frame_end()
+    {
+        using var host = new TestHost();
+        host.Engine.Time.FixedDeltaTime = 0;
+        host.RunFrames(1, 0.02f);
+        Assert.Equal(FrameClock.MinFixedStep, host.Engine.Time.FixedDeltaTime);
+        Assert.Equal(20, host.Engine.FixedStepsThisFrame, tolerance: 1);
+    }
+
     [Fact]
     public void Hooks_run_in_creation_order_and_only_while_the_object_is_active()
     {
