@@ -119,7 +119,12 @@ public sealed partial class Engine
             }
             if (seen == r.IsVisible) continue;
             r.IsVisible = seen;
-            var comps = r.SceneObject.Components;
+            // The object is seen while any of its renderers is: the hooks mark the first one
+            // coming into view and the last one leaving it.
+            var owner = r.SceneObject;
+            owner.SeenRenderers += seen ? 1 : -1;
+            if (owner.SeenRenderers != (seen ? 1 : 0)) continue;
+            var comps = owner.Components;
             var hook = seen ? Hook.Shown : Hook.Hidden;
             for (int k = 0; k < comps.Count; k++)
             {

@@ -23,6 +23,7 @@ public sealed class SceneObject
     internal bool KeepAcrossLoads;
     internal long CreationIndex;
     internal int ShownHiddenListeners;
+    internal int SeenRenderers;
 
     /// <summary>The object's own on/off flag.</summary>
     public bool ActiveSelf => _activeSelf;

@@ -125,4 +125,28 @@ public class CameraTests
 
         Assert.Equal(["shown", "hidden"], seen.Changes);
     }
+
+    [Fact]
+    public void An_object_with_several_renderers_is_shown_while_any_of_them_is_seen()
+    {
+        using var host = new TestHost();
+        CameraAtOrigin(host.Engine);
+        var obj = host.Engine.CreateObject("figure");
+        obj.Transform.Position = new Vector3(0, 0, 10);
+        var seen = obj.AddComponent<Seen>();
+        var near = obj.AddComponent<MeshRenderer>();
+        var far = obj.AddComponent<MeshRenderer>();
+        far.BoundsCentre = new Vector3(0, 0, -20); // behind the camera
+
+        host.RunFrames(1);
+        far.BoundsCentre = Vector3.Zero;
+        host.RunFrames(1);
+        near.BoundsCentre = new Vector3(0, 0, -20);
+        host.RunFrames(1);
+        Assert.Equal(["shown"], seen.Changes);
+
+        far.BoundsCentre = new Vector3(0, 0, -20);
+        host.RunFrames(1);
+        Assert.Equal(["shown", "hidden"], seen.Changes);
+    }
 }
