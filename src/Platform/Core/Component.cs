@@ -14,6 +14,8 @@ public abstract class Component
     public Transform Transform => SceneObject.Transform;
     public Engine Engine => SceneObject.Engine;
 
+    internal bool IsAttached => _sceneObject is not null;
+
     internal Hook Hooks;
     internal long CreationIndex;
     internal bool IsLoaded;
@@ -68,7 +70,7 @@ public static class ExistenceExtensions
 
     /// <summary>False for an absent component and for one whose object has been destroyed.</summary>
     public static bool Exists([NotNullWhen(true)] this Component? component) =>
-        component is not null && !component.IsDestroyed && component.SceneObject.IsAlive;
+        component is not null && component.IsAttached && !component.IsDestroyed && component.SceneObject.IsAlive;
 }
 
 /// <summary>Line drawing for debug overlays; the host supplies it.</summary>

@@ -10,6 +10,9 @@ public sealed partial class Engine
 {
     [ThreadStatic] private static Engine? _current;
 
+    /// <summary>Number of frames begun so far; a wait started between frames ends in the next one.</summary>
+    internal long FrameSerial;
+
     private readonly List<SceneObject> _objects = new(1024);
     private readonly List<Component> _pendingLoad = new(256);
     private readonly List<Component> _pendingStart = new(256);
@@ -100,7 +103,8 @@ public sealed partial class Engine
             obj.Transform.Rotation = rotation ?? parent.Rotation * template.Rotation;
         }
         obj.Transform.LocalScale = template.LocalScale;
-        FlushLoads();
+        // Inside a scene build the copy loads with the rest of the scene, once it is whole.
+        if (_buildDepth == 0) FlushLoads();
         return obj;
     }
 
@@ -141,10 +145,14 @@ public sealed partial class Engine
         if ((hooks & Hook.LateFrame) != 0) _late.Add(component);
         if ((hooks & Hook.FocusChanged) != 0) _focus.Add(component);
         if ((hooks & Hook.DebugDraw) != 0) _debugDraw.Add(component);
+        // Visibility is only worked out for renderers whose object listens for it.
         if ((hooks & (Hook.Shown | Hook.Hidden)) != 0 && owner.ShownHiddenListeners++ == 0)
-            foreach (var c in owner.Components)
-                if (c is Renderer r && !_visibilityRenderers.Contains(r)) _visibilityRenderers.Add(r);
-        if (component is Renderer renderer && owner.ShownHiddenListeners > 0) _visibilityRenderers.Add(renderer);
+        {
+            var comps = owner.Components;
+            for (int i = 0; i < comps.Count; i++)
+                if (comps[i] is Renderer r && !_visibilityRenderers.Contains(r)) _visibilityRenderers.Add(r);
+        }
+        else if (component is Renderer renderer && owner.ShownHiddenListeners > 0) _visibilityRenderers.Add(renderer);
         if (component is AnimationRig rig) _rigs.Add(rig);
         if (component is Camera camera) _cameras.Add(camera);
         _pendingLoad.Add(component);
@@ -155,14 +163,25 @@ public sealed partial class Engine
     /// <summary>Runs OnLoad for components added since the last flush whose objects are active.</summary>
     internal void FlushLoads()
     {
-        for (int i = 0; i < _pendingLoad.Count; i++)
+        // An OnLoad may switch objects on, which loads them at once (a nested flush); only the
+        // outermost flush tidies the list, so no one walks a list that shrinks under it.
+        _flushDepth++;
+        try
         {
-            var c = _pendingLoad[i];
-            if (c.IsDestroyed || c.IsLoaded) continue;
-            if (!c.SceneObject.ActiveInHierarchy) continue;
-            c.IsLoaded = true;
-            if ((c.Hooks & Hook.Load) != 0) Invoke(c, Hook.Load);
+            for (int i = 0; i < _pendingLoad.Count; i++)
+            {
+                var c = _pendingLoad[i];
+                if (c.IsDestroyed || c.IsLoaded) continue;
+                if (!c.SceneObject.ActiveInHierarchy) continue;
+                c.IsLoaded = true;
+                if ((c.Hooks & Hook.Load) != 0) Invoke(c, Hook.Load);
+            }
         }
+        finally
+        {
+            _flushDepth--;
+        }
+        if (_flushDepth > 0) return;
         int w = 0;
         for (int i = 0; i < _pendingLoad.Count; i++)
         {
@@ -172,21 +191,30 @@ public sealed partial class Engine
         _pendingLoad.RemoveRange(w, _pendingLoad.Count - w);
     }
 
-    internal void OnActiveChanged(SceneObject obj, bool active)
+    private int _flushDepth;
+
+    /// <summary>Called for each object whose active-in-hierarchy changed, after the whole subtree has its new flags.</summary>
+    internal bool OnActiveChanged(SceneObject obj, bool active)
     {
         if (!active)
         {
             Routines.StopAllOn(obj);
-            return;
+            return false;
         }
         var comps = obj.Components;
         bool needsLoad = false;
         for (int i = 0; i < comps.Count; i++)
         {
             comps[i].OnActivatedInternal();
-            if (!comps[i].IsLoaded) needsLoad = true;
+            if (!comps[i].IsLoaded && !comps[i].IsDestroyed) needsLoad = true;
         }
-        if (needsLoad && _buildDepth == 0) FlushLoads();
+        return needsLoad;
+    }
+
+    /// <summary>Loads what a switch-on made active, unless a build is running (it loads everything at its end).</summary>
+    internal void FlushLoadsAfterActivation()
+    {
+        if (_buildDepth == 0) FlushLoads();
     }
 
     private int _buildDepth;

@@ -21,8 +21,9 @@ public sealed partial class Engine
         foreach (var obj in _objects)
         {
             if (!obj.IsAlive || (!includeInactive && !obj.ActiveInHierarchy)) continue;
-            foreach (var c in obj.Components)
-                if (!c.IsDestroyed && c is T t) result.Add(t);
+            var comps = obj.Components;
+            for (int i = 0; i < comps.Count; i++)
+                if (!comps[i].IsDestroyed && comps[i] is T t) result.Add(t);
         }
         return result;
     }

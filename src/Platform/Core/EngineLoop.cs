@@ -12,11 +12,14 @@ public sealed partial class Engine
     public void Step(float realSeconds)
     {
         _current = this;
+        FrameSerial++;
         var clock = Time;
 
         // 1. clock and input
-        float real = Math.Clamp(realSeconds, 0f, FrameClock.MaxDelta);
-        float delta = real * clock.TimeScale;
+        // A clock hiccup (negative or undefined) counts as no time at all, never as time running back.
+        float real = realSeconds > 0f ? MathF.Min(realSeconds, FrameClock.MaxDelta) : 0f;
+        float scale = clock.TimeScale > 0f && float.IsFinite(clock.TimeScale) ? clock.TimeScale : 0f;
+        float delta = real * scale;
         clock.UnscaledDeltaTime = real;
         clock.UnscaledTime += real;
         clock.FrameDelta = delta;
@@ -116,7 +119,12 @@ public sealed partial class Engine
             }
             if (seen == r.IsVisible) continue;
             r.IsVisible = seen;
-            var comps = r.SceneObject.Components;
+            // The object is seen while any of its renderers is: the hooks mark the first one
+            // coming into view and the last one leaving it.
+            var owner = r.SceneObject;
+            owner.SeenRenderers += seen ? 1 : -1;
+            if (owner.SeenRenderers != (seen ? 1 : 0)) continue;
+            var comps = owner.Components;
             var hook = seen ? Hook.Shown : Hook.Hidden;
             for (int k = 0; k < comps.Count; k++)
             {
@@ -128,20 +136,28 @@ public sealed partial class Engine
 
     private void EndFrame()
     {
+        QueueDueTimedDestroys();
+        RunPendingDestroys();
+        Time.FrameCount++;
+        Scenes.ApplyPendingLoad();
+    }
+
+    private void QueueDueTimedDestroys()
+    {
         for (int i = 0; i < _timedDestroys.Count; i++)
         {
             var (obj, at) = _timedDestroys[i];
             if (obj.IsAlive && Time.Time >= at - 1e-6) Destroy(obj);
         }
         _timedDestroys.RemoveAll(static e => !e.Obj.IsAlive || e.Obj.IsDestroyPending);
+    }
 
+    private void RunPendingDestroys()
+    {
         // Destroying can queue more (OnRemoved of a shooter destroys its projectiles).
         for (int i = 0; i < _destroyQueue.Count; i++) DestroyNow(_destroyQueue[i]);
         _destroyQueue.Clear();
         if (_componentsRemoved) CompactComponentLists();
-
-        Time.FrameCount++;
-        Scenes.ApplyPendingLoad();
     }
 
     private void DestroyNow(SceneObject obj)
@@ -183,10 +199,18 @@ public sealed partial class Engine
     /// <summary>Destroys every object that is not kept across loads, at once.</summary>
     internal void UnloadSceneObjects()
     {
-        foreach (var obj in _objects)
+        // Destroys already asked for happen first, so a kept object that was to go still goes.
+        RunPendingDestroys();
+        // OnRemoved may create objects; those belong to the old scene too, so walk until none is left.
+        for (int i = 0; i < _objects.Count; i++)
+        {
+            var obj = _objects[i];
             if (obj.IsAlive && !obj.KeepAcrossLoads && obj.Transform.Parent is null) DestroyNow(obj);
+        }
+        // Whatever OnRemoved asked to destroy goes with the scene; kept objects keep their timers.
+        for (int i = 0; i < _destroyQueue.Count; i++) DestroyNow(_destroyQueue[i]);
         _destroyQueue.Clear();
-        _timedDestroys.Clear();
+        _timedDestroys.RemoveAll(static e => !e.Obj.IsAlive);
         CompactComponentLists();
         Physics.OnSceneUnloaded();
         Navigation.Clear();

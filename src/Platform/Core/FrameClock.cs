@@ -11,11 +11,20 @@ public sealed class FrameClock
     /// <summary>Real seconds of this frame, capped, not scaled.</summary>
     public float UnscaledDeltaTime { get; internal set; }
 
-    public float FixedDeltaTime { get; set; } = 0.02f;
+    /// <summary>Seconds of one fixed step; never below a millisecond, so a frame always ends.</summary>
+    public float FixedDeltaTime
+    {
+        get => _fixedDeltaTime;
+        set => _fixedDeltaTime = value >= MinFixedStep ? value : MinFixedStep;
+    }
+
+    public const float MinFixedStep = 0.001f;
+    private float _fixedDeltaTime = 0.02f;
 
     /// <summary>Number of frames completed before this one.</summary>
     public int FrameCount { get; internal set; }
 
+    /// <summary>Speed of game time; 0 stops it. Negative, infinite or undefined values count as 0.</summary>
     public float TimeScale { get; set; } = 1f;
 
     /// <summary>Frames per second the host should aim for; -1 means the host's default.</summary>

@@ -24,12 +24,12 @@ internal static class HookTable
 {
     private static readonly ConcurrentDictionary<Type, Hook> Cache = new();
 
-    private static readonly (string Method, Hook Hook)[] Names =
+    private static readonly (string Method, Type[] Parameters, Hook Hook)[] Names =
     [
-        ("OnLoad", Hook.Load), ("OnFirstFrame", Hook.FirstFrame), ("OnFrame", Hook.Frame),
-        ("OnPhysicsStep", Hook.PhysicsStep), ("OnLateFrame", Hook.LateFrame), ("OnRemoved", Hook.Removed),
-        ("OnFocusChanged", Hook.FocusChanged), ("OnShown", Hook.Shown), ("OnHidden", Hook.Hidden),
-        ("OnDebugDraw", Hook.DebugDraw),
+        ("OnLoad", [], Hook.Load), ("OnFirstFrame", [], Hook.FirstFrame), ("OnFrame", [], Hook.Frame),
+        ("OnPhysicsStep", [], Hook.PhysicsStep), ("OnLateFrame", [], Hook.LateFrame), ("OnRemoved", [], Hook.Removed),
+        ("OnFocusChanged", [typeof(bool)], Hook.FocusChanged), ("OnShown", [], Hook.Shown), ("OnHidden", [], Hook.Hidden),
+        ("OnDebugDraw", [typeof(IDebugDraw)], Hook.DebugDraw),
     ];
 
     public static Hook For(Type type) => Cache.GetOrAdd(type, Compute);
@@ -38,10 +38,14 @@ internal static class HookTable
     {
         var hooks = Hook.None;
         const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
-        foreach (var (name, hook) in Names)
+        foreach (var (name, parameters, hook) in Names)
         {
-            var method = type.GetMethod(name, flags);
-            if (method is not null && method.DeclaringType != typeof(Component)) hooks |= hook;
+            // By signature, so a game method that merely shares a hook's name neither counts nor
+            // makes the lookup ambiguous. The virtual's most derived override is what we get.
+            var method = type.GetMethod(name, flags, null, parameters, null);
+            if (method is not null && method.IsVirtual && method.GetBaseDefinition().DeclaringType == typeof(Component)
+                && method.DeclaringType != typeof(Component))
+                hooks |= hook;
         }
         return hooks;
     }

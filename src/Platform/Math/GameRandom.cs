@@ -39,10 +39,21 @@ public sealed class GameRandom
     }
 
     /// <summary>A float in [0, 1], both ends included.</summary>
-    public float Value() => (float)(NextUInt() / (double)uint.MaxValue);
+    public float Value() => UnitFrom(NextUInt());
+
+    /// <summary>The float in [0, 1] that a raw draw stands for: 0 gives 0, the largest draw gives 1.</summary>
+    public static float UnitFrom(uint bits) => (float)(bits / (double)uint.MaxValue);
 
     /// <summary>A float in [min, max], both ends included.</summary>
-    public float Range(float min, float max) => min + (max - min) * Value();
+    public float Range(float min, float max) => Between(min, max, Value());
+
+    /// <summary>The point at <paramref name="unit"/> (0..1) of [min, max], never outside it.</summary>
+    public static float Between(float min, float max, float unit)
+    {
+        // min + (max - min) can round past max; keep the result inside the asked range.
+        float v = min + (max - min) * unit;
+        return min <= max ? Math.Clamp(v, min, max) : Math.Clamp(v, max, min);
+    }
 
     /// <summary>An integer in [min, max), the upper end excluded; min when max ≤ min.</summary>
     public int Range(int min, int max)

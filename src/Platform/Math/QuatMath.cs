@@ -88,7 +88,9 @@ public static class QuatMath
     /// <summary>Normalised linear interpolation with the parameter clamped to [0, 1], along the short arc.</summary>
     public static Quaternion Lerp(Quaternion a, Quaternion b, float t)
     {
-        t = Math.Clamp(t, 0f, 1f);
+        // The ends come back untouched: renormalising would nudge a resting rotation every frame.
+        if (!(t > 0f)) return a;
+        if (t >= 1f) return b;
         if (Quaternion.Dot(a, b) < 0) b = -b;
         var q = new Quaternion(
             a.X + (b.X - a.X) * t,

@@ -43,7 +43,8 @@ public class MeshRenderer : Renderer
     {
         get
         {
-            if (_own is null)
+            // A shared material assigned after the copy was made gets a fresh copy of its own.
+            if (_own is null || !ReferenceEquals(_own, SharedMaterial))
             {
                 _own = (SharedMaterial ?? new Material("Default", ColorRgba.White)).Clone();
                 SharedMaterial = _own;
@@ -89,7 +90,8 @@ public sealed class ParticleEffect : Renderer
     public int Seed { get; set; }
     public float Age { get; private set; }
 
-    protected internal override void OnLoad() => Seed = Engine.Random.Range(0, int.MaxValue);
+    // The look of a burst must not use up draws of the shared generator the game's rules rely on.
+    protected internal override void OnLoad() => Seed = unchecked((int)((ulong)CreationIndex * 2654435761UL) & int.MaxValue);
 
     protected internal override void OnFrame()
     {

@@ -22,10 +22,11 @@ public sealed class RoutineRunner
     internal RoutineHandle Start(Component owner, IEnumerator<Wait> body)
     {
         var handle = new RoutineHandle(owner, body);
-        if (!owner.SceneObject.ActiveInHierarchy)
+        if (owner.IsDestroyed || !owner.SceneObject.ActiveInHierarchy)
         {
             handle.IsRunning = false;
-            _engine.Log.Warning($"Routine not started: {owner.SceneObject.Name} is inactive.");
+            _engine.Log.Warning($"Routine of {owner.GetType().Name} not started: {owner.SceneObject.Name} is inactive.");
+            DisposeQuietly(handle);
             return handle;
         }
         _running.Add(handle);
@@ -69,7 +70,7 @@ public sealed class RoutineRunner
                 return;
             }
             r.Current = r.Body.Current;
-            r.WaitStartFrame = _engine.Time.FrameCount;
+            r.WaitStartFrame = _engine.FrameSerial;
             if (r.Current.Kind == Wait.WaitKind.Seconds)
                 r.ResumeAt = _engine.Time.Time + r.Current.Duration;
             if (r.Current.Kind == Wait.WaitKind.While && !Holds(r))
@@ -95,7 +96,7 @@ public sealed class RoutineRunner
     /// <summary>Resumes every routine whose wait is over. Routines started meanwhile wait for later frames.</summary>
     internal void ResumeAll()
     {
-        int frame = _engine.Time.FrameCount;
+        long frame = _engine.FrameSerial;
         double now = _engine.Time.Time;
         for (int i = 0; i < _running.Count; i++)
         {
@@ -119,9 +120,22 @@ public sealed class RoutineRunner
         {
             var r = _running[i];
             if (r.IsRunning) _running[w++] = r;
-            else r.Body.Dispose();
+            else DisposeQuietly(r);
         }
         if (w < _running.Count) _running.RemoveRange(w, _running.Count - w);
+    }
+
+    /// <summary>Runs the routine's finally blocks; a failure there is logged, never thrown.</summary>
+    private void DisposeQuietly(RoutineHandle r)
+    {
+        try
+        {
+            r.Body.Dispose();
+        }
+        catch (Exception e)
+        {
+            _engine.Log.Error($"Stopping a routine of {r.Owner.GetType().Name} failed: {e}");
+        }
     }
 
     internal void StopForDestroyed()

@@ -38,7 +38,7 @@ public sealed class RoutineHandle
     internal readonly Component Owner;
     internal readonly IEnumerator<Wait> Body;
     internal Wait Current;
-    internal int WaitStartFrame;
+    internal long WaitStartFrame;
     internal double ResumeAt;
 
     public bool IsRunning { get; internal set; } = true;

@@ -58,6 +58,11 @@ public sealed class SceneManager
     /// <summary>Builds a scene now, replacing the current one (start-up and tests).</summary>
     public void LoadSceneImmediately(int buildIndex)
     {
+        if (buildIndex < 0 || buildIndex >= _buildList.Count)
+        {
+            _engine.Log.Error($"Scene with build index {buildIndex} is not in the build list ({_buildList.Count} scenes).");
+            return;
+        }
         _pendingIndex = buildIndex;
         ApplyPendingLoad();
     }
@@ -86,7 +91,8 @@ public sealed class SceneManager
             _engine.EndBuild();
         }
         _engine.FlushLoads();
-        SceneLoaded?.Invoke(def.Name, index);
+        try { SceneLoaded?.Invoke(def.Name, index); }
+        catch (Exception e) { _engine.Log.Error($"A scene-loaded listener failed after '{def.Name}': {e}"); }
     }
 
     /// <summary>Marks a hand-built scene as active (tests that build a scene without a build list).</summary>

@@ -23,6 +23,7 @@ public sealed class SceneObject
     internal bool KeepAcrossLoads;
     internal long CreationIndex;
     internal int ShownHiddenListeners;
+    internal int SeenRenderers;
 
     /// <summary>The object's own on/off flag.</summary>
     public bool ActiveSelf => _activeSelf;
@@ -46,10 +47,33 @@ public sealed class SceneObject
         bool parentActive = Transform.Parent?.SceneObject._activeInHierarchy ?? true;
         bool now = _activeSelf && parentActive;
         if (now == _activeInHierarchy) return;
+        // The whole subtree takes its new state before anything hears of it, so a component
+        // woken up here already sees its children switched on.
+        SetHierarchyFlag(now);
+        if (NotifyActiveChanged(now)) Engine.FlushLoadsAfterActivation();
+    }
+
+    private void SetHierarchyFlag(bool now)
+    {
         _activeInHierarchy = now;
-        Engine.OnActiveChanged(this, now);
         var t = Transform;
-        for (int i = 0; i < t.ChildCount; i++) t.GetChild(i).SceneObject.RefreshHierarchyActive();
+        for (int i = 0; i < t.ChildCount; i++)
+        {
+            var child = t.GetChild(i).SceneObject;
+            if (child._activeSelf) child.SetHierarchyFlag(now);
+        }
+    }
+
+    private bool NotifyActiveChanged(bool now)
+    {
+        bool needsLoad = Engine.OnActiveChanged(this, now);
+        var t = Transform;
+        for (int i = 0; i < t.ChildCount; i++)
+        {
+            var child = t.GetChild(i).SceneObject;
+            if (child._activeSelf && child._activeInHierarchy == now) needsLoad |= child.NotifyActiveChanged(now);
+        }
+        return needsLoad;
     }
 
     public T AddComponent<T>() where T : Component, new()

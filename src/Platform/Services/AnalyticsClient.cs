@@ -36,7 +36,7 @@ public sealed class AnalyticsClient
         {
             _sent.Add((name, json));
             lines.Append("{\"event\":").Append(RecordSerializer.Quote(name))
-                .Append(",\"at\":\"").Append(at.ToString("yyyy-MM-ddTHH:mm:ss.fffZ")).Append("\",\"payload\":")
+                .Append(",\"at\":\"").Append(at.ToString("yyyy-MM-dd'T'HH:mm:ss.fff'Z'", System.Globalization.CultureInfo.InvariantCulture)).Append("\",\"payload\":")
                 .Append(json).Append("}\n");
         }
         _queue.Clear();

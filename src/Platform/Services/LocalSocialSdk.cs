@@ -1,15 +1,16 @@
 namespace Swarmhold.Platform;
 
 /// <summary>
-/// The social-network SDK layer, local: initialisation completes on the next frame; the host or a
-/// test can cover and uncover the game through <see cref="SetGameShown"/>.
+/// The social-network SDK layer, local: initialisation completes at the start of the next frame
+/// (the first one that begins after the call); the host or a test can cover and uncover the game
+/// through <see cref="SetGameShown"/>.
 /// </summary>
 public sealed class LocalSocialSdk
 {
     private readonly Engine _engine;
     private Action? _pendingCompletion;
     private Action<bool>? _onHideGame;
-    private int _completeOnFrame = -1;
+    private long _requestedInFrame;
 
     internal LocalSocialSdk(Engine engine) => _engine = engine;
 
@@ -25,17 +26,22 @@ public sealed class LocalSocialSdk
         InitializeCalls++;
         _pendingCompletion = onComplete;
         _onHideGame = onHideGame;
-        _completeOnFrame = _engine.Time.FrameCount + 1;
+        _requestedInFrame = _engine.FrameSerial;
     }
 
     public void ReportActivation() => Activations++;
 
     /// <summary>The SDK covers the game (false) or gives the screen back (true).</summary>
-    public void SetGameShown(bool shown) => _onHideGame?.Invoke(shown);
+    public void SetGameShown(bool shown)
+    {
+        try { _onHideGame?.Invoke(shown); }
+        catch (Exception e) { _engine.Log.Error($"Social SDK hide/show callback failed: {e}"); }
+    }
 
     internal void OnFrame()
     {
-        if (_pendingCompletion is null || _engine.Time.FrameCount < _completeOnFrame) return;
+        // Called at the start of a frame: anything asked for before this frame is due now.
+        if (_pendingCompletion is null || _requestedInFrame >= _engine.FrameSerial) return;
         var completion = _pendingCompletion;
         _pendingCompletion = null;
         IsInitialized = !FailInitialization;

@@ -10,10 +10,16 @@ public static class DataFolder
     {
         if (OperatingSystem.IsWindows() || OperatingSystem.IsMacOS())
             return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), AppName);
-        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-        if (string.IsNullOrEmpty(xdg) || !Path.IsPathRooted(xdg))
-            xdg = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
-        return Path.Combine(xdg, AppName);
+        return ForXdg(Environment.GetEnvironmentVariable("XDG_DATA_HOME"), Environment.GetFolderPath(Environment.SpecialFolder.UserProfile));
+    }
+
+    /// <summary>The folder under an XDG data home; an unset or relative one falls back to ~/.local/share.</summary>
+    public static string ForXdg(string? xdgDataHome, string home)
+    {
+        var root = string.IsNullOrEmpty(xdgDataHome) || !Path.IsPathRooted(xdgDataHome)
+            ? Path.Combine(home, ".local", "share")
+            : xdgDataHome;
+        return Path.Combine(root, AppName);
     }
 }
 

@@ -71,6 +71,8 @@ public sealed class EngineLog
                 if (_echo) Console.Error.WriteLine($"warning: log file {_path} is not writable: {e.Message}");
             }
         }
-        Written?.Invoke(level, message);
+        // A listener that fails must not turn a log line into a crash; it cannot log about itself.
+        try { Written?.Invoke(level, message); }
+        catch (Exception e) { if (_echo) Console.Error.WriteLine($"warning: a log listener failed: {e.Message}"); }
     }
 }

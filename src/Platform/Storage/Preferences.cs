@@ -14,6 +14,19 @@ public sealed class Preferences
     private readonly string? _path;
     private readonly EngineLog _log;
 
+    // Set when a file is there but cannot be read: writing would replace values we never saw.
+    private bool _keepFileAsItIs;
+    private bool _toldNotSaving;
+
+    /// <summary>A name next to the file that no earlier damaged copy uses.</summary>
+    private static string AsideName(string path)
+    {
+        var stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss", System.Globalization.CultureInfo.InvariantCulture);
+        var aside = path + ".damaged-" + stamp;
+        for (int n = 2; File.Exists(aside); n++) aside = path + ".damaged-" + stamp + "-" + n;
+        return aside;
+    }
+
     private Preferences(string? path, EngineLog log)
     {
         _path = path;
@@ -56,9 +69,10 @@ public sealed class Preferences
         {
             text = File.ReadAllText(_path);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.Security.SecurityException)
         {
-            _log.Error($"Preferences file {_path} cannot be read ({e.Message}); starting with empty preferences.");
+            _keepFileAsItIs = true;
+            _log.Error($"Preferences file {_path} cannot be read ({e.Message}); starting with empty preferences, the file is left untouched.");
             return;
         }
         try
@@ -74,10 +88,10 @@ public sealed class Preferences
         catch (JsonException e)
         {
             _values.Clear();
-            var aside = _path + ".damaged-" + DateTime.UtcNow.ToString("yyyyMMddTHHmmss");
+            var aside = AsideName(_path);
             try
             {
-                File.Move(_path, aside, overwrite: true);
+                File.Move(_path, aside);
                 _log.Warning($"Preferences file {_path} is damaged ({e.Message}); moved to {aside}, starting with empty preferences.");
             }
             catch (Exception moveError) when (moveError is IOException or UnauthorizedAccessException)
@@ -90,6 +104,12 @@ public sealed class Preferences
     private void Save()
     {
         if (_path is null) return;
+        if (_keepFileAsItIs)
+        {
+            if (!_toldNotSaving) _log.Warning($"Preferences are not saved this run: {_path} could not be read at start.");
+            _toldNotSaving = true;
+            return;
+        }
         try
         {
             using var buffer = new MemoryStream();
@@ -101,7 +121,7 @@ public sealed class Preferences
             }
             AtomicFile.WriteAllText(_path, System.Text.Encoding.UTF8.GetString(buffer.ToArray()));
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.Security.SecurityException)
         {
             // The previous file stays as it was; the value lives on in memory for this run.
             _log.Warning($"Preferences could not be saved to {_path}: {e.Message}");

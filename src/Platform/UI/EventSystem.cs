@@ -12,6 +12,13 @@ public sealed class EventSystem : Component
 
     protected internal override void OnFrame()
     {
+        // One router only: two would click every button twice.
+        var ui = Engine.Ui;
+        if (ui.CurrentEventSystem != this)
+        {
+            if (ui.CurrentEventSystem.Exists() && ui.CurrentEventSystem.SceneObject.ActiveInHierarchy) return;
+            ui.CurrentEventSystem = this;
+        }
         var input = Engine.Input;
         var over = Engine.Ui.ButtonAt(input.PointerPosition);
         if (_hovered != over)

@@ -14,20 +14,26 @@ public sealed class UiSystem
 
     internal void OnSceneUnloaded() => _drawOrder.Clear();
 
+    /// <summary>The event system that routes the pointer; a second one in the scene stays idle.</summary>
+    internal EventSystem? CurrentEventSystem;
+
     internal void Layout(Engine engine)
     {
         _drawOrder.Clear();
         _canvases.Clear();
-        foreach (var obj in engine.Objects)
+        var objects = engine.Objects;
+        for (int i = 0; i < objects.Count; i++)
         {
+            var obj = objects[i];
             if (obj.Transform.Parent is not null || !obj.ActiveInHierarchy) continue;
             var canvas = obj.GetComponent<Canvas>();
             if (canvas is not null) _canvases.Add(canvas);
         }
         _canvases.Sort(static (a, b) => a.SortOrder.CompareTo(b.SortOrder));
         var screen = engine.ScreenSize;
-        foreach (var canvas in _canvases)
+        for (int c = 0; c < _canvases.Count; c++)
         {
+            var canvas = _canvases[c];
             canvas.ScaleFactor = MathF.Min(screen.X / canvas.ReferenceSize.X, screen.Y / canvas.ReferenceSize.Y);
             var full = new ScreenRect(0, 0, screen.X, screen.Y);
             LayoutChildren(engine, canvas.Transform, full, canvas.ScaleFactor, 1f);
