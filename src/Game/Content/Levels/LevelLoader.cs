@@ -18,6 +18,20 @@ public static class LevelLoader
     public const float MAX_GROUND = 400f;
     private const float COORD_LIMIT = 10000f;
 
+    // The fields each object of a level may hold; level.schema.json lists the same ones.
+    internal static readonly string[] RootFields = ["$schema", "name", "ground", "camera", "obstacles", "teams", "mobs"];
+    internal static readonly string[] GroundFields = ["size", "color"];
+    internal static readonly string[] CameraFields = ["offset"];
+    internal static readonly string[] ObstacleFields = ["center", "size", "color"];
+    internal static readonly string[] TeamFields = ["team_id", "type", "leader", "base", "formation", "tuning"];
+    internal static readonly string[] FormationFields = ["pattern", "count", "spacing", "points"];
+    internal static readonly string[] MobFieldFields = ["center", "radius", "rect", "count"];
+    internal static readonly string[] TuningFields =
+    [
+        "movement_speed", "start_pushing_radius", "pushing_radius_scale_by_warrior", "hp", "amount_to_chase_enemy_base",
+        "base_hp", "base_radius", "shooting_rate", "warrior_hp", "formation_speed",
+    ];
+
     public static LevelDefinition LoadFile(string path, int teamTableSize, string? displayName = null)
     {
         displayName ??= path;
@@ -33,11 +47,11 @@ public static class LevelLoader
 
     private static LevelDefinition Read(JsonAt root, int teamTableSize)
     {
-        root.AsObject("$schema", "name", "ground", "camera", "obstacles", "teams", "mobs");
+        root.AsObject(RootFields);
         string name = root.Field("name").String(80).Trim();
         if (name.Length == 0) throw root.Field("name").Fail("the name is empty");
 
-        var ground = root.Field("ground").AsObject("size", "color");
+        var ground = root.Field("ground").AsObject(GroundFields);
         var groundSize = ground.Field("size").Size2(10f, MAX_GROUND);
         var groundColor = ground.OptionalField("color")?.Color() ?? new ColorRgba(0.42f, 0.6f, 0.33f, 1f);
         var min = -groundSize * 0.5f;
@@ -46,7 +60,7 @@ public static class LevelLoader
         var cameraOffset = new Vec3(0f, 16f, -11f);
         if (root.OptionalField("camera") is { } camera)
         {
-            camera.AsObject("offset");
+            camera.AsObject(CameraFields);
             var offsetNode = camera.Field("offset");
             cameraOffset = offsetNode.Vector3(-200f, 200f);
             if (cameraOffset.Y < 2f) throw offsetNode.Fail("the camera must look down from at least 2 units above the leader");
@@ -58,7 +72,7 @@ public static class LevelLoader
         {
             foreach (var o in obstaclesNode.Items(0, MAX_OBSTACLES, "obstacle"))
             {
-                o.AsObject("center", "size", "color");
+                o.AsObject(ObstacleFields);
                 var centerNode = o.Field("center");
                 var center = centerNode.Point(COORD_LIMIT);
                 if (!Inside(center, min, max)) throw centerNode.Fail($"{P(center)} is outside the ground {GroundText(groundSize)}");
@@ -132,7 +146,7 @@ public static class LevelLoader
 
     private static TeamDefinition ReadTeam(JsonAt node, int teamTableSize, Vec2 min, Vec2 max, Vec2 groundSize)
     {
-        node.AsObject("team_id", "type", "leader", "base", "formation", "tuning");
+        node.AsObject(TeamFields);
         var idNode = node.Field("team_id");
         int id = idNode.Int(int.MinValue, int.MaxValue);
         if (id < 0 || id >= teamTableSize)
@@ -177,7 +191,7 @@ public static class LevelLoader
 
     private static List<Vec2> ReadFormation(JsonAt node)
     {
-        node.AsObject("pattern", "count", "spacing", "points");
+        node.AsObject(FormationFields);
         if (node.OptionalField("points") is { } pointsNode)
         {
             if (node.Has("pattern")) throw node.Fail("give either \"points\" or \"pattern\", not both");
@@ -204,8 +218,7 @@ public static class LevelLoader
 
     private static TeamTuning ReadTuning(JsonAt node)
     {
-        node.AsObject("movement_speed", "start_pushing_radius", "pushing_radius_scale_by_warrior", "hp",
-            "amount_to_chase_enemy_base", "base_hp", "base_radius", "shooting_rate", "warrior_hp", "formation_speed");
+        node.AsObject(TuningFields);
         var t = new TeamTuning();
         if (node.OptionalField("movement_speed") is { } a) t.MovementSpeed = a.Float(0.1f, 10f);
         if (node.OptionalField("start_pushing_radius") is { } b) t.StartPushingRadius = b.Float(0.1f, 20f);
@@ -222,7 +235,7 @@ public static class LevelLoader
 
     private static MobFieldDefinition ReadMobField(JsonAt node, Vec2 min, Vec2 max, Vec2 groundSize)
     {
-        node.AsObject("center", "radius", "rect", "count");
+        node.AsObject(MobFieldFields);
         var centerNode = node.Field("center");
         var center = centerNode.Point(COORD_LIMIT);
         if (!Inside(center, min, max)) throw centerNode.Fail($"{P(center)} is outside the ground {GroundText(groundSize)}");
