@@ -65,7 +65,7 @@ public static class BaseTemplate
         switch (teamId % 3)
         {
             case 0: // round tower with a pointed roof
-                Parts.Mesh(v, "Tower", MeshShape.Cylinder, new Vec3(0, 1f, 0), new Vec3(1.5f, 2f, 1.5f), wall).CastsShadow = true;
+                Parts.Mesh(v, "Tower", MeshShape.Cylinder, new Vec3(0, 1f, 0), new Vec3(1.5f, 1f, 1.5f), wall).CastsShadow = true;
                 Parts.Mesh(v, "Roof", MeshShape.Cone, new Vec3(0, 2.5f, 0), new Vec3(1.9f, 1f, 1.9f), trim);
                 break;
             case 1: // square keep with a flat top

@@ -2,8 +2,8 @@ namespace Swarmhold.Game.Content.Templates;
 
 /// <summary>
 /// Small helpers for building figures from primitive shapes. Shapes are unit-sized and centred on
-/// their object (box side 1, sphere/cylinder/disc diameter 1, cylinder height 1), so an object's
-/// scale is its size in world units.
+/// their object (box side 1; sphere, disc and ring diameter 1; cylinder and capsule diameter 1 and
+/// height 2; cone diameter 1, height 1, apex up); an object's scale sizes its shape.
 /// </summary>
 internal static class Parts
 {
