@@ -1,5 +1,4 @@
 using System.Runtime.CompilerServices;
 
-// Tests and benchmarks reach the pair search and the fixed step directly.
-[assembly: InternalsVisibleTo("Swarmhold.Tests")]
+// Benchmarks time the fixed step on its own.
 [assembly: InternalsVisibleTo("Swarmhold.Bench")]

@@ -34,7 +34,6 @@ public sealed class PhysicsWorld
     /// <summary>Overlapping pairs found by the last step (tests and the debug overlay read it).</summary>
     public int LastPairCount => _hash.PairCount;
 
-    internal SpatialHash Hash => _hash;
 
     internal void Add(Rigidbody body)
     {

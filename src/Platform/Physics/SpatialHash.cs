@@ -2,7 +2,8 @@ using System.Numerics;
 
 namespace Swarmhold.Platform;
 
-internal struct BodyPair
+/// <summary>Two sphere indices, A &lt; B.</summary>
+public struct BodyPair
 {
     public int A;
     public int B;
@@ -16,7 +17,7 @@ internal struct BodyPair
 /// (by first index), so the same input always gives the same list. Buffers are kept between
 /// calls: a steady population allocates nothing.
 /// </summary>
-internal sealed class SpatialHash
+public sealed class SpatialHash
 {
     private const float CellLimit = 1e9f;
 
