@@ -71,30 +71,37 @@ public sealed class PhysicsWorld
         int count = Gather(buf, dt);
         if (count == 0) return;
 
-        int colliding = buf.PrepareHash(count);
-        _hash.FindPairs(buf.HashCentre.AsSpan(0, colliding), buf.HashRadius.AsSpan(0, colliding));
+        _hash.FindPairs(buf.States, count);
         int passes = Math.Max(1, SolverIterations);
         for (int pass = 0; pass < passes; pass++) ResolvePairs(buf);
 
+        // Hard limits last, so no overlap push leaves a body inside a box, a wall or the ground.
         int boxes = GatherObstacles(buf);
         var walls = Walls;
+        bool hasWalls = walls.HasValue;
+        var wallMin = hasWalls ? Vector2.Min(walls!.Value.Min, walls.Value.Max) : default;
+        var wallMax = hasWalls ? Vector2.Max(walls!.Value.Min, walls.Value.Max) : default;
+        bool hasGround = HasGround;
+        float ground = GroundHeight;
+        var states = buf.States;
+        var bodies = buf.Bodies;
         for (int i = 0; i < count; i++)
         {
-            if (buf.InverseMass[i] == 0f) continue;
-            if (buf.Collides[i] && boxes > 0) PushOutOfBoxes(buf, i, boxes);
-            if (walls.HasValue) KeepInside(buf, i, walls.Value.Min, walls.Value.Max);
-            buf.Grounded[i] = HasGround && KeepAboveGround(buf, i);
-        }
-
-        for (int i = 0; i < count; i++)
-        {
-            var body = buf.Bodies[i];
-            buf.Bodies[i] = null!;
-            if (buf.InverseMass[i] == 0f) continue;
-            body.Transform.Position = buf.Centre[i] - buf.Offset[i];
-            body.Velocity = buf.Velocity[i];
-            body.SettledVelocity = buf.Velocity[i];
-            body.IsGrounded = buf.Grounded[i];
+            var body = bodies[i];
+            bodies[i] = null!;
+            ref var s = ref states[i];
+            if (s.InverseMass == 0f) continue;
+            if (s.Collides && boxes > 0) PushOutOfBoxes(buf, ref s, boxes);
+            if (hasWalls)
+            {
+                KeepInside(ref s.Centre.X, ref s.Velocity.X, wallMin.X, wallMax.X, s.Radius);
+                KeepInside(ref s.Centre.Z, ref s.Velocity.Z, wallMin.Y, wallMax.Y, s.Radius);
+            }
+            bool grounded = hasGround && KeepAboveGround(ref s, ground);
+            body.Transform.Position = s.Centre - s.Offset;
+            body.Velocity = s.Velocity;
+            body.SettledVelocity = s.Velocity;
+            body.IsGrounded = grounded;
         }
     }
 
@@ -102,6 +109,7 @@ public sealed class PhysicsWorld
     private int Gather(StepBuffers buf, float dt)
     {
         buf.EnsureCapacity(_bodies.Count);
+        var states = buf.States;
         int n = 0;
         for (int k = 0; k < _bodies.Count; k++)
         {
@@ -109,7 +117,8 @@ public sealed class PhysicsWorld
             if (!b.SceneObject.ActiveInHierarchy) continue;
             var t = b.Transform;
             var v = b.Velocity;
-            if (!b.IsKinematic)
+            bool dynamic = !b.IsKinematic;
+            if (dynamic)
             {
                 v = Integrate(b, v, dt);
                 if (b.AngularVelocity != Vector3.Zero) Turn(b, dt);
@@ -119,25 +128,24 @@ public sealed class PhysicsWorld
             bool collides = c is not null && !c.IsTrigger && !c.IsDestroyed;
             var offset = Vector3.Zero;
             float radius = 0f;
+            var position = t.Position;
             if (collides)
             {
                 radius = c!.WorldRadius;
-                if (c.Center != Vector3.Zero) offset = c.WorldCenter - t.Position;
+                if (c.Center != Vector3.Zero) offset = c.WorldCenter - position;
             }
-            var position = t.Position;
-            if (!b.IsKinematic) position += v * dt;
+            if (dynamic) position += v * dt;
 
             buf.Bodies[n] = b;
-            buf.Centre[n] = position + offset;
-            buf.Offset[n] = offset;
-            buf.Radius[n] = radius;
-            buf.Velocity[n] = v;
-            buf.InverseMass[n] = b.InverseMass;
-            buf.Collides[n] = collides;
-            buf.Grounded[n] = false;
+            ref var s = ref states[n];
+            s.Centre = position + offset;
+            s.Offset = offset;
+            s.Radius = radius;
+            s.Velocity = v;
+            s.InverseMass = b.InverseMass;
+            s.Collides = collides;
             n++;
         }
-        buf.Count = n;
         return n;
     }
 
@@ -199,29 +207,30 @@ public sealed class PhysicsWorld
     private void ResolvePairs(StepBuffers buf)
     {
         var pairs = _hash.Pairs;
-        var map = buf.HashToBody;
+        var states = buf.States;
         for (int p = 0; p < pairs.Length; p++)
         {
-            int a = map[pairs[p].A], b = map[pairs[p].B];
-            float wa = buf.InverseMass[a], wb = buf.InverseMass[b];
+            ref var a = ref states[pairs[p].A];
+            ref var b = ref states[pairs[p].B];
+            float wa = a.InverseMass, wb = b.InverseMass;
             float total = wa + wb;
             if (total == 0f) continue;
-            var d = buf.Centre[b] - buf.Centre[a];
-            float reach = buf.Radius[a] + buf.Radius[b];
+            var d = b.Centre - a.Centre;
+            float reach = a.Radius + b.Radius;
             float distSq = d.LengthSquared();
             if (distSq >= reach * reach) continue;
             float dist = MathF.Sqrt(distSq);
             // Coincident centres: any fixed direction keeps the result reproducible.
             var normal = dist > 1e-6f ? d / dist : Vector3.UnitX;
             var push = normal * ((reach - dist) / total);
-            buf.Centre[a] -= push * wa;
-            buf.Centre[b] += push * wb;
+            a.Centre -= push * wa;
+            b.Centre += push * wb;
 
-            float closing = Vector3.Dot(buf.Velocity[b] - buf.Velocity[a], normal);
+            float closing = Vector3.Dot(b.Velocity - a.Velocity, normal);
             if (closing >= 0f) continue;
             var impulse = normal * (-closing / total);
-            buf.Velocity[a] -= impulse * wa;
-            buf.Velocity[b] += impulse * wb;
+            a.Velocity -= impulse * wa;
+            b.Velocity += impulse * wb;
         }
     }
 
@@ -242,14 +251,16 @@ public sealed class PhysicsWorld
         return n;
     }
 
-    private static void PushOutOfBoxes(StepBuffers buf, int i, int boxes)
+    private static void PushOutOfBoxes(StepBuffers buf, ref BodyState s, int boxes)
     {
-        float r = buf.Radius[i];
+        float r = s.Radius;
+        var boxMin = buf.BoxMin;
+        var boxMax = buf.BoxMax;
         for (int k = 0; k < boxes; k++)
         {
-            var c = buf.Centre[i];
-            var min = buf.BoxMin[k];
-            var max = buf.BoxMax[k];
+            var c = s.Centre;
+            var min = boxMin[k];
+            var max = boxMax[k];
             if (c.X + r <= min.X || c.X - r >= max.X || c.Z + r <= min.Z || c.Z - r >= max.Z ||
                 c.Y + r <= min.Y || c.Y - r >= max.Y) continue;
             var closest = Vector3.Clamp(c, min, max);
@@ -268,9 +279,9 @@ public sealed class PhysicsWorld
                 normal = NearestFace(c, min, max, out float depth);
                 c += normal * (depth + r);
             }
-            buf.Centre[i] = c;
-            float into = Vector3.Dot(buf.Velocity[i], normal);
-            if (into < 0f) buf.Velocity[i] -= normal * into;
+            s.Centre = c;
+            float into = Vector3.Dot(s.Velocity, normal);
+            if (into < 0f) s.Velocity -= normal * into;
         }
     }
 
@@ -285,17 +296,6 @@ public sealed class PhysicsWorld
         if (max.Y - c.Y < depth) { depth = max.Y - c.Y; normal = Vector3.UnitY; }
         if (c.Y - min.Y < depth) { depth = c.Y - min.Y; normal = -Vector3.UnitY; }
         return normal;
-    }
-
-    private static void KeepInside(StepBuffers buf, int i, Vector2 min, Vector2 max)
-    {
-        var c = buf.Centre[i];
-        var v = buf.Velocity[i];
-        float r = buf.Radius[i];
-        KeepInside(ref c.X, ref v.X, Math.Min(min.X, max.X), Math.Max(min.X, max.X), r);
-        KeepInside(ref c.Z, ref v.Z, Math.Min(min.Y, max.Y), Math.Max(min.Y, max.Y), r);
-        buf.Centre[i] = c;
-        buf.Velocity[i] = v;
     }
 
     private static void KeepInside(ref float x, ref float v, float min, float max, float r)
@@ -318,22 +318,12 @@ public sealed class PhysicsWorld
         }
     }
 
-    private bool KeepAboveGround(StepBuffers buf, int i)
+    private static bool KeepAboveGround(ref BodyState s, float ground)
     {
-        var c = buf.Centre[i];
-        float floor = GroundHeight + buf.Radius[i];
-        if (c.Y > floor + 1e-4f) return false;
-        if (c.Y < floor)
-        {
-            c.Y = floor;
-            buf.Centre[i] = c;
-        }
-        var v = buf.Velocity[i];
-        if (v.Y < 0f)
-        {
-            v.Y = 0f;
-            buf.Velocity[i] = v;
-        }
+        float floor = ground + s.Radius;
+        if (s.Centre.Y > floor + 1e-4f) return false;
+        if (s.Centre.Y < floor) s.Centre.Y = floor;
+        if (s.Velocity.Y < 0f) s.Velocity.Y = 0f;
         return true;
     }
 }

@@ -10,26 +10,39 @@ public struct BodyPair
 }
 
 /// <summary>
-/// Finds every pair of overlapping spheres through a uniform grid on the ground plane, hashed
-/// into a table rebuilt each step, so the cost is linear in the number of spheres. Cells are as
-/// wide as the largest ordinary sphere; the rare sphere much larger than the rest is matched
-/// against the cells it covers instead of widening every cell. Pairs come out in a fixed order
-/// (by first index), so the same input always gives the same list. Buffers are kept between
-/// calls: a steady population allocates nothing.
+/// Finds every pair of overlapping spheres through a uniform grid on the ground plane, so the
+/// cost is linear in the number of spheres. Cells are as wide as the largest ordinary sphere, so a
+/// sphere can only touch spheres of its own cell and the eight around it; each cell looks at
+/// itself and four of those, so every pair is met once. When the spheres fill their bounding
+/// rectangle well the cells map straight onto buckets row by row (neighbours sit side by side in
+/// memory); a sparse spread hashes the cells into a table of twice the sphere count instead. The
+/// rare sphere much larger than the rest is matched against the cells it covers rather than
+/// widening every cell. The order of the pairs depends only on the input, and buffers are kept
+/// between calls: a steady population allocates nothing.
 /// </summary>
 public sealed class SpatialHash
 {
     private const float CellLimit = 1e9f;
+    private const int Skipped = -2;
+    private const int Large = -1;
 
-    private int[] _bucketStart = new int[3];
-    private int[] _cursor = new int[2];
-    private int[] _entryBody = new int[16];
-    private int[] _cellX = new int[16];
-    private int[] _cellZ = new int[16];
+    private struct Entry
+    {
+        public Vector4 Sphere;
+        public int Item;
+        public int Bucket;
+    }
+
+    private Vector4[] _items = new Vector4[16];
+    private int[] _bucketOf = new int[16];
+    private Entry[] _entries = new Entry[16];
     private int[] _large = new int[4];
+    private int[] _bucketStart = new int[3];
     private BodyPair[] _pairs = new BodyPair[64];
     private int _mask;
     private float _inverseCell;
+    private bool _dense;
+    private int _x0, _z0, _columns, _rows;
 
     public float CellSize { get; private set; }
     public int PairCount { get; private set; }
@@ -38,128 +51,215 @@ public sealed class SpatialHash
     /// <summary>Fills <see cref="Pairs"/> with every (a, b), a &lt; b, whose spheres overlap (distance &lt; ra + rb).</summary>
     public void FindPairs(ReadOnlySpan<Vector3> centres, ReadOnlySpan<float> radii)
     {
-        int n = centres.Length;
+        int n = Math.Min(centres.Length, radii.Length);
+        EnsureCapacity(n);
+        for (int i = 0; i < n; i++)
+        {
+            _items[i] = new Vector4(centres[i], radii[i]);
+            _bucketOf[i] = 0;
+        }
+        Run(n);
+    }
+
+    /// <summary>The world's entry: the first <paramref name="count"/> bodies; those that do not collide are left out.</summary>
+    internal void FindPairs(BodyState[] states, int count)
+    {
+        EnsureCapacity(count);
+        for (int i = 0; i < count; i++)
+        {
+            ref readonly var s = ref states[i];
+            _items[i] = new Vector4(s.Centre, s.Radius);
+            _bucketOf[i] = s.Collides ? 0 : Skipped;
+        }
+        Run(count);
+    }
+
+    private void Run(int n)
+    {
         PairCount = 0;
-        if (n < 2) return;
+        var items = _items;
+        var bucketOf = _bucketOf;
 
         double sum = 0;
-        for (int i = 0; i < n; i++) sum += radii[i];
-        float largeLimit = MathF.Max((float)(sum / n) * 2f, 1e-4f);
-        float maxNormal = 0f;
+        int used = 0;
+        float maxRadius = 0f;
         for (int i = 0; i < n; i++)
-            if (radii[i] <= largeLimit && radii[i] > maxNormal) maxNormal = radii[i];
+        {
+            if (bucketOf[i] == Skipped) continue;
+            float r = items[i].W;
+            sum += r;
+            used++;
+            if (r > maxRadius) maxRadius = r;
+        }
+        if (used < 2) return;
+        float largeLimit = MathF.Max((float)(sum / used) * 2f, 1e-4f);
+        float maxNormal = maxRadius;
+        if (maxRadius > largeLimit)
+        {
+            maxNormal = 0f;
+            for (int i = 0; i < n; i++)
+            {
+                if (bucketOf[i] == Skipped) continue;
+                float r = items[i].W;
+                if (r <= largeLimit && r > maxNormal) maxNormal = r;
+            }
+        }
         CellSize = MathF.Max(maxNormal * 2f, 1e-3f);
         _inverseCell = 1f / CellSize;
 
-        EnsureCapacity(n);
-        int tableSize = 4;
-        while (tableSize < n * 2) tableSize <<= 1;
-        if (_bucketStart.Length < tableSize + 1)
-        {
-            _bucketStart = new int[tableSize + 1];
-            _cursor = new int[tableSize];
-        }
-        _mask = tableSize - 1;
-        Array.Clear(_bucketStart, 0, tableSize + 1);
-
-        // Counting sort of the ordinary spheres by bucket; each bucket keeps ascending indices.
+        // Bounds of the ordinary spheres, in cells.
+        float minX = float.MaxValue, minZ = float.MaxValue, maxX = float.MinValue, maxZ = float.MinValue;
         int largeCount = 0;
-        int normalCount = 0;
         for (int i = 0; i < n; i++)
         {
-            if (radii[i] > largeLimit)
+            if (bucketOf[i] == Skipped) continue;
+            var p = items[i];
+            if (p.W > largeLimit)
             {
+                bucketOf[i] = Large;
                 _large[largeCount++] = i;
-                _cellX[i] = int.MinValue;
                 continue;
             }
-            int cx = Cell(centres[i].X), cz = Cell(centres[i].Z);
-            _cellX[i] = cx;
-            _cellZ[i] = cz;
-            _bucketStart[Hash(cx, cz) + 1]++;
-            normalCount++;
+            if (p.X < minX) minX = p.X;
+            if (p.X > maxX) maxX = p.X;
+            if (p.Z < minZ) minZ = p.Z;
+            if (p.Z > maxZ) maxZ = p.Z;
         }
-        for (int b = 0; b < tableSize; b++)
+        int normalCount = used - largeCount;
+        int tableSize = 0;
+        _dense = false;
+        if (normalCount > 0)
         {
-            _bucketStart[b + 1] += _bucketStart[b];
-            _cursor[b] = _bucketStart[b];
-        }
-        for (int i = 0; i < n; i++)
-        {
-            if (_cellX[i] == int.MinValue) continue;
-            int b = Hash(_cellX[i], _cellZ[i]);
-            _entryBody[_cursor[b]++] = i;
-        }
-
-        for (int i = 0; i < n; i++)
-        {
-            int cx = _cellX[i];
-            if (cx == int.MinValue) continue;
-            int cz = _cellZ[i];
-            var ci = centres[i];
-            float ri = radii[i];
-            for (int dz = -1; dz <= 1; dz++)
-            for (int dx = -1; dx <= 1; dx++)
+            int cx0 = Cell(minX), cx1 = Cell(maxX), cz0 = Cell(minZ), cz1 = Cell(maxZ);
+            long denseCells = ((long)cx1 - cx0 + 1) * ((long)cz1 - cz0 + 1);
+            _dense = denseCells <= Math.Max(4L * normalCount, 256L);
+            if (_dense)
             {
-                int nx = cx + dx, nz = cz + dz;
-                int b = Hash(nx, nz);
-                int end = _bucketStart[b + 1];
-                for (int e = _bucketStart[b]; e < end; e++)
-                {
-                    int j = _entryBody[e];
-                    if (j <= i || _cellX[j] != nx || _cellZ[j] != nz) continue;
-                    float rs = ri + radii[j];
-                    if (Vector3.DistanceSquared(ci, centres[j]) < rs * rs) AddPair(i, j);
-                }
+                _x0 = cx0;
+                _z0 = cz0;
+                _columns = cx1 - cx0 + 1;
+                _rows = cz1 - cz0 + 1;
+                tableSize = (int)denseCells;
+            }
+            else
+            {
+                tableSize = 4;
+                while (tableSize < normalCount * 2) tableSize <<= 1;
+                _mask = tableSize - 1;
             }
         }
+        if (_bucketStart.Length < tableSize + 1) _bucketStart = new int[Math.Max(tableSize + 1, _bucketStart.Length * 2)];
+        var start = _bucketStart;
+        Array.Clear(start, 0, tableSize + 1);
 
-        for (int k = 0; k < largeCount; k++) MatchLarge(_large[k], centres, radii, maxNormal, normalCount);
+        // Counting sort by bucket, filled from the back so each bucket keeps ascending indices.
+        for (int i = 0; i < n; i++)
+        {
+            if (bucketOf[i] < 0) continue;
+            int b = Bucket(Cell(items[i].X), Cell(items[i].Z));
+            bucketOf[i] = b;
+            start[b]++;
+        }
+        for (int b = 1; b <= tableSize; b++) start[b] += start[b - 1];
+        var entries = _entries;
+        for (int i = n - 1; i >= 0; i--)
+        {
+            int b = bucketOf[i];
+            if (b < 0) continue;
+            ref var e = ref entries[--start[b]];
+            e.Sphere = items[i];
+            e.Item = i;
+            e.Bucket = b;
+        }
+
+        for (int k = 0; k < normalCount; k++)
+        {
+            ref readonly var e = ref entries[k];
+            int end = start[e.Bucket + 1];
+            int x = Cell(e.Sphere.X), z = Cell(e.Sphere.Z);
+            // Own cell: only the entries after this one, so each pair once.
+            for (int f = k + 1; f < end; f++)
+            {
+                ref readonly var o = ref entries[f];
+                if (_dense || SameCell(in o, x, z)) Test(in e, in o);
+            }
+            Neighbour(in e, x + 1, z);
+            Neighbour(in e, x - 1, z + 1);
+            Neighbour(in e, x, z + 1);
+            Neighbour(in e, x + 1, z + 1);
+        }
+
+        for (int k = 0; k < largeCount; k++) MatchLarge(_large[k], maxNormal, normalCount);
         for (int a = 0; a < largeCount; a++)
         for (int b = a + 1; b < largeCount; b++)
         {
-            int i = _large[a], j = _large[b];
-            float rs = radii[i] + radii[j];
-            if (Vector3.DistanceSquared(centres[i], centres[j]) < rs * rs) AddPair(i, j);
+            var p = items[_large[a]];
+            var q = items[_large[b]];
+            float rs = p.W + q.W;
+            if (DistanceSquared(p, q) < rs * rs) AddPair(_large[a], _large[b]);
         }
     }
 
-    private void MatchLarge(int large, ReadOnlySpan<Vector3> centres, ReadOnlySpan<float> radii, float maxNormal, int normalCount)
+    private void Neighbour(in Entry e, int x, int z)
     {
-        var c = centres[large];
-        float r = radii[large];
-        float reach = r + maxNormal;
-        int x0 = Cell(c.X - reach), x1 = Cell(c.X + reach);
-        int z0 = Cell(c.Z - reach), z1 = Cell(c.Z + reach);
+        int b = Bucket(x, z);
+        if (b < 0) return;
+        int end = _bucketStart[b + 1];
+        var entries = _entries;
+        for (int f = _bucketStart[b]; f < end; f++)
+        {
+            ref readonly var o = ref entries[f];
+            if (_dense || SameCell(in o, x, z)) Test(in e, in o);
+        }
+    }
+
+    private bool SameCell(in Entry o, int x, int z) => Cell(o.Sphere.X) == x && Cell(o.Sphere.Z) == z;
+
+    private static float DistanceSquared(Vector4 a, Vector4 b)
+    {
+        float dx = a.X - b.X, dy = a.Y - b.Y, dz = a.Z - b.Z;
+        return dx * dx + dy * dy + dz * dz;
+    }
+
+    private void Test(in Entry a, in Entry b)
+    {
+        float rs = a.Sphere.W + b.Sphere.W;
+        if (DistanceSquared(a.Sphere, b.Sphere) >= rs * rs) return;
+        if (a.Item < b.Item) AddPair(a.Item, b.Item);
+        else AddPair(b.Item, a.Item);
+    }
+
+    private void MatchLarge(int large, float maxNormal, int normalCount)
+    {
+        var p = _items[large];
+        float reach = p.W + maxNormal;
+        int x0 = Cell(p.X - reach), x1 = Cell(p.X + reach);
+        int z0 = Cell(p.Z - reach), z1 = Cell(p.Z + reach);
         long cells = ((long)x1 - x0 + 1) * ((long)z1 - z0 + 1);
+        var entries = _entries;
         if (cells > normalCount)
         {
-            for (int j = 0; j < centres.Length; j++)
-            {
-                if (_cellX[j] == int.MinValue) continue;
-                TestLarge(large, j, centres, radii);
-            }
+            for (int f = 0; f < normalCount; f++) TestLarge(large, in entries[f]);
             return;
         }
         for (int z = z0; z <= z1; z++)
         for (int x = x0; x <= x1; x++)
         {
-            int b = Hash(x, z);
+            int b = Bucket(x, z);
+            if (b < 0) continue;
             int end = _bucketStart[b + 1];
-            for (int e = _bucketStart[b]; e < end; e++)
-            {
-                int j = _entryBody[e];
-                if (_cellX[j] == x && _cellZ[j] == z) TestLarge(large, j, centres, radii);
-            }
+            for (int f = _bucketStart[b]; f < end; f++)
+                if (_dense || SameCell(in entries[f], x, z)) TestLarge(large, in entries[f]);
         }
     }
 
-    private void TestLarge(int large, int other, ReadOnlySpan<Vector3> centres, ReadOnlySpan<float> radii)
+    private void TestLarge(int large, in Entry other)
     {
-        float rs = radii[large] + radii[other];
-        if (Vector3.DistanceSquared(centres[large], centres[other]) >= rs * rs) return;
-        if (large < other) AddPair(large, other);
-        else AddPair(other, large);
+        var p = _items[large];
+        float rs = p.W + other.Sphere.W;
+        if (DistanceSquared(p, other.Sphere) >= rs * rs) return;
+        if (large < other.Item) AddPair(large, other.Item);
+        else AddPair(other.Item, large);
     }
 
     private int Cell(float v)
@@ -170,8 +270,15 @@ public sealed class SpatialHash
         return (int)c;
     }
 
-    private int Hash(int x, int z)
+    /// <summary>The bucket of a cell; -1 for a cell outside the dense rectangle, which holds no sphere.</summary>
+    private int Bucket(int x, int z)
     {
+        if (_dense)
+        {
+            int col = x - _x0, row = z - _z0;
+            if ((uint)col >= (uint)_columns || (uint)row >= (uint)_rows) return -1;
+            return row * _columns + col;
+        }
         uint h = unchecked((uint)x * 0x9E3779B1u ^ (uint)z * 0x85EBCA77u);
         h ^= h >> 15;
         h = unchecked(h * 0x2C1B3C6Du);
@@ -187,11 +294,11 @@ public sealed class SpatialHash
 
     private void EnsureCapacity(int n)
     {
-        if (_entryBody.Length >= n) return;
-        int size = Math.Max(n, _entryBody.Length * 2);
-        _entryBody = new int[size];
-        _cellX = new int[size];
-        _cellZ = new int[size];
+        if (_items.Length >= n) return;
+        int size = Math.Max(n, _items.Length * 2);
+        _items = new Vector4[size];
+        _bucketOf = new int[size];
+        _entries = new Entry[size];
         _large = new int[size];
     }
 }
