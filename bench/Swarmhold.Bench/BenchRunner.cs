@@ -12,7 +12,7 @@ namespace Swarmhold.Bench;
 public static class BenchRunner
 {
     public const int PhysicsSteps = 2000;
-    private const int PhysicsBlock = 50;
+    private const int PhysicsBlock = 10;
 
     public static int Run(TextWriter output, bool json)
     {

@@ -13,6 +13,7 @@ public sealed class PhysicsWorld
     private readonly List<BoxCollider> _obstacles = new(32);
     private readonly SpatialHash _hash = new();
     private readonly StepBuffers _buffers = new();
+    private readonly ObstacleGrid _obstacleGrid = new();
 
     internal PhysicsWorld(Engine engine) => _engine = engine;
 
@@ -77,6 +78,7 @@ public sealed class PhysicsWorld
 
         // Hard limits last, so no overlap push leaves a body inside a box, a wall or the ground.
         int boxes = GatherObstacles(buf);
+        _obstacleGrid.Build(buf.BoxMin, buf.BoxMax, boxes, buf.MaxRadius);
         var walls = Walls;
         bool hasWalls = walls.HasValue;
         var wallMin = hasWalls ? Vector2.Min(walls!.Value.Min, walls.Value.Max) : default;
@@ -84,24 +86,32 @@ public sealed class PhysicsWorld
         bool hasGround = HasGround;
         float ground = GroundHeight;
         var states = buf.States;
-        var bodies = buf.Bodies;
         for (int i = 0; i < count; i++)
         {
-            var body = bodies[i];
-            bodies[i] = null!;
             ref var s = ref states[i];
             if (s.InverseMass == 0f) continue;
-            if (s.Collides && boxes > 0) PushOutOfBoxes(buf, ref s, boxes);
+            if (s.Collides && boxes > 0) PushOutOfBoxes(buf, ref s, _obstacleGrid.Near(s.Centre.X, s.Centre.Z));
             if (hasWalls)
             {
                 KeepInside(ref s.Centre.X, ref s.Velocity.X, wallMin.X, wallMax.X, s.Radius);
                 KeepInside(ref s.Centre.Z, ref s.Velocity.Z, wallMin.Y, wallMax.Y, s.Radius);
             }
-            bool grounded = hasGround && KeepAboveGround(ref s, ground);
+            s.Grounded = hasGround && KeepAboveGround(ref s, ground);
+        }
+
+        // Backwards: the bodies gathered last are the likeliest still in cache. Each body is
+        // written on its own, so the order changes no result.
+        var bodies = buf.Bodies;
+        for (int i = count - 1; i >= 0; i--)
+        {
+            var body = bodies[i];
+            bodies[i] = null!;
+            ref var s = ref states[i];
+            if (s.InverseMass == 0f) continue;
             body.Transform.Position = s.Centre - s.Offset;
             body.Velocity = s.Velocity;
             body.SettledVelocity = s.Velocity;
-            body.IsGrounded = grounded;
+            body.IsGrounded = s.Grounded;
         }
     }
 
@@ -111,6 +121,7 @@ public sealed class PhysicsWorld
         buf.EnsureCapacity(_bodies.Count);
         var states = buf.States;
         int n = 0;
+        float maxRadius = 0f;
         for (int k = 0; k < _bodies.Count; k++)
         {
             var b = _bodies[k];
@@ -135,6 +146,7 @@ public sealed class PhysicsWorld
                 if (c.Center != Vector3.Zero) offset = c.WorldCenter - position;
             }
             if (dynamic) position += v * dt;
+            if (radius > maxRadius) maxRadius = radius;
 
             buf.Bodies[n] = b;
             ref var s = ref states[n];
@@ -146,6 +158,7 @@ public sealed class PhysicsWorld
             s.Collides = collides;
             n++;
         }
+        buf.MaxRadius = maxRadius;
         return n;
     }
 
@@ -251,13 +264,14 @@ public sealed class PhysicsWorld
         return n;
     }
 
-    private static void PushOutOfBoxes(StepBuffers buf, ref BodyState s, int boxes)
+    private static void PushOutOfBoxes(StepBuffers buf, ref BodyState s, ReadOnlySpan<int> near)
     {
         float r = s.Radius;
         var boxMin = buf.BoxMin;
         var boxMax = buf.BoxMax;
-        for (int k = 0; k < boxes; k++)
+        for (int n = 0; n < near.Length; n++)
         {
+            int k = near[n];
             var c = s.Centre;
             var min = boxMin[k];
             var max = boxMax[k];

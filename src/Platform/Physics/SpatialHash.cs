@@ -80,20 +80,27 @@ public sealed class SpatialHash
         var items = _items;
         var bucketOf = _bucketOf;
 
+        // One pass for the mean and largest radius and the bounds.
         double sum = 0;
         int used = 0;
         float maxRadius = 0f;
+        float minX = float.MaxValue, minZ = float.MaxValue, maxX = float.MinValue, maxZ = float.MinValue;
         for (int i = 0; i < n; i++)
         {
             if (bucketOf[i] == Skipped) continue;
-            float r = items[i].W;
-            sum += r;
+            var p = items[i];
+            sum += p.W;
             used++;
-            if (r > maxRadius) maxRadius = r;
+            if (p.W > maxRadius) maxRadius = p.W;
+            if (p.X < minX) minX = p.X;
+            if (p.X > maxX) maxX = p.X;
+            if (p.Z < minZ) minZ = p.Z;
+            if (p.Z > maxZ) maxZ = p.Z;
         }
         if (used < 2) return;
         float largeLimit = MathF.Max((float)(sum / used) * 2f, 1e-4f);
         float maxNormal = maxRadius;
+        int largeCount = 0;
         if (maxRadius > largeLimit)
         {
             maxNormal = 0f;
@@ -101,30 +108,17 @@ public sealed class SpatialHash
             {
                 if (bucketOf[i] == Skipped) continue;
                 float r = items[i].W;
-                if (r <= largeLimit && r > maxNormal) maxNormal = r;
+                if (r > largeLimit)
+                {
+                    bucketOf[i] = Large;
+                    _large[largeCount++] = i;
+                }
+                else if (r > maxNormal) maxNormal = r;
             }
         }
         CellSize = MathF.Max(maxNormal * 2f, 1e-3f);
         _inverseCell = 1f / CellSize;
 
-        // Bounds of the ordinary spheres, in cells.
-        float minX = float.MaxValue, minZ = float.MaxValue, maxX = float.MinValue, maxZ = float.MinValue;
-        int largeCount = 0;
-        for (int i = 0; i < n; i++)
-        {
-            if (bucketOf[i] == Skipped) continue;
-            var p = items[i];
-            if (p.W > largeLimit)
-            {
-                bucketOf[i] = Large;
-                _large[largeCount++] = i;
-                continue;
-            }
-            if (p.X < minX) minX = p.X;
-            if (p.X > maxX) maxX = p.X;
-            if (p.Z < minZ) minZ = p.Z;
-            if (p.Z > maxZ) maxZ = p.Z;
-        }
         int normalCount = used - largeCount;
         int tableSize = 0;
         _dense = false;
@@ -158,7 +152,9 @@ public sealed class SpatialHash
             if (bucketOf[i] < 0) continue;
             int b = Bucket(Cell(items[i].X), Cell(items[i].Z));
             bucketOf[i] = b;
-            start[b]++;
+            // Only a position that is not a number falls outside the bounds: it takes no part.
+            if (b >= 0) start[b]++;
+            else normalCount--;
         }
         for (int b = 1; b <= tableSize; b++) start[b] += start[b - 1];
         var entries = _entries;
@@ -172,22 +168,8 @@ public sealed class SpatialHash
             e.Bucket = b;
         }
 
-        for (int k = 0; k < normalCount; k++)
-        {
-            ref readonly var e = ref entries[k];
-            int end = start[e.Bucket + 1];
-            int x = Cell(e.Sphere.X), z = Cell(e.Sphere.Z);
-            // Own cell: only the entries after this one, so each pair once.
-            for (int f = k + 1; f < end; f++)
-            {
-                ref readonly var o = ref entries[f];
-                if (_dense || SameCell(in o, x, z)) Test(in e, in o);
-            }
-            Neighbour(in e, x + 1, z);
-            Neighbour(in e, x - 1, z + 1);
-            Neighbour(in e, x, z + 1);
-            Neighbour(in e, x + 1, z + 1);
-        }
+        if (_dense) ScanDense(normalCount);
+        else ScanHashed(normalCount);
 
         for (int k = 0; k < largeCount; k++) MatchLarge(_large[k], maxNormal, normalCount);
         for (int a = 0; a < largeCount; a++)
@@ -200,6 +182,53 @@ public sealed class SpatialHash
         }
     }
 
+    /// <summary>
+    /// Row-major buckets: a cell's own entries and its right neighbour's are one run of entries,
+    /// and the three cells above it are another.
+    /// </summary>
+    private void ScanDense(int normalCount)
+    {
+        var entries = _entries;
+        var start = _bucketStart;
+        int columns = _columns, rows = _rows;
+        for (int k = 0; k < normalCount; k++)
+        {
+            ref readonly var e = ref entries[k];
+            int b = e.Bucket;
+            int row = b / columns;
+            int col = b - row * columns;
+            bool right = col + 1 < columns;
+            int end = start[right ? b + 2 : b + 1];
+            for (int f = k + 1; f < end; f++) Test(in e, in entries[f]);
+            if (row + 1 >= rows) continue;
+            int lo = b + columns - (col > 0 ? 1 : 0);
+            int hi = b + columns + (right ? 1 : 0);
+            end = start[hi + 1];
+            for (int f = start[lo]; f < end; f++) Test(in e, in entries[f]);
+        }
+    }
+
+    private void ScanHashed(int normalCount)
+    {
+        var entries = _entries;
+        for (int k = 0; k < normalCount; k++)
+        {
+            ref readonly var e = ref entries[k];
+            int end = _bucketStart[e.Bucket + 1];
+            int x = Cell(e.Sphere.X), z = Cell(e.Sphere.Z);
+            // Own cell: only the entries after this one, so each pair once.
+            for (int f = k + 1; f < end; f++)
+            {
+                ref readonly var o = ref entries[f];
+                if (SameCell(in o, x, z)) Test(in e, in o);
+            }
+            Neighbour(in e, x + 1, z);
+            Neighbour(in e, x - 1, z + 1);
+            Neighbour(in e, x, z + 1);
+            Neighbour(in e, x + 1, z + 1);
+        }
+    }
+
     private void Neighbour(in Entry e, int x, int z)
     {
         int b = Bucket(x, z);
@@ -209,7 +238,7 @@ public sealed class SpatialHash
         for (int f = _bucketStart[b]; f < end; f++)
         {
             ref readonly var o = ref entries[f];
-            if (_dense || SameCell(in o, x, z)) Test(in e, in o);
+            if (SameCell(in o, x, z)) Test(in e, in o);
         }
     }
 

@@ -11,12 +11,14 @@ internal struct BodyState
     public float InverseMass;
     public Vector3 Offset;
     public bool Collides;
+    public bool Grounded;
 }
 
 /// <summary>Per-step snapshot of the active bodies, kept between steps so a steady scene allocates nothing.</summary>
 internal sealed class StepBuffers
 {
     public Rigidbody[] Bodies = new Rigidbody[64];
+    public float MaxRadius;
     public BodyState[] States = new BodyState[64];
 
     public Vector3[] BoxMin = new Vector3[8];
