@@ -33,12 +33,14 @@ internal sealed class ObstacleGrid
         }
         float width = MathF.Max(maxX - minX, 1e-3f), depth = MathF.Max(maxZ - minZ, 1e-3f);
         float cell = MathF.Max(MathF.Sqrt(width * depth / MaxCells), 0.5f);
-        if (!float.IsFinite(cell)) cell = MathF.Max(width, depth);
+        if (!float.IsFinite(cell)) cell = float.MaxValue;
+        // Grow the cells until the whole rectangle fits the table (long thin spreads need it).
+        while ((long)(width / cell + 1) * (long)(depth / cell + 1) > MaxCells) cell *= 1.5f;
         _x0 = minX;
         _z0 = minZ;
         _inverseCell = 1f / cell;
-        _columns = Math.Clamp((int)(width * _inverseCell) + 1, 1, MaxCells);
-        _rows = Math.Clamp((int)(depth * _inverseCell) + 1, 1, MaxCells / _columns);
+        _columns = (int)(width * _inverseCell) + 1;
+        _rows = (int)(depth * _inverseCell) + 1;
         int cells = _columns * _rows;
         if (_cellStart.Length < cells + 1) _cellStart = new int[cells + 1];
         Array.Clear(_cellStart, 0, cells + 1);

@@ -90,7 +90,7 @@ public sealed class PhysicsWorld
         {
             ref var s = ref states[i];
             if (s.InverseMass == 0f) continue;
-            if (s.Collides && boxes > 0) PushOutOfBoxes(buf, ref s, _obstacleGrid.Near(s.Centre.X, s.Centre.Z));
+            if (s.Collides && boxes > 0) PushOutOfBoxes(buf, ref s, _obstacleGrid.Near(s.Centre.X, s.Centre.Z), hasGround ? ground : float.NegativeInfinity);
             if (hasWalls)
             {
                 KeepInside(ref s.Centre.X, ref s.Velocity.X, wallMin.X, wallMax.X, s.Radius);
@@ -257,6 +257,7 @@ public sealed class PhysicsWorld
             if (box.IsDestroyed || !box.SceneObject.ActiveInHierarchy) continue;
             var centre = box.WorldCenter;
             var half = box.WorldHalfExtents;
+            if (!IsFinite(centre) || !IsFinite(half)) continue;
             buf.BoxMin[n] = centre - half;
             buf.BoxMax[n] = centre + half;
             n++;
@@ -264,7 +265,9 @@ public sealed class PhysicsWorld
         return n;
     }
 
-    private static void PushOutOfBoxes(StepBuffers buf, ref BodyState s, ReadOnlySpan<int> near)
+    private static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
+
+    private static void PushOutOfBoxes(StepBuffers buf, ref BodyState s, ReadOnlySpan<int> near, float ground)
     {
         float r = s.Radius;
         var boxMin = buf.BoxMin;
@@ -290,7 +293,8 @@ public sealed class PhysicsWorld
             }
             else
             {
-                normal = NearestFace(c, min, max, out float depth);
+                // Never out through a bottom that stands on the ground: the ground would push it back.
+                normal = NearestFace(c, min, max, min.Y > ground, out float depth);
                 c += normal * (depth + r);
             }
             s.Centre = c;
@@ -300,7 +304,7 @@ public sealed class PhysicsWorld
     }
 
     /// <summary>The face of the box nearest to a point inside it, and how deep the point lies under it.</summary>
-    private static Vector3 NearestFace(Vector3 c, Vector3 min, Vector3 max, out float depth)
+    private static Vector3 NearestFace(Vector3 c, Vector3 min, Vector3 max, bool bottomOpen, out float depth)
     {
         var normal = -Vector3.UnitX;
         depth = c.X - min.X;
@@ -308,7 +312,7 @@ public sealed class PhysicsWorld
         if (c.Z - min.Z < depth) { depth = c.Z - min.Z; normal = -Vector3.UnitZ; }
         if (max.Z - c.Z < depth) { depth = max.Z - c.Z; normal = Vector3.UnitZ; }
         if (max.Y - c.Y < depth) { depth = max.Y - c.Y; normal = Vector3.UnitY; }
-        if (c.Y - min.Y < depth) { depth = c.Y - min.Y; normal = -Vector3.UnitY; }
+        if (bottomOpen && c.Y - min.Y < depth) { depth = c.Y - min.Y; normal = -Vector3.UnitY; }
         return normal;
     }
 

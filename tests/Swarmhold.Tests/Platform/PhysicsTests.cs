@@ -260,6 +260,52 @@ public class PhysicsTests
         Assert.Equal(expectedZ, body.Position.Z, 3);
     }
 
+    [Theory]
+    [InlineData(1, 0.3f)]
+    [InlineData(2, 0.5f)]
+    [InlineData(3, 1.2f)]
+    public void Every_body_leaves_every_box_of_a_crowded_level(int seed, float radius)
+    {
+        using var host = new TestHost();
+        var rng = new GameRandom(seed);
+        var boxes = new List<BoxCollider>();
+        // A lattice of boxes far enough apart that pushing out of one never pushes into another.
+        for (int x = 0; x < 7; x++)
+        for (int z = 0; z < 6; z++)
+            boxes.Add(Box(host.Engine, new Vector3(x * 8 - 24, 1, z * 8 - 20), new Vector3(rng.Range(1f, 4f), 2, rng.Range(1f, 4f))));
+        // Bodies on a jittered lattice, too far apart to push one another.
+        var bodies = new List<Rigidbody>();
+        for (float x = -28f; x <= 28f; x += 2.7f)
+        for (float z = -24f; z <= 24f; z += 2.7f)
+            bodies.Add(Body(host.Engine, new Vector3(x + rng.Range(-0.1f, 0.1f), radius, z + rng.Range(-0.1f, 0.1f)), radius));
+        Steps(host.Engine, 1);
+        Assert.Equal(0, host.Engine.Physics.LastPairCount);
+        int touching = 0;
+
+        foreach (var body in bodies)
+        foreach (var box in boxes)
+        {
+            var p = body.Position;
+            var closest = Vector3.Clamp(p, box.WorldCenter - box.WorldHalfExtents, box.WorldCenter + box.WorldHalfExtents);
+            float d = Vector3.Distance(p, closest);
+            Assert.True(d >= radius - 1e-3f, $"body at {p} is {radius - d} deep in the box at {box.WorldCenter}");
+            if (d < radius + 1e-3f) touching++;
+        }
+        Assert.True(touching > 10, $"only {touching} bodies met a box: the case tests nothing");
+    }
+
+    [Fact]
+    public void A_body_whose_position_is_not_a_number_does_not_stop_the_others()
+    {
+        using var host = new TestHost();
+        var broken = Body(host.Engine, new Vector3(float.NaN, 0.5f, 0));
+        var a = Body(host.Engine, new Vector3(0, 0.5f, 0));
+        var b = Body(host.Engine, new Vector3(0.5f, 0.5f, 0));
+        Steps(host.Engine, 1);
+        Assert.Equal(1f, b.Position.X - a.Position.X, 4);
+        Assert.True(float.IsNaN(broken.Position.X));
+    }
+
     [Fact]
     public void A_body_driven_into_a_box_stops_at_its_face()
     {
