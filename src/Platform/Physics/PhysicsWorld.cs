@@ -108,7 +108,7 @@ public sealed class PhysicsWorld
             bodies[i] = null!;
             ref var s = ref states[i];
             if (s.InverseMass == 0f) continue;
-            body.Transform.Position = s.Centre - s.Offset;
+            body.BodyTransform!.Position = s.Centre - s.Offset;
             body.Velocity = s.Velocity;
             body.SettledVelocity = s.Velocity;
             body.IsGrounded = s.Grounded;
@@ -126,7 +126,7 @@ public sealed class PhysicsWorld
         {
             var b = _bodies[k];
             if (!b.SceneObject.ActiveInHierarchy) continue;
-            var t = b.Transform;
+            var t = b.BodyTransform!;
             var v = b.Velocity;
             bool dynamic = !b.IsKinematic;
             if (dynamic)
@@ -142,8 +142,10 @@ public sealed class PhysicsWorld
             var position = t.Position;
             if (collides)
             {
-                radius = c!.WorldRadius;
-                if (c.Center != Vector3.Zero) offset = c.WorldCenter - position;
+                // The collider sits on the body's own object, so it shares the body's transform.
+                var scale = t.LossyScale;
+                radius = c!.Radius * MathF.Max(MathF.Abs(scale.X), MathF.Max(MathF.Abs(scale.Y), MathF.Abs(scale.Z)));
+                if (c.Center != Vector3.Zero) offset = t.TransformPoint(c.Center) - position;
             }
             if (dynamic) position += v * dt;
             if (radius > maxRadius) maxRadius = radius;

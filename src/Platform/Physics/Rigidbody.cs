@@ -39,6 +39,9 @@ public sealed class Rigidbody : Component
 
     internal int Slot = -1;
 
+    /// <summary>The object's transform, kept at hand for the step (an object keeps its transform for life).</summary>
+    internal Transform? BodyTransform;
+
     public Vector3 Position
     {
         get => Transform.Position;
@@ -64,6 +67,7 @@ public sealed class Rigidbody : Component
 
     internal override void OnAttachedInternal()
     {
+        BodyTransform = SceneObject.Transform;
         Collider ??= SceneObject.GetComponent<SphereCollider>();
         Engine.Physics.Add(this);
     }
