@@ -29,12 +29,20 @@ public sealed class PhysicsWorld
     /// <summary>Passes over the overlapping pairs per step; more passes settle dense crowds faster.</summary>
     public int SolverIterations { get; set; } = 2;
 
-    public IReadOnlyList<Rigidbody> Bodies => _bodies;
+    public IReadOnlyList<Rigidbody> Bodies
+    {
+        get
+        {
+            Compact();
+            return _bodies;
+        }
+    }
     public IReadOnlyList<BoxCollider> Obstacles => _obstacles;
 
     /// <summary>Overlapping pairs found by the last step (tests and the debug overlay read it).</summary>
     public int LastPairCount => _hash.PairCount;
 
+    private int _removed;
 
     internal void Add(Rigidbody body)
     {
@@ -43,14 +51,30 @@ public sealed class PhysicsWorld
         _bodies.Add(body);
     }
 
+    /// <summary>Leaves a hole that the next step closes, so unloading a level of thousands of bodies stays linear.</summary>
     internal void Remove(Rigidbody body)
     {
         int i = body.Slot;
         if (i < 0 || i >= _bodies.Count || _bodies[i] != body) return;
-        // Keep the order of addition: the step's results depend on it.
-        _bodies.RemoveAt(i);
-        for (int k = i; k < _bodies.Count; k++) _bodies[k].Slot = k;
+        _bodies[i] = null!;
         body.Slot = -1;
+        _removed++;
+    }
+
+    /// <summary>Closes the holes, keeping the order of addition: the step's results depend on it.</summary>
+    private void Compact()
+    {
+        if (_removed == 0) return;
+        int w = 0;
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            var b = _bodies[i];
+            if (b is null) continue;
+            b.Slot = w;
+            _bodies[w++] = b;
+        }
+        _bodies.RemoveRange(w, _bodies.Count - w);
+        _removed = 0;
     }
 
     internal void AddObstacle(BoxCollider box)
@@ -68,6 +92,7 @@ public sealed class PhysicsWorld
     internal void Step(float dt)
     {
         if (!(dt > 0f)) return;
+        Compact();
         var buf = _buffers;
         int count = Gather(buf, dt);
         if (count == 0) return;

@@ -227,6 +227,24 @@ public class PhysicsTests
         Assert.Equal(1f, b.Velocity.X);
     }
 
+    [Fact]
+    public void Bodies_stay_in_the_order_they_were_added_when_others_are_destroyed()
+    {
+        using var host = new TestHost();
+        var all = new List<Rigidbody>();
+        for (int i = 0; i < 12; i++) all.Add(Body(host.Engine, new Vector3(i * 3, 0.5f, 0)));
+        for (int i = 0; i < 12; i += 3) host.Engine.Destroy(all[i].SceneObject);
+        host.RunFrames(1);
+        var late = Body(host.Engine, new Vector3(50, 0.5f, 0));
+        host.Engine.Destroy(all[4].SceneObject);
+        host.RunFrames(2);
+
+        var expected = new List<Rigidbody>();
+        for (int i = 0; i < 12; i++) if (i % 3 != 0 && i != 4) expected.Add(all[i]);
+        expected.Add(late);
+        Assert.Equal(expected, host.Engine.Physics.Bodies);
+    }
+
     [Theory]
     [InlineData(-12f, 0f, -9.5f, 0f)]
     [InlineData(11f, 4.8f, 9.5f, 4.5f)]
