@@ -1,0 +1,67 @@
+using Swarmhold.Game.Content;
+using Swarmhold.Game.Content.Levels;
+using Swarmhold.Platform;
+using Swarmhold.Tests.Support;
+
+namespace Swarmhold.Tests.Game.Content;
+
+/// <summary>A content folder of its own: the shipped team table and names, and a build list the test writes.</summary>
+public sealed class BuildListTests : IDisposable
+{
+    private readonly string _root = Path.Combine(Path.GetTempPath(), "swarmhold-content-" + Guid.NewGuid().ToString("N"));
+    private readonly string _data = Path.Combine(Path.GetTempPath(), "swarmhold-data-" + Guid.NewGuid().ToString("N"));
+
+    public BuildListTests()
+    {
+        var shipped = ContentFolder.Locate();
+        Directory.CreateDirectory(Path.Combine(_root, "levels"));
+        File.Copy(shipped.TeamsFile, Path.Combine(_root, "teams.json"));
+        File.Copy(shipped.NicknamesFile, Path.Combine(_root, "nicknames.json"));
+        File.WriteAllText(Path.Combine(_root, "levels", "good.json"), LevelFixture.SmallLevelJson());
+        File.WriteAllText(Path.Combine(_root, "levels", "broken.json"), LevelFixture.SmallLevelJson().Replace("\"count\": 40", "\"count\": -3"));
+        File.WriteAllText(Path.Combine(_root, "levels", "build.json"), """{ "levels": ["good.json", "broken.json"] }""");
+    }
+
+    private GameStartOptions Options(string? level = null) => new()
+    {
+        Seed = 1, Level = level, ContentDir = _root, DataDir = _data, EchoLogToStderr = false,
+    };
+
+    [Fact]
+    public void The_build_list_is_loading_lobby_then_the_levels_in_play_order()
+    {
+        var engine = GameBoot.Start(Options());
+        var names = engine.Scenes.BuildList.Select(s => s.Name).ToArray();
+        Assert.Equal(["Loading", "Lobby", "Fixture", "broken"], names);
+        Assert.Equal("Loading", engine.Scenes.ActiveSceneName);
+        engine.Step(1f / 60);
+        engine.Step(1f / 60);
+        Assert.Equal("Lobby", engine.Scenes.ActiveSceneName);
+    }
+
+    [Fact]
+    public void Choosing_a_broken_level_at_start_is_refused_with_its_one_line_fault()
+    {
+        var e = Assert.Throws<LevelFileException>(() => GameBoot.Start(Options("3")));
+        Assert.Equal("levels/broken.json: $.mobs[0].count: -3 is out of range (0 to 2000)", e.Message);
+    }
+
+    [Fact]
+    public void Reaching_a_broken_level_in_play_goes_back_to_the_lobby_and_shows_what_is_wrong()
+    {
+        var engine = GameBoot.Start(Options("2"));
+        engine.Scenes.LoadScene(3);
+        for (int i = 0; i < 4; i++) engine.Step(1f / 60);
+        Assert.Equal("Lobby", engine.Scenes.ActiveSceneName);
+        Assert.Equal(1, engine.Log.Errors);
+        Assert.Contains("levels/broken.json: $.mobs[0].count", engine.Log.FirstError);
+        var shown = engine.FindObjectsOfType<UiText>().Exists(t => t.Text.Contains("$.mobs[0].count"));
+        Assert.True(shown, "the lobby shows the fault");
+    }
+
+    public void Dispose()
+    {
+        try { Directory.Delete(_root, true); } catch (IOException) { }
+        try { Directory.Delete(_data, true); } catch (IOException) { }
+    }
+}

@@ -1,0 +1,225 @@
+using System.Text.Json;
+using Swarmhold.Game.Content;
+using Swarmhold.Game.Content.Sim;
+using Swarmhold.Tests.Support;
+using Xunit.Abstractions;
+
+namespace Swarmhold.Tests.Game.Content;
+
+public sealed class SimRunTests(ITestOutputHelper output)
+{
+    private static (int Code, string Out, string Err) Sim(SimOptions options)
+    {
+        var stdout = new StringWriter();
+        var stderr = new StringWriter();
+        int code = SimRunner.Run(options, stdout, stderr);
+        return (code, stdout.ToString(), stderr.ToString());
+    }
+
+    private static GameStartOptions Start(string? level = null, string? levelFile = null, bool fromStart = false, int seed = 1) => new()
+    {
+        Seed = seed,
+        Level = level,
+        LevelFile = levelFile,
+        FromStart = fromStart,
+        DataDir = Path.Combine(Path.GetTempPath(), "swarmhold-sim-" + Guid.NewGuid().ToString("N")),
+        EchoLogToStderr = false,
+    };
+
+    [Fact]
+    public void Autopilot_builds_an_army_on_the_first_level_without_losing_mobs_or_logging_errors()
+    {
+        var (code, json, err) = Sim(new SimOptions
+        {
+            Start = Start("2"), Seconds = 120f, Autopilot = true, Json = true, CheckInvariants = true,
+        });
+        output.WriteLine(json);
+        Assert.True(code == 0, err);
+        using var doc = JsonDocument.Parse(json);
+        var root = doc.RootElement;
+        Assert.Equal(0, root.GetProperty("log").GetProperty("errors").GetInt32());
+        Assert.Equal(150, root.GetProperty("mobs").GetProperty("total").GetInt32());
+        JsonElement player = default;
+        foreach (var t in root.GetProperty("teams").EnumerateArray())
+            if (t.GetProperty("type").GetString() == "Player") player = t;
+        bool won = root.GetProperty("outcome").ValueKind == JsonValueKind.String && root.GetProperty("outcome").GetString() == "win";
+        Assert.True(won || player.GetProperty("army").GetInt32() > 10, json);
+    }
+}
+
+public sealed class SimCommandTests
+{
+    private static readonly string[] SummaryKeys =
+        ["scene", "build_index", "seed", "frames", "game_time", "outcome", "teams", "mobs", "warriors", "projectiles", "log", "sim_ms_per_frame", "alloc_bytes_per_frame"];
+
+    private static readonly string[] TeamKeys = ["team_id", "type", "nickname", "leader_active", "army", "warriors", "base_hp", "base_standing"];
+
+    private static (int Code, string Out, string Err) Sim(SimOptions options)
+    {
+        var stdout = new StringWriter();
+        var stderr = new StringWriter();
+        int code = SimRunner.Run(options, stdout, stderr);
+        return (code, stdout.ToString(), stderr.ToString());
+    }
+
+    private static GameStartOptions Start(string? level = null, string? levelFile = null, bool fromStart = false) => new()
+    {
+        Seed = 5, Level = level, LevelFile = levelFile, FromStart = fromStart, EchoLogToStderr = false,
+        DataDir = Path.Combine(Path.GetTempPath(), "swarmhold-sim-" + Guid.NewGuid().ToString("N")),
+    };
+
+    private static List<string> Keys(JsonElement e)
+    {
+        var keys = new List<string>();
+        foreach (var p in e.EnumerateObject()) keys.Add(p.Name);
+        return keys;
+    }
+
+    [Fact]
+    public void The_summary_has_exactly_the_documented_keys_in_order()
+    {
+        var (code, json, err) = Sim(new SimOptions { Start = Start("2"), Seconds = 2f, Json = true });
+        Assert.True(code == 0, err);
+        Assert.DoesNotContain('\n', json.TrimEnd());
+        using var doc = JsonDocument.Parse(json);
+        var root = doc.RootElement;
+        Assert.Equal(SummaryKeys, Keys(root));
+        Assert.Equal(2, root.GetProperty("teams").GetArrayLength());
+        foreach (var team in root.GetProperty("teams").EnumerateArray()) Assert.Equal(TeamKeys, Keys(team));
+        Assert.Equal(["free", "busy", "taken", "pooled", "total"], Keys(root.GetProperty("mobs")));
+        Assert.Equal(["warnings", "errors", "first_error"], Keys(root.GetProperty("log")));
+        Assert.Equal(120, root.GetProperty("frames").GetInt32());
+        Assert.Equal(JsonValueKind.Null, root.GetProperty("outcome").ValueKind);
+        Assert.Equal(2, root.GetProperty("build_index").GetInt32());
+        Assert.Equal(5, root.GetProperty("seed").GetInt32());
+    }
+
+    [Fact]
+    public void An_invalid_level_file_exits_3_with_one_line_naming_file_path_and_problem()
+    {
+        var path = Path.Combine(Path.GetTempPath(), "swarmhold-bad-" + Guid.NewGuid().ToString("N") + ".json");
+        File.WriteAllText(path, LevelFixture.SmallLevelJson().Replace("\"team_id\": 1", "\"team_id\": 12"));
+        try
+        {
+            var (code, output, err) = Sim(new SimOptions { Start = Start(levelFile: path), Seconds = 1f, Json = true });
+            Assert.Equal(SimRunner.EXIT_BAD_LEVEL, code);
+            Assert.Equal("", output);
+            var line = err.TrimEnd('\r', '\n');
+            Assert.DoesNotContain('\n', line);
+            Assert.Contains(path, line);
+            Assert.Contains("$.teams[1].team_id", line);
+            Assert.Contains("unknown team id 12", line);
+        }
+        finally
+        {
+            File.Delete(path);
+        }
+    }
+
+    [Theory]
+    [InlineData("99", 60f, null)]
+    [InlineData("No Such Level", 60f, null)]
+    [InlineData("2", -1f, null)]
+    [InlineData("2", float.NaN, null)]
+    [InlineData("2", 60f, "later")]
+    public void Bad_arguments_exit_2(string level, float seconds, string? afterEnd)
+    {
+        var (code, output, err) = Sim(new SimOptions { Start = Start(level), Seconds = seconds, AfterEnd = afterEnd });
+        Assert.Equal(SimRunner.EXIT_BAD_ARGUMENTS, code);
+        Assert.Equal("", output);
+        Assert.NotEqual("", err.Trim());
+    }
+
+    [Fact]
+    public void From_the_start_the_autopilot_presses_play_in_the_lobby_and_reaches_the_first_level()
+    {
+        var (code, json, err) = Sim(new SimOptions { Start = Start(fromStart: true), Seconds = 6f, Autopilot = true, Json = true });
+        Assert.True(code == 0, err);
+        using var doc = JsonDocument.Parse(json);
+        Assert.Equal(2, doc.RootElement.GetProperty("build_index").GetInt32());
+        Assert.Equal(0, doc.RootElement.GetProperty("log").GetProperty("errors").GetInt32());
+    }
+
+    /// <summary>A two-team level whose enemy base falls to the first shots, so the end screen comes quickly.</summary>
+    private static string QuickWin() => LevelFixture.SmallLevelJson().Replace(
+        "\"leader\": [0, 12], \"base\": [0, 15] }",
+        "\"leader\": [16, 16], \"base\": [0, 15], \"tuning\": { \"base_hp\": 1, \"amount_to_chase_enemy_base\": 200 } }")
+        .Replace("\"leader\": [0, -12], \"base\": [0, -15] }", "\"leader\": [0, 2], \"base\": [0, -15], \"tuning\": { \"start_pushing_radius\": 20 } }");
+
+    [Theory]
+    [InlineData("restart", 2)]
+    [InlineData("lobby", 1)]
+    [InlineData("next", 2)]
+    public void After_the_end_the_autopilot_presses_the_chosen_button_and_the_run_goes_on_there(string afterEnd, int expectedIndex)
+    {
+        var path = Path.Combine(Path.GetTempPath(), "swarmhold-quick-" + Guid.NewGuid().ToString("N") + ".json");
+        File.WriteAllText(path, QuickWin());
+        try
+        {
+            var start = Start(levelFile: path);
+            var (code, json, err) = Sim(new SimOptions
+            {
+                Start = start, Seconds = 20f, Autopilot = true, AfterEnd = afterEnd, Json = true,
+            });
+            Assert.True(code == 0, err);
+            using var doc = JsonDocument.Parse(json);
+            var root = doc.RootElement;
+            Assert.Equal(expectedIndex, root.GetProperty("build_index").GetInt32());
+            Assert.True(root.GetProperty("log").GetProperty("errors").GetInt32() == 0, json);
+            // The button is pressed once: the level it opens plays to its own end (won again at once
+            // here), and the lobby waits until the time is up.
+            if (afterEnd == "lobby")
+            {
+                Assert.Equal(1200, root.GetProperty("frames").GetInt32());
+                Assert.Equal(JsonValueKind.Null, root.GetProperty("outcome").ValueKind);
+            }
+            else
+            {
+                Assert.Equal("win", root.GetProperty("outcome").GetString());
+            }
+            var events = File.ReadAllText(Path.Combine(start.DataDir!, "analytics.jsonl"));
+            Assert.Contains("\"result\":\"win\"", events);
+            int starts = events.Split("\"event\":\"level_start\"").Length - 1;
+            Assert.Equal(afterEnd == "lobby" ? 1 : 2, starts);
+        }
+        finally
+        {
+            File.Delete(path);
+        }
+    }
+}
+
+public sealed class BuildListRunTests(ITestOutputHelper output)
+{
+    public static TheoryData<int> Levels()
+    {
+        var data = new TheoryData<int>();
+        var content = GameContent.Load();
+        int count = Swarmhold.Game.Content.Levels.BuildListFile.Read(content.Folder).Count;
+        for (int i = 0; i < count; i++) data.Add(i + 2);
+        return data;
+    }
+
+    /// <summary>Every level of the build list, played by the autopilot, keeps the game's invariants and logs no error.</summary>
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void Every_level_plays_under_the_autopilot_with_its_invariants_kept(int buildIndex)
+    {
+        var stdout = new StringWriter();
+        var stderr = new StringWriter();
+        int code = SimRunner.Run(new SimOptions
+        {
+            Start = new GameStartOptions
+            {
+                Seed = 3, Level = buildIndex.ToString(System.Globalization.CultureInfo.InvariantCulture), EchoLogToStderr = false,
+                DataDir = Path.Combine(Path.GetTempPath(), "swarmhold-sim-" + Guid.NewGuid().ToString("N")),
+            },
+            Seconds = 90f, Autopilot = true, Json = true, CheckInvariants = true,
+        }, stdout, stderr);
+        output.WriteLine(stdout.ToString());
+        Assert.True(code == 0, stderr.ToString());
+        using var doc = JsonDocument.Parse(stdout.ToString());
+        var log = doc.RootElement.GetProperty("log");
+        Assert.True(log.GetProperty("errors").GetInt32() == 0, log.GetProperty("first_error").ToString());
+    }
+}

@@ -1,0 +1,106 @@
+using Swarmhold.Game.Bases;
+using Swarmhold.Game.Characters;
+using Swarmhold.Game.Content.Templates;
+using Swarmhold.Game.Crowd;
+using Swarmhold.Platform;
+using Swarmhold.Tests.Support;
+
+namespace Swarmhold.Tests.Game.Content;
+
+public sealed class TemplateTests
+{
+    /// <summary>Does to the spine what a fighting leader does after the rig has posed it.</summary>
+    private sealed class LateTwist : Component
+    {
+        public Transform? Spine;
+
+        protected override void OnLateFrame()
+        {
+            var e = Spine!.LocalEulerAngles;
+            Spine.LocalEulerAngles = new System.Numerics.Vector3(e.X, e.Y + 60f, e.Z);
+        }
+    }
+
+    [Fact]
+    public void The_fighter_rig_poses_the_spine_afresh_so_the_late_twist_never_adds_up()
+    {
+        using var level = LevelFixture.FromJson(LevelFixture.SmallLevelJson());
+        var leader = level.Player;
+        var spine = leader._attackingRotationSpineObject!.Transform;
+        var twist = level.Engine.CreateObject("Twist").AddComponent<LateTwist>();
+        twist.Spine = spine;
+        level.RunFrames(30);
+        float yaw = spine.LocalEulerAngles.Y;
+        Assert.InRange(QuatMath.Wrap360(yaw), 59f, 61f);
+    }
+
+    [Fact]
+    public void A_composed_level_gives_each_team_its_colours_rings_and_formation()
+    {
+        using var level = LevelFixture.FromJson(LevelFixture.SmallLevelJson());
+        level.RunFrames(2);
+        foreach (var c in level.Characters)
+        {
+            var color = level.Content.TeamColor(c._teamID);
+            var ring = c._pushingRadiusObject!;
+            Assert.Equal(color, ring.GetComponent<SpriteRenderer>()!.Color);
+            // The ring is drawn one unit across at scale 1: its drawn radius is the sweep radius.
+            Assert.Equal(c.GetUpgradedRadiusScale(), ring.Transform.LossyScale.X * 0.5f, 3);
+            Assert.True(c._warriorsPoints!.Transform.ChildCount >= 49);
+            var body = c._mainCharacter!.GetComponentInChildren<SkinnedMeshRenderer>()!;
+            Assert.Equal(level.Content.Teams.GetTeamData(c._teamID).Material.Color, body.EffectiveMaterial!.Color);
+            bool isPlayer = c._characterType == Character.CharacterType.Player;
+            Assert.Equal(isPlayer ? "Player" : "Untagged", c.SceneObject.Tag);
+            Assert.Equal(isPlayer, c.GetComponent<NavAgent>() is null);
+            Assert.Equal(isPlayer, c._visibleChecker is null);
+        }
+        foreach (var b in level.Bases)
+        {
+            Assert.Equal(3f, b.GetRadius(), 3);
+            // The ring is drawn at the radius the base delivers mobs within.
+            Assert.Equal(b.GetRadius(), b._rangeSprite!.Transform.LossyScale.X * 0.5f, 3);
+            int shown = 0;
+            foreach (var m in b._baseMeshes) if (m.Mesh!.ActiveSelf) { shown++; Assert.Equal(b.GetTeamID(), m.TeamID); }
+            Assert.Equal(1, shown);
+        }
+        Assert.True(level.Engine.Log.Errors == 0, level.LogErrors);
+    }
+
+    [Fact]
+    public void The_leader_runs_at_about_four_units_a_second_with_the_stick_held()
+    {
+        using var level = LevelFixture.FromJson(LevelFixture.SmallLevelJson(mobs: 0));
+        level.RunFrames(2);
+        var leader = level.Player;
+        level.Steer(1f, 0f);
+        level.RunSeconds(2f);
+        var from = leader.Transform.Position;
+        level.RunSeconds(1f);
+        float speed = (leader.Transform.Position - from).Length();
+        Assert.InRange(speed, 3.6f, 4.8f);
+    }
+
+    [Fact]
+    public void Mobs_carry_the_tag_a_visibility_flag_on_a_renderer_and_the_three_animation_flags()
+    {
+        using var host = new TestHost();
+        var mob = host.Engine.Instantiate(MobTemplate.Create());
+        Assert.Equal("Mob", mob.Tag);
+        var m = mob.GetComponent<Mob>()!;
+        Assert.NotNull(m._visibleChecker!.GetComponent<MeshRenderer>());
+        foreach (var name in new[] { "IsWalking", "IsRunningOut", "IsIdle" })
+            Assert.True(m._animator!.HasParameter(Animator.StringToHash(name)), name);
+        Assert.NotNull(mob.GetComponent<Rigidbody>());
+        Assert.NotNull(mob.GetComponent<SphereCollider>());
+    }
+
+    [Fact]
+    public void The_army_label_swells_and_settles_back_to_one()
+    {
+        var curve = Swarmhold.Game.Content.Hud.ArmyLabel.PulseCurve();
+        Assert.Equal(1f, curve.Evaluate(0f), 3);
+        Assert.InRange(curve.Evaluate(0.35f), 1.39f, 1.41f);
+        Assert.Equal(1f, curve.Evaluate(1f), 3);
+        Assert.Equal(1f, curve.Evaluate(1.2f), 3);
+    }
+}
