@@ -11,17 +11,36 @@ public enum ForceMode { Force, VelocityChange }
 public sealed class Rigidbody : Component
 {
     public Vector3 Velocity { get; set; }
+
+    /// <summary>Radians per second about each world axis.</summary>
+    public Vector3 AngularVelocity { get; set; }
+
     public float Mass { get; set; } = 1f;
+
+    /// <summary>Linear damping per second: each step divides the velocity by (1 + Drag × step).</summary>
     public float Drag { get; set; }
+
+    public float AngularDrag { get; set; } = 0.05f;
     public bool UseGravity { get; set; } = true;
 
-    /// <summary>Keeps the body upright: only turns about the vertical axis are allowed.</summary>
+    /// <summary>Keeps the body upright: only turns about the vertical axis are integrated.</summary>
     public bool FreezeTilt { get; set; } = true;
 
+    /// <summary>Moved only by writes to its position; it pushes dynamic bodies as if infinitely heavy.</summary>
     public bool IsKinematic { get; set; }
 
+    /// <summary>The body rested on the ground at the end of the last step.</summary>
+    public bool IsGrounded { get; internal set; }
+
     internal Vector3 AccumulatedForce;
+
+    /// <summary>Velocity at the end of the last step; static friction holds only a body that was at rest.</summary>
+    internal Vector3 SettledVelocity;
+
     internal int Slot = -1;
+
+    /// <summary>The object's transform, kept at hand for the step (an object keeps its transform for life).</summary>
+    internal Transform? BodyTransform;
 
     public Vector3 Position
     {
@@ -44,6 +63,14 @@ public sealed class Rigidbody : Component
 
     public SphereCollider? Collider { get; internal set; }
 
-    internal override void OnAttachedInternal() => Engine.Physics.Add(this);
+    internal float InverseMass => IsKinematic ? 0f : 1f / MathF.Max(Mass, 1e-4f);
+
+    internal override void OnAttachedInternal()
+    {
+        BodyTransform = SceneObject.Transform;
+        Collider ??= SceneObject.GetComponent<SphereCollider>();
+        Engine.Physics.Add(this);
+    }
+
     internal override void OnDetachedInternal() => Engine.Physics.Remove(this);
 }

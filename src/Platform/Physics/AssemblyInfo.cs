@@ -1,0 +1,4 @@
+using System.Runtime.CompilerServices;
+
+// Benchmarks time the fixed step on its own.
+[assembly: InternalsVisibleTo("Swarmhold.Bench")]

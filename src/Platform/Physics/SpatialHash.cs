@@ -1,0 +1,333 @@
+using System.Numerics;
+
+namespace Swarmhold.Platform;
+
+/// <summary>Two sphere indices, A &lt; B.</summary>
+public struct BodyPair
+{
+    public int A;
+    public int B;
+}
+
+/// <summary>
+/// Finds every pair of overlapping spheres through a uniform grid on the ground plane, so the
+/// cost is linear in the number of spheres. Cells are as wide as the largest ordinary sphere, so a
+/// sphere can only touch spheres of its own cell and the eight around it; each cell looks at
+/// itself and four of those, so every pair is met once. When the spheres fill their bounding
+/// rectangle well the cells map straight onto buckets row by row (neighbours sit side by side in
+/// memory); a sparse spread hashes the cells into a table of twice the sphere count instead. The
+/// rare sphere much larger than the rest is matched against the cells it covers rather than
+/// widening every cell. The order of the pairs depends only on the input, and buffers are kept
+/// between calls: a steady population allocates nothing.
+/// </summary>
+public sealed class SpatialHash
+{
+    private const float CellLimit = 1e9f;
+    private const int Skipped = -2;
+    private const int Large = -1;
+
+    private struct Entry
+    {
+        public Vector4 Sphere;
+        public int Item;
+        public int Bucket;
+    }
+
+    private Vector4[] _items = new Vector4[16];
+    private int[] _bucketOf = new int[16];
+    private Entry[] _entries = new Entry[16];
+    private int[] _large = new int[4];
+    private int[] _bucketStart = new int[3];
+    private BodyPair[] _pairs = new BodyPair[64];
+    private int _mask;
+    private float _inverseCell;
+    private bool _dense;
+    private int _x0, _z0, _columns, _rows;
+
+    public float CellSize { get; private set; }
+    public int PairCount { get; private set; }
+    public ReadOnlySpan<BodyPair> Pairs => _pairs.AsSpan(0, PairCount);
+
+    /// <summary>Fills <see cref="Pairs"/> with every (a, b), a &lt; b, whose spheres overlap (distance &lt; ra + rb).</summary>
+    public void FindPairs(ReadOnlySpan<Vector3> centres, ReadOnlySpan<float> radii)
+    {
+        int n = Math.Min(centres.Length, radii.Length);
+        EnsureCapacity(n);
+        for (int i = 0; i < n; i++)
+        {
+            _items[i] = new Vector4(centres[i], radii[i]);
+            _bucketOf[i] = 0;
+        }
+        Run(n);
+    }
+
+    /// <summary>The world's entry: the first <paramref name="count"/> bodies; those that do not collide are left out.</summary>
+    internal void FindPairs(BodyState[] states, int count)
+    {
+        EnsureCapacity(count);
+        for (int i = 0; i < count; i++)
+        {
+            ref readonly var s = ref states[i];
+            _items[i] = new Vector4(s.Centre, s.Radius);
+            _bucketOf[i] = s.Collides ? 0 : Skipped;
+        }
+        Run(count);
+    }
+
+    private void Run(int n)
+    {
+        PairCount = 0;
+        var items = _items;
+        var bucketOf = _bucketOf;
+
+        // One pass for the mean and largest radius and the bounds.
+        double sum = 0;
+        int used = 0;
+        float maxRadius = 0f;
+        float minX = float.MaxValue, minZ = float.MaxValue, maxX = float.MinValue, maxZ = float.MinValue;
+        for (int i = 0; i < n; i++)
+        {
+            if (bucketOf[i] == Skipped) continue;
+            var p = items[i];
+            sum += p.W;
+            used++;
+            if (p.W > maxRadius) maxRadius = p.W;
+            if (p.X < minX) minX = p.X;
+            if (p.X > maxX) maxX = p.X;
+            if (p.Z < minZ) minZ = p.Z;
+            if (p.Z > maxZ) maxZ = p.Z;
+        }
+        if (used < 2) return;
+        float largeLimit = MathF.Max((float)(sum / used) * 2f, 1e-4f);
+        float maxNormal = maxRadius;
+        int largeCount = 0;
+        if (maxRadius > largeLimit)
+        {
+            maxNormal = 0f;
+            for (int i = 0; i < n; i++)
+            {
+                if (bucketOf[i] == Skipped) continue;
+                float r = items[i].W;
+                if (r > largeLimit)
+                {
+                    bucketOf[i] = Large;
+                    _large[largeCount++] = i;
+                }
+                else if (r > maxNormal) maxNormal = r;
+            }
+        }
+        CellSize = MathF.Max(maxNormal * 2f, 1e-3f);
+        _inverseCell = 1f / CellSize;
+
+        int normalCount = used - largeCount;
+        int tableSize = 0;
+        _dense = false;
+        if (normalCount > 0)
+        {
+            int cx0 = Cell(minX), cx1 = Cell(maxX), cz0 = Cell(minZ), cz1 = Cell(maxZ);
+            long denseCells = ((long)cx1 - cx0 + 1) * ((long)cz1 - cz0 + 1);
+            _dense = denseCells <= Math.Max(4L * normalCount, 256L);
+            if (_dense)
+            {
+                _x0 = cx0;
+                _z0 = cz0;
+                _columns = cx1 - cx0 + 1;
+                _rows = cz1 - cz0 + 1;
+                tableSize = (int)denseCells;
+            }
+            else
+            {
+                tableSize = 4;
+                while (tableSize < normalCount * 2) tableSize <<= 1;
+                _mask = tableSize - 1;
+            }
+        }
+        if (_bucketStart.Length < tableSize + 1) _bucketStart = new int[Math.Max(tableSize + 1, _bucketStart.Length * 2)];
+        var start = _bucketStart;
+        Array.Clear(start, 0, tableSize + 1);
+
+        // Counting sort by bucket, filled from the back so each bucket keeps ascending indices.
+        for (int i = 0; i < n; i++)
+        {
+            if (bucketOf[i] < 0) continue;
+            int b = Bucket(Cell(items[i].X), Cell(items[i].Z));
+            bucketOf[i] = b;
+            // Only a position that is not a number falls outside the bounds: it takes no part.
+            if (b >= 0) start[b]++;
+            else normalCount--;
+        }
+        for (int b = 1; b <= tableSize; b++) start[b] += start[b - 1];
+        var entries = _entries;
+        for (int i = n - 1; i >= 0; i--)
+        {
+            int b = bucketOf[i];
+            if (b < 0) continue;
+            ref var e = ref entries[--start[b]];
+            e.Sphere = items[i];
+            e.Item = i;
+            e.Bucket = b;
+        }
+
+        if (_dense) ScanDense(normalCount);
+        else ScanHashed(normalCount);
+
+        for (int k = 0; k < largeCount; k++) MatchLarge(_large[k], maxNormal, normalCount);
+        for (int a = 0; a < largeCount; a++)
+        for (int b = a + 1; b < largeCount; b++)
+        {
+            var p = items[_large[a]];
+            var q = items[_large[b]];
+            float rs = p.W + q.W;
+            if (DistanceSquared(p, q) < rs * rs) AddPair(_large[a], _large[b]);
+        }
+    }
+
+    /// <summary>
+    /// Row-major buckets: a cell's own entries and its right neighbour's are one run of entries,
+    /// and the three cells above it are another.
+    /// </summary>
+    private void ScanDense(int normalCount)
+    {
+        var entries = _entries;
+        var start = _bucketStart;
+        int columns = _columns, rows = _rows;
+        for (int k = 0; k < normalCount; k++)
+        {
+            ref readonly var e = ref entries[k];
+            int b = e.Bucket;
+            int row = b / columns;
+            int col = b - row * columns;
+            bool right = col + 1 < columns;
+            int end = start[right ? b + 2 : b + 1];
+            for (int f = k + 1; f < end; f++) Test(in e, in entries[f]);
+            if (row + 1 >= rows) continue;
+            int lo = b + columns - (col > 0 ? 1 : 0);
+            int hi = b + columns + (right ? 1 : 0);
+            end = start[hi + 1];
+            for (int f = start[lo]; f < end; f++) Test(in e, in entries[f]);
+        }
+    }
+
+    private void ScanHashed(int normalCount)
+    {
+        var entries = _entries;
+        for (int k = 0; k < normalCount; k++)
+        {
+            ref readonly var e = ref entries[k];
+            int end = _bucketStart[e.Bucket + 1];
+            int x = Cell(e.Sphere.X), z = Cell(e.Sphere.Z);
+            // Own cell: only the entries after this one, so each pair once.
+            for (int f = k + 1; f < end; f++)
+            {
+                ref readonly var o = ref entries[f];
+                if (SameCell(in o, x, z)) Test(in e, in o);
+            }
+            Neighbour(in e, x + 1, z);
+            Neighbour(in e, x - 1, z + 1);
+            Neighbour(in e, x, z + 1);
+            Neighbour(in e, x + 1, z + 1);
+        }
+    }
+
+    private void Neighbour(in Entry e, int x, int z)
+    {
+        int b = Bucket(x, z);
+        if (b < 0) return;
+        int end = _bucketStart[b + 1];
+        var entries = _entries;
+        for (int f = _bucketStart[b]; f < end; f++)
+        {
+            ref readonly var o = ref entries[f];
+            if (SameCell(in o, x, z)) Test(in e, in o);
+        }
+    }
+
+    private bool SameCell(in Entry o, int x, int z) => Cell(o.Sphere.X) == x && Cell(o.Sphere.Z) == z;
+
+    private static float DistanceSquared(Vector4 a, Vector4 b)
+    {
+        float dx = a.X - b.X, dy = a.Y - b.Y, dz = a.Z - b.Z;
+        return dx * dx + dy * dy + dz * dz;
+    }
+
+    private void Test(in Entry a, in Entry b)
+    {
+        float rs = a.Sphere.W + b.Sphere.W;
+        if (DistanceSquared(a.Sphere, b.Sphere) >= rs * rs) return;
+        if (a.Item < b.Item) AddPair(a.Item, b.Item);
+        else AddPair(b.Item, a.Item);
+    }
+
+    private void MatchLarge(int large, float maxNormal, int normalCount)
+    {
+        var p = _items[large];
+        float reach = p.W + maxNormal;
+        int x0 = Cell(p.X - reach), x1 = Cell(p.X + reach);
+        int z0 = Cell(p.Z - reach), z1 = Cell(p.Z + reach);
+        long cells = ((long)x1 - x0 + 1) * ((long)z1 - z0 + 1);
+        var entries = _entries;
+        if (cells > normalCount)
+        {
+            for (int f = 0; f < normalCount; f++) TestLarge(large, in entries[f]);
+            return;
+        }
+        for (int z = z0; z <= z1; z++)
+        for (int x = x0; x <= x1; x++)
+        {
+            int b = Bucket(x, z);
+            if (b < 0) continue;
+            int end = _bucketStart[b + 1];
+            for (int f = _bucketStart[b]; f < end; f++)
+                if (_dense || SameCell(in entries[f], x, z)) TestLarge(large, in entries[f]);
+        }
+    }
+
+    private void TestLarge(int large, in Entry other)
+    {
+        var p = _items[large];
+        float rs = p.W + other.Sphere.W;
+        if (DistanceSquared(p, other.Sphere) >= rs * rs) return;
+        if (large < other.Item) AddPair(large, other.Item);
+        else AddPair(other.Item, large);
+    }
+
+    private int Cell(float v)
+    {
+        float c = MathF.Floor(v * _inverseCell);
+        if (!(c > -CellLimit)) c = -CellLimit;
+        else if (c > CellLimit) c = CellLimit;
+        return (int)c;
+    }
+
+    /// <summary>The bucket of a cell; -1 for a cell outside the dense rectangle, which holds no sphere.</summary>
+    private int Bucket(int x, int z)
+    {
+        if (_dense)
+        {
+            int col = x - _x0, row = z - _z0;
+            if ((uint)col >= (uint)_columns || (uint)row >= (uint)_rows) return -1;
+            return row * _columns + col;
+        }
+        uint h = unchecked((uint)x * 0x9E3779B1u ^ (uint)z * 0x85EBCA77u);
+        h ^= h >> 15;
+        h = unchecked(h * 0x2C1B3C6Du);
+        h ^= h >> 12;
+        return (int)(h & (uint)_mask);
+    }
+
+    private void AddPair(int a, int b)
+    {
+        if (PairCount == _pairs.Length) Array.Resize(ref _pairs, _pairs.Length * 2);
+        _pairs[PairCount++] = new BodyPair { A = a, B = b };
+    }
+
+    private void EnsureCapacity(int n)
+    {
+        if (_items.Length >= n) return;
+        int size = Math.Max(n, _items.Length * 2);
+        _items = new Vector4[size];
+        _bucketOf = new int[size];
+        _entries = new Entry[size];
+        _large = new int[size];
+    }
+}
