@@ -1,0 +1,117 @@
+using System.Numerics;
+using Raylib_cs;
+using Swarmhold.Desktop.Rendering;
+using Swarmhold.Platform;
+
+namespace Swarmhold.Desktop.Host;
+
+/// <summary>
+/// The game window: owns the raylib window, feeds real frame time, focus, screen size and
+/// device input to the engine, and draws the scene and then the UI every frame.
+/// </summary>
+public sealed class WindowHost : IDisposable
+{
+    private readonly WindowSettings _settings;
+    private readonly InputFeed _input = new();
+    private int _appliedFrameRate = int.MinValue;
+    private bool _firstFrame = true;
+
+    private WindowHost(WindowSettings settings)
+    {
+        _settings = settings;
+        var flags = ConfigFlags.ResizableWindow;
+        if (settings.Msaa) flags |= ConfigFlags.Msaa4xHint;
+        if (settings.Fullscreen) flags |= ConfigFlags.FullscreenMode;
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(settings.Fullscreen ? 0 : settings.Width, settings.Fullscreen ? 0 : settings.Height, WindowSettings.Title);
+        if (!Raylib.IsWindowReady()) throw new InvalidOperationException("The window could not be opened.");
+        // Escape belongs to the game (pause and back), not to closing the window.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Scene = new SceneRenderer();
+        Ui = new UiRenderer(FontPath);
+    }
+
+    internal SceneRenderer Scene { get; }
+    internal UiRenderer Ui { get; }
+
+    public static string FontPath => Path.Combine(AppContext.BaseDirectory, "content", "fonts", "DejaVuSans-Bold.ttf");
+
+    public static WindowHost Open(WindowSettings settings) => new(settings);
+
+    public bool ShouldClose => Raylib.WindowShouldClose();
+
+    /// <summary>Runs after the devices are read, before the engine steps (scripted input for demos).</summary>
+    public Action<Engine>? AfterInput { get; set; }
+
+    /// <summary>Runs frames until the window closes or the frame budget is spent; writes the screenshot if asked.</summary>
+    public int Run(Engine engine, TextWriter stderr)
+    {
+        int frames = 0;
+        while (!ShouldClose)
+        {
+            frames++;
+            bool last = _settings.Frames > 0 && frames >= _settings.Frames;
+            Frame(engine, last ? _settings.ScreenshotPath : null);
+            if (last) break;
+        }
+        if (_settings.ScreenshotPath is { } path && !File.Exists(path))
+        {
+            stderr.WriteLine($"screenshot: {path} was not written");
+            return 1;
+        }
+        return 0;
+    }
+
+    /// <summary>One frame: input, focus, screen size, engine step, drawing.</summary>
+    public void Frame(Engine engine, string? capturePath = null)
+    {
+        engine.MakeCurrent();
+        ApplyFrameRate(engine.Time.TargetFrameRate);
+        if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleFullscreen();
+        bool focused = Raylib.IsWindowFocused();
+        if (!_firstFrame && focused != engine.HasFocus) engine.SetFocus(focused);
+        engine.ScreenSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        _input.Feed(engine);
+        AfterInput?.Invoke(engine);
+        float dt = _firstFrame ? 0f : Raylib.GetFrameTime();
+        _firstFrame = false;
+        engine.Step(dt);
+        Draw(engine, capturePath);
+    }
+
+    internal void Draw(Engine engine, string? capturePath)
+    {
+        Raylib.BeginDrawing();
+        Scene.Draw(engine);
+        Ui.Draw(engine);
+        if (capturePath is not null) Capture(capturePath);
+        Raylib.EndDrawing();
+    }
+
+    /// <summary>Reads the back buffer before the swap, so the picture is the frame just drawn.</summary>
+    private static void Capture(string path)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        var image = Raylib.LoadImageFromScreen();
+        Raylib.ExportImage(image, path);
+        Raylib.UnloadImage(image);
+    }
+
+    internal void ApplyFrameRate(int requested)
+    {
+        int fps = requested > 0 ? requested : _settings.DefaultFrameRate;
+        if (fps == _appliedFrameRate) return;
+        _appliedFrameRate = fps;
+        Raylib.SetTargetFPS(fps);
+    }
+
+    public void Dispose()
+    {
+        Ui.Dispose();
+        Scene.Dispose();
+        Raylib.CloseWindow();
+    }
+}
