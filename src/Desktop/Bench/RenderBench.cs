@@ -46,6 +46,7 @@ internal static class RenderBench
             bareMs += watch.Elapsed.TotalMilliseconds;
             bareFrames += perRound;
         }
+        if (args.Shot is { } shot) host.Draw(engine, shot);
         double h = hostMs / hostFrames, b = bareMs / bareFrames;
         var inv = CultureInfo.InvariantCulture;
         string line = string.Format(inv,

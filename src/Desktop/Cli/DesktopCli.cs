@@ -1,6 +1,5 @@
 using System.CommandLine;
 using System.CommandLine.Parsing;
-using System.Globalization;
 
 namespace Swarmhold.Desktop.Cli;
 
@@ -71,8 +70,7 @@ public static class DesktopCli
         var seconds = new Option<float>("--seconds") { Description = "Seconds of game time (or until the level ends).", DefaultValueFactory = _ => 60f, HelpName = "S" };
         seconds.Validators.Add(r =>
         {
-            float s = r.GetValueOrDefault<float>();
-            if (!float.IsFinite(s) || s <= 0) r.AddError("--seconds must be a positive number.");
+            if (TryGet(r, out float s) && (!float.IsFinite(s) || s <= 0)) r.AddError("--seconds must be a positive number.");
         });
         var autopilot = new Option<bool>("--autopilot") { Description = "A scripted player that steers by input axes only." };
         var fromStart = new Option<bool>("--from-start") { Description = "Start at the loading scene; the autopilot presses Play in the lobby." };
@@ -96,7 +94,7 @@ public static class DesktopCli
 
         // screenshot
         var frames = new Option<int>("--frames") { Description = "Frames to run before the picture.", DefaultValueFactory = _ => 90, HelpName = "F" };
-        frames.Validators.Add(r => { if (r.GetValueOrDefault<int>() < 1) r.AddError("--frames must be at least 1."); });
+        frames.Validators.Add(r => { if (TryGet(r, out int v) && v < 1) r.AddError("--frames must be at least 1."); });
         var outFile = new Option<string>("--out") { Description = "PNG file to write.", DefaultValueFactory = _ => "screenshot.png", HelpName = "FILE.png" };
         outFile.Validators.Add(r =>
         {
@@ -125,17 +123,19 @@ public static class DesktopCli
 
         // bench-render (hidden): host frame time against a bare raylib loop
         var figures = new Option<int>("--figures") { DefaultValueFactory = _ => 1000 };
-        figures.Validators.Add(r => { if (r.GetValueOrDefault<int>() < 1) r.AddError("--figures must be at least 1."); });
+        figures.Validators.Add(r => { if (TryGet(r, out int v) && v < 1) r.AddError("--figures must be at least 1."); });
         var benchFrames = new Option<int>("--frames") { DefaultValueFactory = _ => 600 };
-        benchFrames.Validators.Add(r => { if (r.GetValueOrDefault<int>() < 10) r.AddError("--frames must be at least 10."); });
+        benchFrames.Validators.Add(r => { if (TryGet(r, out int v) && v < 10) r.AddError("--frames must be at least 10."); });
         var benchOut = new Option<string?>("--out");
+        var benchShot = new Option<string?>("--shot");
         var benchRender = new Command("bench-render", "Frame time of the showcase against a bare instanced loop.") { Hidden = true };
-        foreach (var o in new Option[] { figures, benchFrames, benchOut }) benchRender.Options.Add(o);
+        foreach (var o in new Option[] { figures, benchFrames, benchOut, benchShot }) benchRender.Options.Add(o);
         benchRender.SetAction(p => commands.BenchRender(Common(p), new BenchRenderArgs
         {
             Figures = p.GetValue(figures),
             Frames = p.GetValue(benchFrames),
             Out = p.GetValue(benchOut),
+            Shot = p.GetValue(benchShot),
         }));
         RejectConflicts(benchRender);
         root.Subcommands.Add(benchRender);
@@ -150,7 +150,18 @@ public static class DesktopCli
         return root;
     }
 
-    /// <summary>"3" → build index 3; anything else is a scene name.</summary>
-    public static bool TryParseLevelIndex(string level, out int index) =>
-        int.TryParse(level, NumberStyles.None, CultureInfo.InvariantCulture, out index);
+    /// <summary>Validators run even when the value did not convert; that error is reported already.</summary>
+    private static bool TryGet<T>(OptionResult r, out T value)
+    {
+        try
+        {
+            value = r.GetValueOrDefault<T>()!;
+            return true;
+        }
+        catch (InvalidOperationException)
+        {
+            value = default!;
+            return false;
+        }
+    }
 }

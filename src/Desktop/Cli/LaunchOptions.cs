@@ -37,6 +37,8 @@ public sealed record BenchRenderArgs
     public int Figures { get; init; } = 1000;
     public int Frames { get; init; } = 600;
     public string? Out { get; init; }
+    /// <summary>A picture of the benchmark scene after the run.</summary>
+    public string? Shot { get; init; }
 }
 
 /// <summary>What each command does; the real one opens windows, tests use a recording one.</summary>

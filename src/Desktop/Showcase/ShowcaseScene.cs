@@ -232,11 +232,11 @@ public static class ShowcaseScene
         labelText.Text = "PLAY";
         labelText.FontSize = 72;
 
-        Shape(engine, canvas, UiShape.Circle, new Vector2(-520, -120), new Vector2(90, 90), new ColorRgba(1f, 1f, 1f, 0.85f), 0f);
-        Shape(engine, canvas, UiShape.Ring, new Vector2(-400, -120), new Vector2(90, 90), new ColorRgba(1f, 0.85f, 0.2f, 1f), 0f);
-        Shape(engine, canvas, UiShape.Arrow, new Vector2(-280, -120), new Vector2(70, 100), Blue, 0f);
-        Shape(engine, canvas, UiShape.Arrow, new Vector2(-160, -120), new Vector2(70, 100), Red, 90f);
-        Shape(engine, canvas, UiShape.Rect, new Vector2(-40, -120), new Vector2(70, 70), new ColorRgba(0.3f, 0.9f, 0.9f, 1f), 30f);
+        Shape(engine, canvas, UiShape.Circle, new Vector2(-600, -120), new Vector2(90, 90), new ColorRgba(1f, 1f, 1f, 0.85f), 0f);
+        Shape(engine, canvas, UiShape.Ring, new Vector2(-480, -120), new Vector2(90, 90), new ColorRgba(1f, 0.85f, 0.2f, 1f), 0f);
+        Shape(engine, canvas, UiShape.Arrow, new Vector2(-360, -120), new Vector2(70, 100), Blue, 0f);
+        Shape(engine, canvas, UiShape.Arrow, new Vector2(-240, -120), new Vector2(70, 100), Red, 90f);
+        Shape(engine, canvas, UiShape.Rect, new Vector2(-110, -120), new Vector2(70, 70), new ColorRgba(0.3f, 0.9f, 0.9f, 1f), 30f);
 
         // World-anchored: a health bar over the flashing figure, an army label over the leader,
         // and a ring exactly on the sphere's centre (it must sit over the sphere).
