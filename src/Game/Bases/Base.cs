@@ -9,6 +9,10 @@ public sealed class Base : Component, ITakeDamage
         public SceneObject? Mesh;
     }
 
+    private const int MAX_BOTS_TO_START_WARRIOR = 48;
+    private const float CREATION_STEP_SECONDS = 0.5f;
+    private const float ATTACK_STOP_SECONDS = 2f;
+
     public readonly Signal OnBaseDestroyed = new();
     public readonly Signal OnBaseAttacked = new();
     public readonly Signal OnBaseAttackStop = new();
@@ -26,17 +30,144 @@ public sealed class Base : Component, ITakeDamage
     internal SceneObject? _revivePoint;
     internal int _HP = 100;
 
-    public void Init(MobsContainer mobsContainer, LevelEvents levelEvents) => throw new NotImplementedException();
-    public void SetTeamID(int id, bool isPlayerBase) => throw new NotImplementedException();
-    public void StartCreatingWarrior(SceneObject mob, Character character, bool isPlaceInstantlyAtPlayer) => throw new NotImplementedException();
-    public void TakeDamage() => throw new NotImplementedException();
-    public float GetRadius() => throw new NotImplementedException();
-    public int GetTeamID() => throw new NotImplementedException();
-    public bool IsPlayerBase() => throw new NotImplementedException();
-    public ColorRgba GetBaseColor() => throw new NotImplementedException();
-    public Vec3 GetRevivePosition() => throw new NotImplementedException();
-    public ObjectTemplate? GetCreatingParticleTemplate() => throw new NotImplementedException();
-    public Vec3 GetPosition() => throw new NotImplementedException();
-    public bool IsHaveTransform() => throw new NotImplementedException();
-    public bool IsActive() => throw new NotImplementedException();
+    internal MobsContainer? _mobsContainer;
+    internal LevelEvents? _levelEvents;
+    internal int _teamID;
+    internal int _startHPValue;
+    internal bool _isPlayerBase;
+
+    public void Init(MobsContainer mobsContainer, LevelEvents levelEvents)
+    {
+        _mobsContainer = mobsContainer;
+        _levelEvents = levelEvents;
+    }
+
+    protected override void OnFirstFrame()
+    {
+        _startHPValue = _HP;
+        if (_HPSlider is not null) _HPSlider.Value = 1f;
+        if (_collider is not null && _rangeSprite is not null)
+            _collider.Radius = _rangeSprite.Transform.LocalScale.X * 0.7f;
+        // Every base's bar faces the same way, whatever the base's own rotation.
+        if (_sliderRotator is not null) _sliderRotator.Transform.Rotation = QuatMath.FromEuler(0f, -180f, 0f);
+    }
+
+    public void SetTeamID(int id, bool isPlayerBase)
+    {
+        _teamID = id;
+        _isPlayerBase = isPlayerBase;
+        var c = GetBaseColor();
+        if (_rangeSprite is not null) _rangeSprite.Color = c;
+        if (_sliderImages.Length > 0 && _sliderImages[0] is { } fill) fill.Color = c;
+        if (_sliderImages.Length > 1 && _sliderImages[1] is { } background) background.Color = c.WithAlpha(0.2f);
+        for (int i = 0; i < _baseMeshes.Count; i++)
+            _baseMeshes[i].Mesh?.SetActive(_baseMeshes[i].TeamID == id);
+    }
+
+    /// <summary>Turns a delivered mob into a warrior of <paramref name="character"/>; the count goes up at once.</summary>
+    public void StartCreatingWarrior(SceneObject mob, Character character, bool isPlaceInstantlyAtPlayer)
+    {
+        if (character._botsAmount > MAX_BOTS_TO_START_WARRIOR) return;
+        if (!SceneObject.ActiveInHierarchy) return;
+        StartRoutine(CreatingWarrior(mob, character, isPlaceInstantlyAtPlayer));
+    }
+
+    private IEnumerator<Wait> CreatingWarrior(SceneObject mob, Character character, bool isPlaceInstantlyAtPlayer)
+    {
+        character.IterateBotsAmount();
+        yield return isPlaceInstantlyAtPlayer ? Wait.NextFrame : Wait.Seconds(CREATION_STEP_SECONDS);
+        // The leader died meanwhile: the mob stays taken where it is.
+        if (!character.IsActive()) yield break;
+
+        var mobs = _mobsContainer!;
+        mobs.RemoveBot(mob);
+        mob.SetActive(false);
+        mobs.DeactivateMob(mob);
+
+        var team = GetTeamData();
+        var template = _warriorTemplate!;
+        var warrior = Engine.Instantiate(template);
+        warrior.GetComponent<WarriorMob>()?.Init(mobs, character, team.Material, character.GetAttacker());
+
+        var t = warrior.Transform;
+        if (isPlaceInstantlyAtPlayer)
+        {
+            var leader = character.Transform.Position;
+            var p = Engine.Random.InsideUnitCircle();
+            t.Position = new Vec3(leader.X + p.X, leader.Y, leader.Z + p.Y);
+        }
+        else
+        {
+            t.Position = mob.Transform.Position;
+        }
+
+        if (!isPlaceInstantlyAtPlayer && _creatingParticle is not null)
+        {
+            var effect = Engine.Instantiate(_creatingParticle);
+            effect.GetComponent<CreatingParticle>()?.InitColor(team.TeamColor);
+            effect.Transform.Position = t.Position;
+        }
+
+        t.Rotation = mob.Transform.Rotation;
+        t.LocalScale = template.LocalScale;
+
+        yield return isPlaceInstantlyAtPlayer ? Wait.NextFrame : Wait.Seconds(CREATION_STEP_SECONDS);
+        if (!character.IsActive())
+        {
+            Engine.Destroy(warrior);
+            yield break;
+        }
+        character.AddNewWarriorMob(warrior);
+    }
+
+    public void TakeDamage()
+    {
+        // A destroyed base ignores hits.
+        if (!SceneObject.ActiveSelf) return;
+        _HP--;
+        if (_HPSlider is not null) _HPSlider.Value = (float)_HP / _startHPValue;
+        if (_HP > 0)
+        {
+            StartRoutine(BaseDefendingLogic(_HP));
+            return;
+        }
+
+        if (_explosionParticle is not null) Engine.Instantiate(_explosionParticle, Transform.Position, Quat.Identity);
+        // The leader goes down with its base before the end-of-game check looks at the bases.
+        OnBaseDestroyed.Raise();
+        SceneObject.SetActive(false);
+        _levelEvents?.CheckForEndgame();
+    }
+
+    private IEnumerator<Wait> BaseDefendingLogic(int hpOnStart)
+    {
+        OnBaseAttacked.Raise();
+        yield return Wait.Seconds(ATTACK_STOP_SECONDS);
+        if (_HP == hpOnStart) OnBaseAttackStop.Raise();
+    }
+
+    public float GetRadius() => _collider?.Radius ?? 0f;
+
+    public int GetTeamID() => _teamID;
+
+    public bool IsPlayerBase() => _isPlayerBase;
+
+    public ColorRgba GetBaseColor() => GetTeamData().TeamColor;
+
+    public Vec3 GetRevivePosition() => (_revivePoint ?? SceneObject).Transform.Position;
+
+    public ObjectTemplate? GetCreatingParticleTemplate() => _creatingParticle;
+
+    public Vec3 GetPosition() => Transform.Position;
+
+    public bool IsHaveTransform() => this.Exists();
+
+    /// <summary>Standing: the base's object is switched on.</summary>
+    public bool IsActive() => this.Exists() && SceneObject.ActiveSelf;
+
+    private TeamMaterialsContainer.TeamData GetTeamData()
+    {
+        _materialsContainer ??= new TeamMaterialsContainer();
+        return _materialsContainer.GetTeamData(_teamID, Engine.Log);
+    }
 }

@@ -5,5 +5,9 @@ public sealed class CreatingParticle : Component
 {
     internal ParticleEffect[] _particles = [];
 
-    public void InitColor(ColorRgba color) => throw new NotImplementedException();
+    public void InitColor(ColorRgba color)
+    {
+        for (int i = 0; i < _particles.Length; i++)
+            if (_particles[i] is { } particle) particle.StartColor = color;
+    }
 }

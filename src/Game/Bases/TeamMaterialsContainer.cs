@@ -9,5 +9,22 @@ public sealed class TeamMaterialsContainer
         public ColorRgba TeamColor = ColorRgba.White;
     }
 
+    public static readonly ColorRgba NeutralColor = new(0.5f, 0.5f, 0.5f, 1f);
+
     public TeamData[] Materials = [];
+
+    private TeamData? _neutral;
+    private readonly HashSet<int> _reportedIDs = new();
+
+    /// <summary>
+    /// The entry of a team id. An id with no entry is a level-data fault: it gets a neutral grey
+    /// entry instead of a crash, and one warning per id in the log.
+    /// </summary>
+    public TeamData GetTeamData(int id, EngineLog? log = null)
+    {
+        if (id >= 0 && id < Materials.Length && Materials[id] is { } entry) return entry;
+        if (_reportedIDs.Add(id))
+            log?.Warning($"Team id {id} has no entry in the team table ({Materials.Length} entries); using neutral grey.");
+        return _neutral ??= new TeamData { Material = new Material("Neutral", NeutralColor), TeamColor = NeutralColor };
+    }
 }

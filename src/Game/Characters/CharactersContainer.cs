@@ -3,9 +3,40 @@ namespace Swarmhold.Game.Characters;
 /// <summary>The level's registry of leaders; runs the revival of dead ones.</summary>
 public sealed class CharactersContainer : Component
 {
+    public const float REVIVE_DELAY = 3f;
+    private const float NO_CANDIDATE_DISTANCE = 100000f;
+
     internal readonly List<Character> _allCharacters = new();
 
-    public void AddCharacter(Character newCharacter) => throw new NotImplementedException();
-    public Character? GetCharacterInFightingRange(Character callerCharacter, float range) => throw new NotImplementedException();
-    public void StartReviving(Character character) => throw new NotImplementedException();
+    public void AddCharacter(Character newCharacter) => _allCharacters.Add(newCharacter);
+
+    /// <summary>The nearest other active leader strictly within range; ties go to the first registered.</summary>
+    public Character? GetCharacterInFightingRange(Character callerCharacter, float range)
+    {
+        float best = NO_CANDIDATE_DISTANCE;
+        Character? result = null;
+        var callerPosition = callerCharacter.Transform.Position;
+        for (int i = 0; i < _allCharacters.Count; i++)
+        {
+            var entry = _allCharacters[i];
+            if (!entry.Exists()) continue;
+            float d = Vec3.Distance(callerPosition, entry.Transform.Position);
+            if (!entry.SceneObject.ActiveInHierarchy) continue;
+            if (entry != callerCharacter && d < range && d < best)
+            {
+                result = entry;
+                best = d;
+            }
+        }
+        return result;
+    }
+
+    /// <summary>Runs here because the dead leader's own object is switched off.</summary>
+    public void StartReviving(Character character) => StartRoutine(RevivingEvent(character));
+
+    private IEnumerator<Wait> RevivingEvent(Character character)
+    {
+        yield return Wait.Seconds(REVIVE_DELAY);
+        character.Revive();
+    }
 }

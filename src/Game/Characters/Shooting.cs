@@ -14,6 +14,16 @@ public sealed class WeaponContainer : Component
     internal SceneObject? _fightingPoint;
     internal SceneObject? _shotEndPoint;
 
-    public void SetWeaponAtPoint(bool isFighting) => throw new NotImplementedException();
-    public Vec3 GetShootEndPointPosition() => throw new NotImplementedException();
+    public void SetWeaponAtPoint(bool isFighting)
+    {
+        var point = isFighting ? _fightingPoint : _idlePoint;
+        if (_weapon is null || point is null) return;
+        var weapon = _weapon.Transform;
+        weapon.Position = point.Transform.Position;
+        weapon.Rotation = point.Transform.Rotation;
+    }
+
+    /// <summary>Where shots start; the container's own position when no muzzle point is set.</summary>
+    public Vec3 GetShootEndPointPosition() =>
+        _shotEndPoint is not null ? _shotEndPoint.Transform.Position : Transform.Position;
 }

@@ -1,3 +1,7 @@
+using System.Globalization;
+using Swarmhold.Game.Content.Levels;
+using Swarmhold.Game.Content.Scenes;
+
 namespace Swarmhold.Game.Content;
 
 /// <summary>What a run of the game starts with, from the command line or a test.</summary>
@@ -22,7 +26,60 @@ public static class GameBoot
     /// The engine with the build list set and the first scene loaded. A broken level file gives
     /// a <see cref="LevelFileException"/> with one clear message (file, JSON path, problem).
     /// </summary>
-    public static Engine Start(GameStartOptions options) => throw new NotImplementedException();
+    public static Engine Start(GameStartOptions options) => Start(options, out _);
+
+    /// <summary>As <see cref="Start(GameStartOptions)"/>, also giving the content the scenes are built from.</summary>
+    public static Engine Start(GameStartOptions options, out GameContent content)
+    {
+        content = GameContent.Load(options.ContentDir);
+        List<LevelEntry> levels;
+        int startIndex = 0;
+        if (options.LevelFile is not null)
+        {
+            var path = Path.GetFullPath(options.LevelFile);
+            var entry = SceneList.ReadLevel(content, path);
+            if (entry.Fault is not null) throw new LevelFileException(entry.Fault);
+            levels = [entry];
+            if (!options.FromStart) startIndex = SceneList.FIRST_LEVEL_INDEX;
+        }
+        else
+        {
+            levels = SceneList.ReadLevels(content, BuildListFile.Read(content.Folder));
+            if (options.Level is not null && !options.FromStart)
+            {
+                startIndex = FindLevel(levels, options.Level);
+                var chosen = levels[startIndex - SceneList.FIRST_LEVEL_INDEX];
+                if (chosen.Fault is not null) throw new LevelFileException(chosen.Fault);
+            }
+        }
+
+        var engine = new Engine(new EngineOptions
+        {
+            Seed = options.Seed,
+            DataFolder = options.DataDir ?? DataFolder.Default(),
+            EchoLogToStderr = options.EchoLogToStderr,
+        });
+        engine.Scenes.SetBuildList(SceneList.Create(content, levels));
+        engine.Scenes.LoadSceneImmediately(startIndex);
+        return engine;
+    }
+
+    /// <summary>A level by build index (2 …) or by scene name.</summary>
+    private static int FindLevel(List<LevelEntry> levels, string level)
+    {
+        int count = levels.Count + SceneList.FIRST_LEVEL_INDEX;
+        if (int.TryParse(level, NumberStyles.Integer, CultureInfo.InvariantCulture, out int index))
+        {
+            if (index < SceneList.FIRST_LEVEL_INDEX || index >= count)
+                throw new ArgumentException($"--level {level}: levels have build indices {SceneList.FIRST_LEVEL_INDEX} to {count - 1}");
+            return index;
+        }
+        for (int i = 0; i < levels.Count; i++)
+            if (string.Equals(levels[i].SceneName, level, StringComparison.OrdinalIgnoreCase)) return i + SceneList.FIRST_LEVEL_INDEX;
+        var names = new List<string>(levels.Count);
+        foreach (var l in levels) names.Add(l.SceneName);
+        throw new ArgumentException($"--level {level}: no such level (levels: {string.Join(", ", names)})");
+    }
 }
 
 /// <summary>A level file that cannot be used: the message names the file, the JSON path and the problem.</summary>

@@ -13,8 +13,24 @@ public sealed class Mob : Component
     internal Animator? _animator;
     internal VisibleChecker? _visibleChecker;
 
-    public void SetWalking() => throw new NotImplementedException();
-    public void SetRunningOut() => throw new NotImplementedException();
-    public void SetIdle() => throw new NotImplementedException();
-    public bool IsVisible() => throw new NotImplementedException();
+    // Drawn once; a pooled mob switched on again keeps its place in the wandering noise.
+    protected override void OnFirstFrame() => UniqueInstanceID = Engine.Random.Range(0, 10000);
+
+    public void SetWalking()
+    {
+        if (_animator is null) return;
+        _animator.SetBool(IS_WALKING_HASH, true);
+        _animator.SetBool(IS_RUNNING_OUT_HASH, false);
+    }
+
+    public void SetRunningOut()
+    {
+        if (_animator is null) return;
+        _animator.SetBool(IS_WALKING_HASH, false);
+        _animator.SetBool(IS_RUNNING_OUT_HASH, true);
+    }
+
+    public void SetIdle() => _animator?.SetBool(IS_IDLE_HASH, true);
+
+    public bool IsVisible() => _visibleChecker is not null && _visibleChecker.IsVisible;
 }

@@ -8,6 +8,9 @@ public sealed class WarriorMob : Component, ITakeDamage
     public readonly int IS_FIRING_HASH = Animator.StringToHash("IsFiring");
     public readonly int MOVEMENT_SPEED = Animator.StringToHash("MovementSpeed");
 
+    private static readonly ColorRgba FlashOn = new(1, 1, 1, 1);
+    private static readonly ColorRgba FlashOff = new(0, 0, 0, 1);
+
     public int HP = 3;
     internal Animator? _anim;
     internal ShootingData? _shootingData;
@@ -16,10 +19,162 @@ public sealed class WarriorMob : Component, ITakeDamage
     internal SkinnedMeshRenderer? _mesh;
     internal SceneObject? _target;
 
-    public void Init(MobsContainer mobsContainer, Character parentChar, Material material, Attacker attacher) => throw new NotImplementedException();
-    public void Move(Vec3 direction, float movementSpeed, Vec3 charForward, bool isCharacterMoving, bool isFighting) => throw new NotImplementedException();
-    public void SetAttackingTarget(SceneObject? target) => throw new NotImplementedException();
-    public void TakeDamage() => throw new NotImplementedException();
-    public Vec3 GetPosition() => throw new NotImplementedException();
-    public bool IsHaveTransform() => throw new NotImplementedException();
+    internal MobsContainer? _mobsContainer;
+    internal Character? _parentChar;
+    internal Rigidbody? _rb;
+    internal Attacker? _attacker;
+    internal Shooter? _shooter;
+    internal float _shootTimer;
+    internal float _timeBeforeShooting;
+    internal bool _isFighting;
+    internal readonly float _fleakTime = 0.1f;
+    internal float _fleakTimer;
+    internal bool _isFleak;
+    internal float _changeRandomTarget;
+
+    private float ShootingRate => _shootingData?.ShootingRate ?? 1f;
+
+    public void Init(MobsContainer mobsContainer, Character parentChar, Material material, Attacker attacher)
+    {
+        _rb = GetComponent<Rigidbody>();
+        _shooter = GetComponent<Shooter>();
+        _attacker = attacher;
+        _parentChar = parentChar;
+        _mobsContainer = mobsContainer;
+        // Shared with the team until the first hit flash makes an own copy.
+        if (_mesh is not null) _mesh.SharedMaterial = material;
+        if (_anim is not null)
+            _anim.SetFloat(MOVEMENT_SPEED, _anim.GetFloat(MOVEMENT_SPEED) * Engine.Random.Range(0.8f, 1.2f));
+    }
+
+    public void Move(Vec3 direction, float movementSpeed, Vec3 charForward, bool isCharacterMoving, bool isFighting)
+    {
+        if (isFighting != _isFighting) _weaponContainer?.SetWeaponAtPoint(isFighting);
+        _isFighting = isFighting;
+
+        var rb = _rb!;
+        bool isWalking = direction.LengthSquared() > 0.1f;
+        if (isWalking) rb.AddForce(Vec3.Normalize(direction) * movementSpeed, ForceMode.VelocityChange);
+
+        if (!isFighting)
+        {
+            var facing = isWalking ? direction : charForward;
+            facing.Y = 0;
+            if (facing.LengthSquared() > 0) facing = Vec3.Normalize(facing);
+            var look = QuatMath.LookRotation(facing, Vec3.UnitY);
+            rb.Rotation = QuatMath.Lerp(rb.Rotation, look, Engine.Time.FixedDeltaTime * 10f);
+        }
+
+        // An extra push to the ground on every step.
+        rb.AddForce(new Vec3(0, -1, 0), ForceMode.Force);
+
+        if (_anim is null) return;
+        bool moving = isCharacterMoving || isWalking;
+        if (_anim.GetBool(IS_MOVING_HASH) != moving) _anim.SetBool(IS_MOVING_HASH, moving);
+        if (_anim.GetBool(IS_FIRING_HASH) != isFighting) _anim.SetBool(IS_FIRING_HASH, isFighting);
+    }
+
+    public void SetAttackingTarget(SceneObject? target)
+    {
+        _target = target;
+        _timeBeforeShooting = ShootingRate * Engine.Random.Range(0.1f, 1.0f);
+    }
+
+    protected override void OnFrame()
+    {
+        if (!_isFighting) return;
+        float dt = Engine.Time.DeltaTime;
+
+        _changeRandomTarget += dt;
+        if (_changeRandomTarget >= 0.5f && _target.Exists() && _target.GetComponent<Base>() is null
+            && _target.GetComponent<Character>() is { } leader && leader._botsAmount >= 1)
+        {
+            _target = _attacker!.GetRandomTarget();
+            _changeRandomTarget = 0;
+        }
+
+        if (Engine.Time.FrameCount % 2 == 0)
+        {
+            if (!_target.Exists())
+            {
+                _target = _attacker!.GetRandomTarget();
+                _changeRandomTarget = 0;
+                _shootTimer = ShootingRate * Engine.Random.Range(0f, 1f);
+            }
+            if (!_target.Exists()) return;
+
+            var rb = _rb!;
+            var look = QuatMath.LookRotation(_target.Transform.Position - rb.Position, Vec3.UnitY);
+            rb.Rotation = QuatMath.Lerp(rb.Rotation, look, Engine.Time.FixedDeltaTime * 10f);
+        }
+
+        if (_timeBeforeShooting > 0)
+        {
+            _timeBeforeShooting -= dt;
+            return;
+        }
+
+        _shootTimer -= dt;
+        if (_shootTimer > 0) return;
+        _shootTimer = ShootingRate * Engine.Random.Range(0.7f, 1.3f);
+        _shooter?.Spawn(_target, _weaponContainer?.GetShootEndPointPosition() ?? Transform.Position);
+    }
+
+    protected override void OnLateFrame()
+    {
+        if (_isFighting && _attackingRotationSpineObject is not null)
+        {
+            // Runs after the rig has posed the bones, so the twist lands on a fresh pose each frame.
+            var spine = _attackingRotationSpineObject.Transform;
+            var e = spine.LocalEulerAngles;
+            spine.LocalEulerAngles = new Vec3(e.X, e.Y + 60f, e.Z);
+        }
+
+        if (_isFleak)
+        {
+            _fleakTimer += Engine.Time.DeltaTime;
+            if (_fleakTimer >= _fleakTime)
+            {
+                _fleakTimer = 0;
+                _isFleak = false;
+                GetOwnMaterial()?.SetColor(EMISSION_COLOR, FlashOff);
+            }
+        }
+    }
+
+    public void TakeDamage()
+    {
+        // Already dead, its object on the way out.
+        if (HP <= 0) return;
+        HP--;
+        if (HP > 0)
+        {
+            // The running flash is not lengthened by another hit.
+            GetOwnMaterial()?.SetColor(EMISSION_COLOR, FlashOn);
+            _isFleak = true;
+            return;
+        }
+
+        var position = Transform.Position;
+        if (SceneObject.Exists()) _parentChar?.RemoveWarrior(SceneObject);
+        _mobsContainer?.RecreateMobFromKiledWarrior(position);
+    }
+
+    /// <summary>This warrior's own copy of its body material, so a flash shows on nobody else.</summary>
+    private Material? GetOwnMaterial()
+    {
+        if (_mesh is null) return null;
+        var own = _mesh.Material;
+        // A copy made before the team material was given would be stale: copy the team one instead.
+        if (!ReferenceEquals(own, _mesh.SharedMaterial) && _mesh.SharedMaterial is { } shared)
+        {
+            own = shared.Clone();
+            _mesh.Material = own;
+        }
+        return own;
+    }
+
+    public Vec3 GetPosition() => Transform.Position;
+
+    public bool IsHaveTransform() => this.Exists();
 }

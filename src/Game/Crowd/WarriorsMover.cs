@@ -1,16 +1,124 @@
+using System.Globalization;
+
 namespace Swarmhold.Game.Crowd;
 
 /// <summary>Keeps a leader's warriors in formation and shows the army size.</summary>
 public sealed class WarriorsMover : Component
 {
+    private const float CATCH_UP_DISTANCE_SQ = 100f;
+    private const int CATCH_UP_FRAMES = 20;
+    // Each lap over the points when the army outgrows them stands this much further out.
+    private const float EXTRA_LAP_SPREAD = 0.5f;
+
     internal UiText? _warriorsAmountText;
     internal AnimationCurve? _textScalingCurve;
     internal float _movementSpeed = 0.45f;
 
-    public void Init(Character character, SceneObject mainCharacter, float movementSpeed, List<SceneObject> points) => throw new NotImplementedException();
-    public void AddWarrior(SceneObject newWarrior) => throw new NotImplementedException();
-    public void RemoveWarrior(SceneObject warrior) => throw new NotImplementedException();
-    public List<WarriorMob> GetWarriorsList() => throw new NotImplementedException();
-    public int GetWarriorsAmount() => throw new NotImplementedException();
-    public Vec2 GetRandomOffset(int i) => throw new NotImplementedException();
+    internal readonly List<WarriorMob> _warriors = new();
+    internal List<SceneObject> _points = new();
+    internal RoutineHandle? _scalingTextRoutine;
+    internal Character? _character;
+    internal SceneObject? _mainCharacter;
+    internal readonly float _step = 0.7f;
+
+    public void Init(Character character, SceneObject mainCharacter, float movementSpeed, List<SceneObject> points)
+    {
+        _points = points;
+        _movementSpeed *= movementSpeed;
+        _mainCharacter = mainCharacter;
+        _character = character;
+        SetWarriorsAmountText(1);
+    }
+
+    public void AddWarrior(SceneObject newWarrior)
+    {
+        var warrior = newWarrior.GetComponent<WarriorMob>();
+        if (warrior is not null) _warriors.Add(warrior);
+        SetWarriorsAmountText(_warriors.Count + 1);
+    }
+
+    public void RemoveWarrior(SceneObject warrior)
+    {
+        var mob = warrior.GetComponent<WarriorMob>();
+        if (mob is not null) _warriors.Remove(mob);
+        Engine.Destroy(warrior);
+        SetWarriorsAmountText(_warriors.Count + 1);
+        _character?.UpdatePushingScale();
+    }
+
+    /// <summary>The live formation list, not a copy.</summary>
+    public List<WarriorMob> GetWarriorsList() => _warriors;
+
+    public int GetWarriorsAmount() => _warriors.Count;
+
+    /// <summary>The fixed offset of a slot; re-seeds the shared generator with the slot index.</summary>
+    public Vec2 GetRandomOffset(int i)
+    {
+        var random = Engine.Random;
+        random.InitState(i);
+        return random.InsideUnitCircle() * _step / 3f;
+    }
+
+    protected override void OnPhysicsStep()
+    {
+        int count = _warriors.Count;
+        if (count == 0) return;
+
+        var forward = _mainCharacter?.Transform.Forward ?? Transform.Forward;
+        bool isMoving = _character!.IsMoving();
+        bool isFighting = _character.IsFighting();
+        bool catchUpFrame = Engine.Time.FrameCount % CATCH_UP_FRAMES == 0;
+
+        for (int i = 0; i < count && i < _warriors.Count; i++)
+        {
+            var warrior = _warriors[i];
+            var o = GetRandomOffset(i);
+            var p = GetSlotPoint(i);
+            var w = warrior.Transform.Position;
+            var direction = new Vec3(p.X + o.X - w.X, 0f, p.Z + o.Y - w.Z);
+            warrior.Move(direction, _movementSpeed, forward, isMoving, isFighting);
+            if (catchUpFrame) CheckWarriorDictanceAndTeleportHim(warrior.SceneObject, p);
+        }
+    }
+
+    /// <summary>
+    /// The point of slot i. Past the last point the slots wrap round the points again, each lap
+    /// pushed further out from the leader, so a short point list never stacks warriors.
+    /// </summary>
+    private Vec3 GetSlotPoint(int i)
+    {
+        int n = _points.Count;
+        if (n == 0) return Transform.Position;
+        if (i < n) return _points[i].Transform.Position;
+        int lap = i / n;
+        var p = _points[i % n].Transform.Position;
+        var centre = Transform.Position;
+        var offset = new Vec3(p.X - centre.X, 0f, p.Z - centre.Z) * (1f + EXTRA_LAP_SPREAD * lap);
+        return new Vec3(centre.X + offset.X, p.Y, centre.Z + offset.Z);
+    }
+
+    private void CheckWarriorDictanceAndTeleportHim(SceneObject warrior, Vec3 target)
+    {
+        if (Vec3.DistanceSquared(warrior.Transform.Position, target) > CATCH_UP_DISTANCE_SQ)
+            warrior.Transform.Position = target;
+    }
+
+    private void SetWarriorsAmountText(int value)
+    {
+        if (_warriorsAmountText is not null) _warriorsAmountText.Text = value.ToString(CultureInfo.InvariantCulture);
+        if (_scalingTextRoutine is not null) StopRoutine(_scalingTextRoutine);
+        if (SceneObject.ActiveInHierarchy) _scalingTextRoutine = StartRoutine(TextScalingCurve());
+    }
+
+    private IEnumerator<Wait> TextScalingCurve()
+    {
+        float t = 0f;
+        do
+        {
+            t += Engine.Time.DeltaTime * 5f;
+            if (_warriorsAmountText is not null && _textScalingCurve is not null)
+                _warriorsAmountText.Transform.LocalScale = Vec3.One * _textScalingCurve.Evaluate(t);
+            yield return Wait.NextFrame;
+        } while (t <= 1f);
+    }
 }

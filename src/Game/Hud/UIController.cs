@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace Swarmhold.Game.Hud;
 
 /// <summary>The level's HUD: joystick panel, countdown, win and lose screens, overlay.</summary>
@@ -11,13 +13,95 @@ public sealed class UIController : Component
     internal SceneObject? _loseScreen;
     internal SceneObject? _winScreen;
     internal UiImage? _overlayImage;
+    internal SceneLoader? _sceneLoader;
 
-    public void Init(SceneLoader sceneLoader) => throw new NotImplementedException();
-    public UiImage GetOverlayImage() => throw new NotImplementedException();
-    public void EnableWaitingPanel(float waiting) => throw new NotImplementedException();
-    public void ShowLoseScreen() => throw new NotImplementedException();
-    public void ShowWinScreen() => throw new NotImplementedException();
-    public void GoLobbyButtonPressed() => throw new NotImplementedException();
-    public void RestartButtonPressed() => throw new NotImplementedException();
-    public void NextLevelButtonPressed() => throw new NotImplementedException();
+    public void Init(SceneLoader sceneLoader) => _sceneLoader = sceneLoader;
+
+    public UiImage GetOverlayImage() =>
+        _overlayImage ?? throw new InvalidOperationException("The UIController has no overlay image.");
+
+    /// <summary>The countdown while the player's fallen leader waits to come back.</summary>
+    public void EnableWaitingPanel(float waiting)
+    {
+        SetShown(Leaderboard, false);
+        StartRoutine(WaitingEvent(waiting));
+    }
+
+    public void ShowLoseScreen()
+    {
+        SetShown(ArrowPointersView, false);
+        SetShown(Leaderboard, false);
+        _waitingPanel?.SetActive(false);
+        _winScreen?.SetActive(false);
+        _joystickPanel?.SetActive(false);
+        _loseScreen?.SetActive(true);
+    }
+
+    public void ShowWinScreen()
+    {
+        SetShown(ArrowPointersView, false);
+        SetShown(Leaderboard, false);
+        _waitingPanel?.SetActive(false);
+        _joystickPanel?.SetActive(false);
+        _loseScreen?.SetActive(false);
+        _winScreen?.SetActive(true);
+    }
+
+    public void GoLobbyButtonPressed() => GetSceneLoader().GoLobby();
+
+    public void RestartButtonPressed() => GetSceneLoader().RestartLevel();
+
+    public void NextLevelButtonPressed() => GetSceneLoader().LoadNextLevel();
+
+    /// <summary>The end screens answer the keyboard too: Enter takes the screen's main choice, Escape the lobby.</summary>
+    protected override void OnFrame()
+    {
+        var input = Engine.Input;
+        if (IsShown(_winScreen))
+        {
+            if (input.WasPressed(Key.Enter)) NextLevelButtonPressed();
+            else if (input.WasPressed(Key.Escape)) GoLobbyButtonPressed();
+        }
+        else if (IsShown(_loseScreen))
+        {
+            if (input.WasPressed(Key.Enter)) RestartButtonPressed();
+            else if (input.WasPressed(Key.Escape)) GoLobbyButtonPressed();
+        }
+    }
+
+    private IEnumerator<Wait> WaitingEvent(float waiting)
+    {
+        _waitingPanel?.SetActive(true);
+        SetShown(ArrowPointersView, false);
+        var label = _waitingText;
+        var startScale = label?.Transform.LocalScale ?? Vec3.One;
+        int i = (int)waiting;
+        while (i > 0)
+        {
+            if (label is not null) label.Text = i.ToString(CultureInfo.InvariantCulture);
+            float t = 0f;
+            do
+            {
+                float dt = Engine.Time.DeltaTime;
+                t += dt;
+                if (label is not null) label.Transform.LocalScale -= Vec3.One * (dt / 3f);
+                yield return Wait.NextFrame;
+            } while (t <= 1f);
+            if (label is not null) label.Transform.LocalScale = startScale;
+            i--;
+        }
+        _waitingPanel?.SetActive(false);
+        SetShown(ArrowPointersView, true);
+        SetShown(Leaderboard, true);
+    }
+
+    private SceneLoader GetSceneLoader() =>
+        _sceneLoader ?? throw new InvalidOperationException("The UIController has no scene loader; Init was not called.");
+
+    private static bool IsShown(SceneObject? panel) => panel is not null && panel.IsAlive && panel.ActiveInHierarchy;
+
+    private static void SetShown(Component? component, bool shown)
+    {
+        if (component.Exists()) component.SceneObject.SetActive(shown);
+    }
 }

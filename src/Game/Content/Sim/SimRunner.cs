@@ -1,3 +1,5 @@
+using System.Diagnostics;
+
 namespace Swarmhold.Game.Content.Sim;
 
 public sealed class SimOptions
@@ -14,6 +16,75 @@ public sealed class SimOptions
 /// <summary>Runs the game headless at fixed 1/60 s frames and prints a summary.</summary>
 public static class SimRunner
 {
+    public const float FRAME_SECONDS = 1f / 60f;
+    public const float MAX_SECONDS = 24 * 3600f;
+
+    public const int EXIT_OK = 0;
+    public const int EXIT_BAD_ARGUMENTS = 2;
+    public const int EXIT_BAD_LEVEL = 3;
+
     /// <summary>Exit codes: 0 ran; 2 bad arguments; 3 the level file is invalid.</summary>
-    public static int Run(SimOptions options, TextWriter stdout, TextWriter stderr) => throw new NotImplementedException();
+    public static int Run(SimOptions options, TextWriter stdout, TextWriter stderr)
+    {
+        if (!float.IsFinite(options.Seconds) || options.Seconds <= 0f || options.Seconds > MAX_SECONDS)
+        {
+            stderr.WriteLine($"--seconds must be above 0 and at most {MAX_SECONDS:0} (got {options.Seconds})");
+            return EXIT_BAD_ARGUMENTS;
+        }
+        if (options.AfterEnd is not (null or "next" or "restart" or "lobby"))
+        {
+            stderr.WriteLine($"--after-end must be next, restart or lobby (got \"{options.AfterEnd}\")");
+            return EXIT_BAD_ARGUMENTS;
+        }
+
+        Engine engine;
+        try
+        {
+            engine = GameBoot.Start(options.Start);
+        }
+        catch (LevelFileException e)
+        {
+            stderr.WriteLine(OneLine(e.Message));
+            return EXIT_BAD_LEVEL;
+        }
+        catch (ArgumentException e)
+        {
+            stderr.WriteLine(OneLine(e.Message));
+            return EXIT_BAD_ARGUMENTS;
+        }
+
+        var probe = new SceneProbe();
+        var autopilot = new Autopilot(options.AfterEnd) { Steers = options.Autopilot };
+        // Without the autopilot nobody presses a button, unless a run asks for one after the end.
+        bool presses = options.Autopilot || options.AfterEnd is not null;
+        var checker = options.CheckInvariants ? new InvariantChecker() : null;
+
+        int maxFrames = (int)MathF.Ceiling(options.Seconds / FRAME_SECONDS - 1e-3f);
+        int frames = 0;
+        probe.Refresh(engine);
+        long allocStart = GC.GetAllocatedBytesForCurrentThread();
+        var clock = Stopwatch.StartNew();
+        while (frames < maxFrames)
+        {
+            probe.Refresh(engine);
+            if (options.AfterEnd is null && probe.Outcome is not null) break;
+            if (presses) autopilot.BeforeFrame(engine, probe, FRAME_SECONDS);
+            engine.Step(FRAME_SECONDS);
+            frames++;
+            checker?.Check(engine, probe);
+        }
+        clock.Stop();
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - allocStart;
+        probe.Refresh(engine);
+
+        double msPerFrame = frames > 0 ? clock.Elapsed.TotalMilliseconds / frames : 0;
+        double allocPerFrame = frames > 0 ? (double)allocated / frames : 0;
+        engine.Analytics.Flush();
+        stdout.WriteLine(options.Json
+            ? SimSummary.ToJson(engine, probe, frames, msPerFrame, allocPerFrame)
+            : SimSummary.ToText(engine, probe, frames, msPerFrame));
+        return EXIT_OK;
+    }
+
+    private static string OneLine(string message) => message.Replace('\r', ' ').Replace('\n', ' ');
 }

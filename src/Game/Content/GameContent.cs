@@ -1,0 +1,59 @@
+using Swarmhold.Game.Content.Hud;
+using Swarmhold.Game.Content.Levels;
+using Swarmhold.Game.Content.Templates;
+
+namespace Swarmhold.Game.Content;
+
+/// <summary>
+/// What every scene is built from: the content folder, the team table, the nickname list and the
+/// shared object templates. One instance serves a whole run.
+/// </summary>
+public sealed class GameContent
+{
+    private GameContent(ContentFolder folder, TeamMaterialsContainer teams, string[] teamNames, Nicknames nicknames)
+    {
+        Folder = folder;
+        Teams = teams;
+        TeamNames = teamNames;
+        Nicknames = nicknames;
+        Projectile = EffectTemplates.Projectile();
+        MuzzleFlash = EffectTemplates.MuzzleFlash();
+        Explosion = EffectTemplates.Explosion();
+        CreationEffect = EffectTemplates.CreationEffect();
+        Mob = MobTemplate.Create();
+        LeaderboardRow = LeaderboardTemplates.Row();
+        Arrow = ArrowTemplate.Create();
+        EventSystem = new ObjectTemplate("EventSystem", o => o.AddComponent<EventSystem>());
+    }
+
+    public ContentFolder Folder { get; }
+    public TeamMaterialsContainer Teams { get; }
+    public string[] TeamNames { get; }
+    public Nicknames Nicknames { get; }
+
+    public ObjectTemplate Projectile { get; }
+    public ObjectTemplate MuzzleFlash { get; }
+    public ObjectTemplate Explosion { get; }
+    public ObjectTemplate CreationEffect { get; }
+    public ObjectTemplate Mob { get; }
+    public ObjectTemplate LeaderboardRow { get; }
+    public ObjectTemplate Arrow { get; }
+    public ObjectTemplate EventSystem { get; }
+
+    public int TeamCount => Teams.Materials.Length;
+
+    /// <summary>Reads teams.json and nicknames.json; a broken file gives a <see cref="LevelFileException"/>.</summary>
+    public static GameContent Load(ContentFolder folder)
+    {
+        var teams = TeamTableFile.ReadTeams(folder, out var names);
+        var nicknames = TeamTableFile.ReadNicknames(folder);
+        return new GameContent(folder, teams, names, nicknames);
+    }
+
+    public static GameContent Load(string? contentDir = null) => Load(ContentFolder.Locate(contentDir));
+
+    public ColorRgba TeamColor(int teamId) => Teams.GetTeamData(teamId).TeamColor;
+
+    /// <summary>The warrior of a team, with that team's tuning.</summary>
+    public ObjectTemplate Warrior(TeamTuning tuning) => WarriorTemplate.Create(this, tuning);
+}

@@ -1,0 +1,207 @@
+using System.Globalization;
+using System.Text.Json;
+
+namespace Swarmhold.Game.Content.Levels;
+
+/// <summary>
+/// A JSON value with its path, for readers that report a fault as one line: file, JSON path, problem.
+/// </summary>
+internal readonly struct JsonAt
+{
+    private readonly JsonElement _element;
+
+    public JsonAt(string file, string path, JsonElement element)
+    {
+        File = file;
+        Path = path;
+        _element = element;
+    }
+
+    public string File { get; }
+    public string Path { get; }
+    public JsonValueKind Kind => _element.ValueKind;
+
+    public LevelFileException Fail(string problem) => new($"{File}: {Path}: {problem}");
+
+    public static LevelFileException Fail(string file, string path, string problem) => new($"{file}: {path}: {problem}");
+
+    private static string KindName(JsonValueKind kind) => kind switch
+    {
+        JsonValueKind.Object => "an object",
+        JsonValueKind.Array => "an array",
+        JsonValueKind.String => "a string",
+        JsonValueKind.Number => "a number",
+        JsonValueKind.True or JsonValueKind.False => "true/false",
+        JsonValueKind.Null => "null",
+        _ => "nothing",
+    };
+
+    private void Expect(JsonValueKind kind, string what)
+    {
+        if (_element.ValueKind != kind) throw Fail($"expected {what}, found {KindName(_element.ValueKind)}");
+    }
+
+    // ------------------------------------------------------------------ objects
+
+    /// <summary>Checks that this is an object and that it holds no field outside <paramref name="allowed"/> (typos are faults).</summary>
+    public JsonAt AsObject(params string[] allowed)
+    {
+        Expect(JsonValueKind.Object, "an object");
+        foreach (var property in _element.EnumerateObject())
+        {
+            if (Array.IndexOf(allowed, property.Name) < 0)
+                throw Fail($"unknown field \"{property.Name}\" (allowed: {string.Join(", ", allowed)})");
+        }
+        return this;
+    }
+
+    public bool Has(string name) =>
+        _element.ValueKind == JsonValueKind.Object && _element.TryGetProperty(name, out var v) && v.ValueKind != JsonValueKind.Null;
+
+    public JsonAt Field(string name)
+    {
+        if (!_element.TryGetProperty(name, out var value) || value.ValueKind == JsonValueKind.Null)
+            throw Fail($"missing required field \"{name}\"");
+        return new JsonAt(File, Path + "." + name, value);
+    }
+
+    public JsonAt? OptionalField(string name)
+    {
+        if (!_element.TryGetProperty(name, out var value) || value.ValueKind == JsonValueKind.Null) return null;
+        return new JsonAt(File, Path + "." + name, value);
+    }
+
+    // ------------------------------------------------------------------ arrays
+
+    public List<JsonAt> Items(int min, int max, string what)
+    {
+        Expect(JsonValueKind.Array, "an array");
+        int n = _element.GetArrayLength();
+        if (n < min) throw Fail(min == 1 ? $"needs at least one {what}" : $"needs at least {min} {what}s, found {n}");
+        if (n > max) throw Fail($"at most {max} {what}s allowed, found {n}");
+        var list = new List<JsonAt>(n);
+        int i = 0;
+        foreach (var item in _element.EnumerateArray())
+            list.Add(new JsonAt(File, $"{Path}[{i++}]", item));
+        return list;
+    }
+
+    // ------------------------------------------------------------------ values
+
+    public double Number(double min, double max)
+    {
+        Expect(JsonValueKind.Number, "a number");
+        if (!_element.TryGetDouble(out double v) || !double.IsFinite(v))
+            throw Fail($"number {_element.GetRawText()} is out of range ({Fmt(min)} to {Fmt(max)})");
+        if (v < min || v > max) throw Fail($"{Fmt(v)} is out of range ({Fmt(min)} to {Fmt(max)})");
+        return v;
+    }
+
+    public float Float(float min, float max) => (float)Number(min, max);
+
+    public int Int(int min, int max)
+    {
+        double v = Number(min, max);
+        if (v != Math.Floor(v)) throw Fail($"expected a whole number, found {Fmt(v)}");
+        return (int)v;
+    }
+
+    public string String(int maxLength = 200)
+    {
+        Expect(JsonValueKind.String, "a string");
+        var s = _element.GetString() ?? "";
+        if (s.Length > maxLength) throw Fail($"text longer than {maxLength} characters");
+        return s;
+    }
+
+    public bool Bool()
+    {
+        if (_element.ValueKind is not (JsonValueKind.True or JsonValueKind.False))
+            throw Fail($"expected true or false, found {KindName(_element.ValueKind)}");
+        return _element.GetBoolean();
+    }
+
+    /// <summary>[x, z] on the ground plane.</summary>
+    public Vec2 Point(float limit)
+    {
+        var items = Items(2, 2, "coordinate");
+        return new Vec2(items[0].Float(-limit, limit), items[1].Float(-limit, limit));
+    }
+
+    public Vec2 Size2(float min, float max)
+    {
+        var items = Items(2, 2, "number");
+        return new Vec2(items[0].Float(min, max), items[1].Float(min, max));
+    }
+
+    public Vec3 Vector3(float min, float max)
+    {
+        var items = Items(3, 3, "number");
+        return new Vec3(items[0].Float(min, max), items[1].Float(min, max), items[2].Float(min, max));
+    }
+
+    /// <summary>"#rrggbb" or "#rrggbbaa".</summary>
+    public ColorRgba Color()
+    {
+        var text = String(16);
+        if (!ColorRgba.TryParseHex(text, out var c)) throw Fail($"\"{text}\" is not a colour (use \"#rrggbb\")");
+        return c;
+    }
+
+    public string Raw => _element.GetRawText();
+
+    private static string Fmt(double v) => v.ToString("0.###", CultureInfo.InvariantCulture);
+}
+
+/// <summary>Reads a JSON content file into a root node, turning every I/O or syntax fault into one line.</summary>
+internal static class JsonContentFile
+{
+    /// <summary>Content files are small; anything bigger is not a level.</summary>
+    public const long MAX_BYTES = 1 << 20;
+
+    private static readonly JsonDocumentOptions Options = new()
+    {
+        AllowTrailingCommas = true,
+        CommentHandling = JsonCommentHandling.Skip,
+        MaxDepth = 32,
+    };
+
+    public static JsonDocument Open(string path, string displayName)
+    {
+        byte[] bytes;
+        try
+        {
+            var info = new FileInfo(path);
+            if (!info.Exists) throw new LevelFileException($"{displayName}: file not found");
+            if (info.Length > MAX_BYTES) throw new LevelFileException($"{displayName}: file is larger than {MAX_BYTES / 1024} KB");
+            bytes = System.IO.File.ReadAllBytes(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new LevelFileException($"{displayName}: cannot read the file ({e.Message})");
+        }
+        return Parse(bytes, displayName);
+    }
+
+    public static JsonDocument Parse(ReadOnlyMemory<byte> bytes, string displayName)
+    {
+        try
+        {
+            return JsonDocument.Parse(bytes, Options);
+        }
+        catch (JsonException e)
+        {
+            long line = (e.LineNumber ?? 0) + 1;
+            long column = (e.BytePositionInLine ?? 0) + 1;
+            throw new LevelFileException($"{displayName}: line {line}, column {column}: not valid JSON ({FirstSentence(e.Message)})");
+        }
+    }
+
+    private static string FirstSentence(string message)
+    {
+        int cut = message.IndexOf(" LineNumber", StringComparison.Ordinal);
+        if (cut < 0) cut = message.IndexOf(" Path:", StringComparison.Ordinal);
+        var s = (cut > 0 ? message[..cut] : message).Trim();
+        return s.TrimEnd('.', ' ').Replace('\n', ' ').Replace('\r', ' ');
+    }
+}

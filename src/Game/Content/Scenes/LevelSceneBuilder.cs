@@ -1,0 +1,199 @@
+using Swarmhold.Game.Content.Hud;
+using Swarmhold.Game.Content.Levels;
+using Swarmhold.Game.Content.Templates;
+
+namespace Swarmhold.Game.Content.Scenes;
+
+/// <summary>Fills a level scene from its definition: ground, obstacles, navigation, bases, leaders, mobs, HUD, camera, services.</summary>
+public static class LevelSceneBuilder
+{
+    public const float CAMERA_FIELD_OF_VIEW = 55f;
+
+    public static void Build(Engine engine, GameContent content, LevelDefinition level)
+    {
+        PersistentServices.Ensure(engine);
+
+        engine.CreateObject("LevelEvents").AddComponent<LevelEvents>();
+        engine.CreateObject("SceneLoader").AddComponent<SceneLoader>();
+        engine.CreateObject("CharactersContainer").AddComponent<CharactersContainer>();
+        engine.CreateObject("BasesController").AddComponent<BasesController>();
+        engine.CreateObject("MobsMovement").AddComponent<MobsMovement>();
+        engine.CreateObject("ArrowsPointerMovement").AddComponent<ArrowsPointerMovement>()._pointerToBaseTemplate = content.Arrow;
+
+        BuildGround(engine, level);
+        foreach (var o in level.Obstacles) BuildObstacle(engine, o);
+        engine.Navigation.Build(level.GroundMin, level.GroundMax, engine.Physics.Obstacles);
+
+        // The player's team first: leaders are ranked in this order until their armies differ.
+        SceneObject? player = null;
+        foreach (var team in PlayerFirst(level.Teams))
+        {
+            var leader = BuildTeam(engine, content, level, team);
+            if (team.Type == Character.CharacterType.Player) player = leader;
+        }
+
+        BuildMobs(engine, content, level);
+        BuildCamera(engine, level, player!.Transform.Position);
+        HudBuilder.Build(engine, content);
+
+        engine.CreateObject("Startrup").AddComponent<Startrup>()._eventSystem = content.EventSystem;
+    }
+
+    private static IEnumerable<TeamDefinition> PlayerFirst(List<TeamDefinition> teams)
+    {
+        foreach (var t in teams) if (t.Type == Character.CharacterType.Player) yield return t;
+        foreach (var t in teams) if (t.Type != Character.CharacterType.Player) yield return t;
+    }
+
+    private static void BuildGround(Engine engine, LevelDefinition level)
+    {
+        var size = level.GroundSize;
+        var ground = engine.CreateObject("Ground");
+        ground.Transform.LocalPosition = new Vec3(0, -0.1f, 0);
+        ground.Transform.LocalScale = new Vec3(size.X, 0.2f, size.Y);
+        var r = ground.AddComponent<MeshRenderer>();
+        r.Shape = MeshShape.Box;
+        r.SharedMaterial = new Material("Ground", level.GroundColor);
+        engine.Physics.HasGround = true;
+        engine.Physics.GroundHeight = 0f;
+        engine.Physics.Walls = (level.GroundMin, level.GroundMax);
+
+        // A low kerb round the edge shows where the walls stand.
+        var kerb = new Material("Kerb", ColorRgba.Lerp(level.GroundColor, ColorRgba.Black, 0.35f));
+        float h = 0.35f, t = 0.3f;
+        Kerb(engine, kerb, new Vec3(0, h / 2, size.Y / 2 + t / 2), new Vec3(size.X + 2 * t, h, t));
+        Kerb(engine, kerb, new Vec3(0, h / 2, -size.Y / 2 - t / 2), new Vec3(size.X + 2 * t, h, t));
+        Kerb(engine, kerb, new Vec3(size.X / 2 + t / 2, h / 2, 0), new Vec3(t, h, size.Y));
+        Kerb(engine, kerb, new Vec3(-size.X / 2 - t / 2, h / 2, 0), new Vec3(t, h, size.Y));
+    }
+
+    private static void Kerb(Engine engine, Material material, Vec3 position, Vec3 size)
+    {
+        var o = engine.CreateObject("Kerb");
+        o.Transform.LocalPosition = position;
+        o.Transform.LocalScale = size;
+        var r = o.AddComponent<MeshRenderer>();
+        r.Shape = MeshShape.Box;
+        r.SharedMaterial = material;
+    }
+
+    private static void BuildObstacle(Engine engine, ObstacleDefinition o)
+    {
+        var obj = engine.CreateObject("Obstacle");
+        obj.Transform.LocalPosition = new Vec3(o.Center.X, o.Size.Y / 2, o.Center.Y);
+        obj.Transform.LocalScale = o.Size;
+        // The object's scale is the box; the collider is one unit before scaling.
+        obj.AddComponent<BoxCollider>().Size = Vec3.One;
+        var r = obj.AddComponent<MeshRenderer>();
+        r.Shape = MeshShape.Box;
+        r.SharedMaterial = new Material("Obstacle", o.Color);
+        r.CastsShadow = true;
+    }
+
+    private static SceneObject BuildTeam(Engine engine, GameContent content, LevelDefinition level, TeamDefinition team)
+    {
+        var basePosition = new Vec3(team.Base.X, 0, team.Base.Y);
+        var towardCentre = Facing(-basePosition);
+        var reviveOffset = new Vec3(0, 0, MathF.Min(team.Tuning.BaseRadius * 0.5f, 1.5f));
+        var warrior = content.Warrior(team.Tuning);
+        var baseObject = engine.Instantiate(BaseTemplate.Create(content, team, warrior, reviveOffset), basePosition, towardCentre);
+        var teamBase = baseObject.GetComponent<Base>()!;
+
+        var leaderPosition = new Vec3(team.Leader.X, 0, team.Leader.Y);
+        var leader = engine.Instantiate(LeaderTemplate.Create(content, team, teamBase), leaderPosition, Quat.Identity);
+        var model = leader.GetComponent<Character>()!._mainCharacter!;
+        model.Transform.Rotation = Facing(-leaderPosition);
+        return leader;
+    }
+
+    private static Quat Facing(Vec3 direction)
+    {
+        direction.Y = 0;
+        return direction.LengthSquared() < 1e-6f ? Quat.Identity : QuatMath.LookRotation(Vec3.Normalize(direction), Vec3.UnitY);
+    }
+
+    private static void BuildMobs(Engine engine, GameContent content, LevelDefinition level)
+    {
+        var min = level.GroundMin + new Vec2(0.5f);
+        var max = level.GroundMax - new Vec2(0.5f);
+        for (int f = 0; f < level.MobFields.Count; f++)
+        {
+            var field = level.MobFields[f];
+            // The layout of a level is the same whatever the run's seed.
+            var random = new GameRandom(7919 * (f + 1));
+            for (int i = 0; i < field.Count; i++)
+            {
+                var p = Vec2.Zero;
+                for (int attempt = 0; attempt < 12; attempt++)
+                {
+                    p = Vec2.Clamp(SamplePoint(field, random), min, max);
+                    if (IsClear(level, p)) break;
+                }
+                float yaw = random.Range(0f, 360f);
+                engine.Instantiate(content.Mob, new Vec3(p.X, 0, p.Y), QuatMath.FromEuler(0, yaw, 0));
+            }
+        }
+    }
+
+    private static Vec2 SamplePoint(MobFieldDefinition field, GameRandom random)
+    {
+        if (field.IsRect)
+            return field.Center + new Vec2((random.Value() - 0.5f) * field.RectSize.X, (random.Value() - 0.5f) * field.RectSize.Y);
+        return field.Center + random.InsideUnitCircle() * field.Radius;
+    }
+
+    /// <summary>Not inside an obstacle and not inside a base's radius (a mob there would be nobody's and stuck).</summary>
+    private static bool IsClear(LevelDefinition level, Vec2 p)
+    {
+        foreach (var o in level.Obstacles)
+        {
+            var lo = o.Min - new Vec2(0.4f);
+            var hi = o.Max + new Vec2(0.4f);
+            if (p.X > lo.X && p.X < hi.X && p.Y > lo.Y && p.Y < hi.Y) return false;
+        }
+        foreach (var t in level.Teams)
+            if (Vec2.Distance(p, t.Base) < t.Tuning.BaseRadius + 0.5f) return false;
+        return true;
+    }
+
+    private static void BuildCamera(Engine engine, LevelDefinition level, Vec3 playerPosition)
+    {
+        var cameraObject = engine.CreateObject("Main Camera");
+        cameraObject.Tag = "MainCamera";
+        var offset = level.CameraOffset;
+        cameraObject.Transform.LocalPosition = playerPosition + offset;
+        cameraObject.Transform.LocalRotation = QuatMath.LookRotation(Vec3.Normalize(-offset), Vec3.UnitY);
+        var camera = cameraObject.AddComponent<Camera>();
+        camera.FieldOfView = CAMERA_FIELD_OF_VIEW;
+        camera.FarClip = 500f;
+        cameraObject.AddComponent<CameraFollower>()._movementOffset = offset;
+    }
+}
+
+/// <summary>The services that outlive scene loads: analytics and the social SDK. Made once, by whichever scene comes first.</summary>
+public static class PersistentServices
+{
+    public static void Ensure(Engine engine)
+    {
+        if (engine.FindObjectOfType<AnalyticsController>(includeInactive: true) is null)
+        {
+            var analytics = engine.CreateObject("AnalyticsController");
+            analytics.AddComponent<AnalyticsController>();
+            engine.KeepAcrossLoads(analytics);
+        }
+        if (engine.FindObjectOfType<TovraliController>(includeInactive: true) is null)
+            engine.CreateObject("TovraliController").AddComponent<TovraliController>();
+        if (engine.FindObjectOfType<ContentNotice>(includeInactive: true) is null)
+        {
+            var notice = engine.CreateObject("ContentNotice");
+            notice.AddComponent<ContentNotice>();
+            engine.KeepAcrossLoads(notice);
+        }
+    }
+}
+
+/// <summary>A content fault to show in the lobby (a level that could not be loaded). Kept across loads.</summary>
+public sealed class ContentNotice : Component
+{
+    public string? Message;
+}

@@ -1,0 +1,63 @@
+using Swarmhold.Game.Content.Hud;
+
+namespace Swarmhold.Game.Content.Scenes;
+
+/// <summary>The loading scene: it opens the lobby at once; it also makes the services that live for the whole run.</summary>
+public static class LoadingSceneBuilder
+{
+    public const string SCENE_NAME = "Loading";
+
+    public static void Build(Engine engine)
+    {
+        PersistentServices.Ensure(engine);
+        var canvas = engine.CreateObject("Canvas");
+        canvas.AddComponent<Canvas>();
+        var bg = UiParts.Stretch(canvas, "Background");
+        UiParts.Image(bg, new ColorRgba(0.08f, 0.1f, 0.16f, 1f));
+        UiParts.Text(canvas, "Caption", "Loading…", 56f, new Vec2(0.5f, 0.5f), Vec2.Zero, new Vec2(800, 90));
+        engine.CreateObject("Loading").AddComponent<Loading>();
+    }
+}
+
+/// <summary>The lobby: title, the level Play opens, the Play button, a content fault if one happened, and the fade overlay.</summary>
+public static class LobbySceneBuilder
+{
+    public const string TITLE = "Swarmhold";
+    public const string PLAY = "Play";
+
+    public static void Build(Engine engine, GameContent content)
+    {
+        PersistentServices.Ensure(engine);
+        var canvas = engine.CreateObject("Canvas");
+        canvas.AddComponent<Canvas>();
+        var lobby = canvas.AddComponent<Lobby>();
+        lobby._eventSystem = content.EventSystem;
+
+        var bg = UiParts.Stretch(canvas, "Background");
+        UiParts.Image(bg, new ColorRgba(0.1f, 0.16f, 0.26f, 1f));
+        var title = UiParts.Text(canvas, "Title", TITLE, 150f, new Vec2(0.5f, 0.5f), new Vec2(0, 250), new Vec2(1400, 190));
+        title.Color = new ColorRgba(0.55f, 0.8f, 1f, 1f);
+        UiParts.Text(canvas, "Tagline", "Sweep the crowd. Arm your army. Hold the last base.", 40f,
+            new Vec2(0.5f, 0.5f), new Vec2(0, 130), new Vec2(1400, 60));
+
+        int next = lobby.GetLevelToContinue();
+        var scenes = engine.Scenes.BuildList;
+        string levelName = next >= 0 && next < scenes.Count ? scenes[next].Name : "";
+        UiParts.Text(canvas, "NextLevel", levelName, 44f, new Vec2(0.5f, 0.5f), new Vec2(0, -10), new Vec2(1400, 60));
+
+        UiParts.Button(canvas, "PlayButton", PLAY, new Vec2(0, -150), new Vec2(460, 120), new ColorRgba(0.2f, 0.68f, 0.32f, 1f),
+            lobby.PlayGameButtonPressed);
+
+        var notice = engine.FindObjectOfType<ContentNotice>(includeInactive: true);
+        if (notice?.Message is { } message)
+        {
+            var text = UiParts.Text(canvas, "ContentFault", message, 28f, new Vec2(0.5f, 0f), new Vec2(0, 70), new Vec2(1800, 50));
+            text.Color = new ColorRgba(1f, 0.55f, 0.45f, 1f);
+            notice.Message = null;
+        }
+
+        var overlayRect = UiParts.Stretch(canvas, "Overlay");
+        overlayRect.SortBias = 1000;
+        lobby._overlayBlackImage = UiParts.Image(overlayRect, ColorRgba.Black);
+    }
+}

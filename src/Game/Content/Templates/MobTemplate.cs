@@ -1,0 +1,64 @@
+namespace Swarmhold.Game.Content.Templates;
+
+/// <summary>A neutral crowd member, tagged "Mob".</summary>
+public static class MobTemplate
+{
+    public const float BODY_DRAG = 4f;
+
+    private static readonly Material[] Palette =
+    [
+        Parts.Solid("Mob A", new ColorRgba(0.86f, 0.84f, 0.78f, 1f)),
+        Parts.Solid("Mob B", new ColorRgba(0.78f, 0.74f, 0.66f, 1f)),
+        Parts.Solid("Mob C", new ColorRgba(0.9f, 0.88f, 0.84f, 1f)),
+    ];
+
+    private static readonly Material Skin = Parts.Solid("Mob skin", new ColorRgba(0.93f, 0.78f, 0.64f, 1f));
+
+    public static ObjectTemplate Create()
+    {
+        int built = 0;
+        return new ObjectTemplate("Mob", root => Build(root, Palette[built++ % Palette.Length]));
+    }
+
+    private static void Build(SceneObject root, Material cloth)
+    {
+        root.Tag = MobsContainer.MOB_TAG;
+        var body = root.AddComponent<Rigidbody>();
+        body.Drag = BODY_DRAG;
+        body.Mass = 1f;
+        var collider = root.AddComponent<SphereCollider>();
+        collider.Radius = 0.28f;
+        collider.Center = new Vec3(0, 0.28f, 0);
+
+        var animator = root.AddComponent<Animator>();
+        animator.AddBool("IsWalking", true);
+        animator.AddBool("IsRunningOut");
+        animator.AddBool("IsIdle");
+
+        var torso = Parts.Mesh(root, "Body", MeshShape.Box, new Vec3(0, 0.62f, 0), new Vec3(0.4f, 0.46f, 0.28f), cloth);
+        torso.BoundsRadius = 1.6f;
+        torso.BoundsCentre = new Vec3(0, -0.1f, 0);
+        var visible = torso.SceneObject.AddComponent<VisibleChecker>();
+        Parts.Mesh(root, "Head", MeshShape.Sphere, new Vec3(0, 1.02f, 0), new Vec3(0.3f, 0.3f, 0.3f), Skin);
+
+        var legL = Parts.Pivot(root, "LegL", new Vec3(-0.1f, 0.4f, 0));
+        Parts.Mesh(legL, "Leg", MeshShape.Box, new Vec3(0, -0.2f, 0), new Vec3(0.14f, 0.4f, 0.15f), cloth);
+        var legR = Parts.Pivot(root, "LegR", new Vec3(0.1f, 0.4f, 0));
+        Parts.Mesh(legR, "Leg", MeshShape.Box, new Vec3(0, -0.2f, 0), new Vec3(0.14f, 0.4f, 0.15f), cloth);
+        var armL = Parts.Pivot(root, "ArmL", new Vec3(-0.26f, 0.8f, 0));
+        Parts.Mesh(armL, "Arm", MeshShape.Box, new Vec3(0, -0.18f, 0), new Vec3(0.1f, 0.38f, 0.1f), cloth);
+        var armR = Parts.Pivot(root, "ArmR", new Vec3(0.26f, 0.8f, 0));
+        Parts.Mesh(armR, "Arm", MeshShape.Box, new Vec3(0, -0.18f, 0), new Vec3(0.1f, 0.38f, 0.1f), cloth);
+
+        var rig = root.AddComponent<MobRig>();
+        rig._animator = animator;
+        rig._legLeft = legL.Transform;
+        rig._legRight = legR.Transform;
+        rig._armLeft = armL.Transform;
+        rig._armRight = armR.Transform;
+
+        var mob = root.AddComponent<Mob>();
+        mob._animator = animator;
+        mob._visibleChecker = visible;
+    }
+}

@@ -1,0 +1,109 @@
+using Swarmhold.Game.Characters;
+using Swarmhold.Platform;
+using Vec3 = System.Numerics.Vector3;
+
+namespace Swarmhold.Tests.Game.Characters;
+
+public class CharactersContainerTests
+{
+    private static Character Bare(LeaderScene scene, Vec3 position, bool register = true)
+    {
+        var obj = scene.Engine.CreateObject("Leader");
+        obj.Transform.Position = position;
+        var c = obj.AddComponent<Character>();
+        if (register) scene.Characters.AddCharacter(c);
+        return c;
+    }
+
+    [Theory]
+    [InlineData(4.999f, true)]
+    [InlineData(5f, false)]
+    [InlineData(5.001f, false)]
+    public void Only_a_leader_strictly_within_range_is_found(float distance, bool found)
+    {
+        using var scene = new LeaderScene();
+        var caller = Bare(scene, Vec3.Zero);
+        var other = Bare(scene, new Vec3(0, 0, distance));
+
+        Assert.Equal(found ? other : null, scene.Characters.GetCharacterInFightingRange(caller, 5f));
+    }
+
+    [Fact]
+    public void The_nearest_wins_and_a_tie_goes_to_the_one_registered_first()
+    {
+        using var scene = new LeaderScene();
+        var caller = Bare(scene, Vec3.Zero);
+        var far = Bare(scene, new Vec3(4, 0, 0));
+        var tieFirst = Bare(scene, new Vec3(0, 0, 3));
+        var tieSecond = Bare(scene, new Vec3(-3, 0, 0));
+
+        Assert.Equal(tieFirst, scene.Characters.GetCharacterInFightingRange(caller, 10f));
+        Assert.NotEqual(far, tieSecond);
+    }
+
+    [Fact]
+    public void Distance_counts_height_too()
+    {
+        using var scene = new LeaderScene();
+        var caller = Bare(scene, Vec3.Zero);
+        Bare(scene, new Vec3(3, 4, 0));
+
+        Assert.Null(scene.Characters.GetCharacterInFightingRange(caller, 5f));
+        Assert.NotNull(scene.Characters.GetCharacterInFightingRange(caller, 5.01f));
+    }
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(-1f)]
+    public void No_range_finds_nobody(float range)
+    {
+        using var scene = new LeaderScene();
+        var caller = Bare(scene, Vec3.Zero);
+        Bare(scene, Vec3.Zero);
+
+        Assert.Null(scene.Characters.GetCharacterInFightingRange(caller, range));
+    }
+
+    [Fact]
+    public void The_caller_inactive_leaders_and_destroyed_ones_are_never_found()
+    {
+        using var scene = new LeaderScene();
+        var caller = Bare(scene, Vec3.Zero);
+        var dead = Bare(scene, new Vec3(1, 0, 0));
+        var gone = Bare(scene, new Vec3(2, 0, 0));
+        dead.SceneObject.SetActive(false);
+        scene.Engine.Destroy(gone.SceneObject);
+        scene.RunFrames(1);
+
+        Assert.Null(scene.Characters.GetCharacterInFightingRange(caller, 1000f));
+    }
+
+    [Fact]
+    public void A_leader_a_hundred_thousand_units_away_is_out_of_any_range()
+    {
+        using var scene = new LeaderScene();
+        var caller = Bare(scene, Vec3.Zero);
+        Bare(scene, new Vec3(100000f, 0, 0));
+
+        Assert.Null(scene.Characters.GetCharacterInFightingRange(caller, float.MaxValue));
+    }
+
+    [Fact]
+    public void Revival_comes_three_seconds_after_the_start_on_the_container()
+    {
+        using var scene = new LeaderScene(frameSeconds: 0.1f);
+        var ownBase = scene.AddBase(new Vec3(10, 0, 0));
+        var leader = Bare(scene, new Vec3(50000, 50000, 50000), register: false);
+        leader._thisCharacterBase = ownBase;
+        leader.SceneObject.SetActive(false);
+        scene.RunFrames(1);
+
+        scene.Characters.StartReviving(leader);
+        scene.RunFrames(29);
+        Assert.False(leader.IsActive());
+
+        scene.RunFrames(1);
+        Assert.True(leader.IsActive());
+        Assert.Equal(ownBase.GetRevivePosition(), leader.Transform.Position);
+    }
+}

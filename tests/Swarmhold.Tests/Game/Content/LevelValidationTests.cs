@@ -1,0 +1,160 @@
+using System.Text.Json.Nodes;
+using Swarmhold.Game.Content;
+using Swarmhold.Game.Content.Levels;
+
+namespace Swarmhold.Tests.Game.Content;
+
+public sealed class LevelValidationTests
+{
+    private const int TEAM_TABLE = 8;
+
+    private const string VALID = """
+        {
+          "name": "Valid",
+          "ground": { "size": [40, 40], "color": "#6fa356" },
+          "camera": { "offset": [0, 16, -11] },
+          "obstacles": [ { "center": [8, 0], "size": [2, 2, 2] } ],
+          "teams": [
+            { "team_id": 0, "type": "Player", "leader": [0, -12], "base": [0, -15] },
+            { "team_id": 1, "type": "Enemy", "leader": [0, 12], "base": [0, 15], "tuning": { "hp": 7 } }
+          ],
+          "mobs": [ { "center": [0, 0], "radius": 8, "count": 40 }, { "center": [-10, 0], "rect": [4, 6], "count": 10 } ]
+        }
+        """;
+
+    private static string NineTeams()
+    {
+        var items = new List<string>();
+        for (int i = 0; i < 9; i++)
+            items.Add($$"""{ "team_id": {{i % 8}}, "type": "{{(i == 0 ? "Player" : "Enemy")}}", "leader": [{{-16 + 4 * i}}, 0], "base": [{{-16 + 4 * i}}, 10] }""");
+        return "[" + string.Join(",", items) + "]";
+    }
+
+    /// <summary>Each case: where to change the valid level (a slash path; no value removes the field), the new JSON, and the message it must give.</summary>
+    public static TheoryData<string, string?, string, string> Faults => new()
+    {
+        { "teams/1/team_id", "9", "$.teams[1].team_id", "unknown team id 9" },
+        { "teams/1/team_id", "-1", "$.teams[1].team_id", "unknown team id -1" },
+        { "teams", NineTeams(), "$.teams", "at most 8 teams" },
+        { "teams", """[{ "team_id": 0, "type": "Player", "leader": [0, -12], "base": [0, -15] }]""", "$.teams", "at least 2 teams" },
+        { "teams/0/type", "\"Enemy\"", "$.teams", "no team has type \"Player\"" },
+        { "teams/1/type", "\"Player\"", "$.teams[1].type", "a second Player team" },
+        { "teams/1/type", "\"Boss\"", "$.teams[1].type", "unknown type \"Boss\"" },
+        { "teams/1/base", "[0, 40]", "$.teams[1].base", "not wholly on the ground" },
+        { "teams/1/base", "[0, 18.5]", "$.teams[1].base", "not wholly on the ground" },
+        { "teams/0/leader", "[25, 0]", "$.teams[0].leader", "outside the ground" },
+        { "mobs/0/count", "-5", "$.mobs[0].count", "-5 is out of range" },
+        { "mobs/0/count", "2.5", "$.mobs[0].count", "expected a whole number" },
+        { "mobs/0/count", "1000000", "$.mobs[0].count", "out of range (0 to 2000)" },
+        { "mobs/1/count", "1990", "$.mobs[1].count", "at most 2000" },
+        { "mobs/0/rect", "[3, 3]", "$.mobs[0]", "exactly one of \"radius\"" },
+        { "ground/size/0", "\"wide\"", "$.ground.size[0]", "expected a number, found a string" },
+        { "ground/size", "[40]", "$.ground.size", "needs at least 2 numbers" },
+        { "teams/0/leader/0", "1e400", "$.teams[0].leader[0]", "out of range" },
+        { "teams/0/tuning", """{ "movement_speed": 1e30 }""", "$.teams[0].tuning.movement_speed", "out of range" },
+        { "teams/0/base", null, "$.teams[0]", "missing required field \"base\"" },
+        { "name", null, "$", "missing required field \"name\"" },
+        { "teams/0/tem_id", "0", "$.teams[0]", "unknown field \"tem_id\"" },
+        { "teams/1/team_id", "0", "$.teams[1].team_id", "team id 0 is already used by $.teams[0]" },
+        { "obstacles/0/center", "[0, 15]", "$.obstacles[0]", "covers the base of $.teams[1]" },
+        { "obstacles/0/center", "[0, -11]", "$.obstacles[0]", "covers the leader of $.teams[0]" },
+        { "teams/0/formation", """{ "points": [[0, -1], [1, -1]] }""", "$.teams[0].formation.points", "at least 49" },
+        { "teams/0/formation", """{ "pattern": "rings", "count": 30 }""", "$.teams[0].formation.count", "at least 49" },
+        { "teams/0/formation", """{ "pattern": "spiral" }""", "$.teams[0].formation.pattern", "unknown pattern" },
+        { "ground/color", "\"green\"", "$.ground.color", "not a colour" },
+        { "camera/offset", "[0, 0.5, -10]", "$.camera.offset", "look down" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Faults))]
+    public void A_broken_level_gives_one_line_naming_file_path_and_problem(string where, string? value, string path, string problem)
+    {
+        var json = Mutate(VALID, where, value);
+        var e = Assert.Throws<LevelFileException>(() => LevelLoader.LoadText(json, TEAM_TABLE, "levels/broken.json"));
+        Assert.StartsWith($"levels/broken.json: {path}: ", e.Message);
+        Assert.Contains(problem, e.Message);
+        Assert.DoesNotContain('\n', e.Message);
+    }
+
+    [Fact]
+    public void The_valid_level_reads_with_defaults_and_overrides()
+    {
+        var level = LevelLoader.LoadText(VALID, TEAM_TABLE);
+        Assert.Equal("Valid", level.Name);
+        Assert.Equal(50, level.MobCount);
+        Assert.Equal(7, level.Teams[1].Tuning.HP);
+        Assert.Equal(5, level.Teams[0].Tuning.HP);
+        Assert.True(level.Teams[0].FormationPoints.Count >= LevelLoader.MIN_FORMATION_POINTS);
+    }
+
+    [Theory]
+    [InlineData("{ \"name\": \"x\", ", "line 1")]
+    [InlineData("{\n  \"name\": NaN\n}", "line 2")]
+    [InlineData("", "not valid JSON")]
+    public void Text_that_is_not_json_names_the_line(string text, string expected)
+    {
+        var e = Assert.Throws<LevelFileException>(() => LevelLoader.LoadText(text, TEAM_TABLE, "bad.json"));
+        Assert.StartsWith("bad.json: ", e.Message);
+        Assert.Contains(expected, e.Message);
+        Assert.Contains("not valid JSON", e.Message);
+    }
+
+    [Theory]
+    [InlineData("../escape.json", "leaves the levels folder")]
+    [InlineData("sub/../../escape.json", "leaves the levels folder")]
+    [InlineData("/etc/passwd.json", "relative to the levels folder")]
+    [InlineData("..\\\\escape.json", "relative to the levels folder")]
+    [InlineData("level.txt", "not a .json level file")]
+    [InlineData("", "empty path")]
+    public void Build_list_paths_stay_inside_the_levels_folder(string entry, string problem)
+    {
+        var root = Path.Combine(Path.GetTempPath(), "swarmhold-content-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(Path.Combine(root, "levels"));
+        try
+        {
+            File.WriteAllText(Path.Combine(root, "levels", "build.json"), $$"""{ "levels": ["{{entry}}"] }""");
+            var e = Assert.Throws<LevelFileException>(() => BuildListFile.Read(new ContentFolder(root)));
+            Assert.StartsWith("levels/build.json: $.levels[0]: ", e.Message);
+            Assert.Contains(problem, e.Message);
+        }
+        finally
+        {
+            Directory.Delete(root, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void The_shipped_build_list_reads_and_every_level_in_it_is_valid()
+    {
+        var content = GameContent.Load();
+        var paths = BuildListFile.Read(content.Folder);
+        Assert.NotEmpty(paths);
+        foreach (var path in paths)
+        {
+            var level = LevelLoader.LoadFile(path, content.TeamCount, content.Folder.Display(path));
+            Assert.InRange(level.MobCount, 1, LevelLoader.MAX_MOBS);
+        }
+    }
+
+    private static string Mutate(string json, string where, string? value)
+    {
+        var root = JsonNode.Parse(json)!;
+        var parts = where.Split('/');
+        JsonNode node = root;
+        for (int i = 0; i < parts.Length - 1; i++)
+            node = int.TryParse(parts[i], out int k) ? node[k]! : node[parts[i]]!;
+        var last = parts[^1];
+        if (node is JsonArray array)
+        {
+            array[int.Parse(last)] = value is null ? null : JsonNode.Parse(value);
+            return root.ToJsonString();
+        }
+        var obj = (JsonObject)node;
+        obj.Remove(last);
+        // 1e400 and other raw numbers are kept as written, so the reader sees exactly that text.
+        if (value is null) return root.ToJsonString();
+        const string marker = "\"__RAW__\"";
+        obj[last] = "__RAW__";
+        return root.ToJsonString().Replace(marker, value);
+    }
+}

@@ -1,0 +1,67 @@
+using Swarmhold.Game.Crowd;
+using Swarmhold.Platform;
+using Swarmhold.Tests.Support;
+using Vec3 = System.Numerics.Vector3;
+
+namespace Swarmhold.Tests.Game.Crowd;
+
+/// <summary>A hand-built crowd: mobs with body, renderer and visibility flag, and a camera to see them.</summary>
+internal sealed class CrowdScene : IDisposable
+{
+    public CrowdScene(int seed = 1)
+    {
+        Host = new TestHost(seed);
+        Mover = Engine.CreateObject("MobsMovement").AddComponent<MobsMovement>();
+    }
+
+    public TestHost Host { get; }
+    public Engine Engine => Host.Engine;
+    public MobsMovement Mover { get; }
+    public MobsContainer Container { get; } = new();
+
+    /// <summary>A camera 20 units above the origin looking straight down: it sees about ±11 units around the origin.</summary>
+    public Camera AddCamera()
+    {
+        var obj = Engine.CreateObject("Camera");
+        obj.Tag = "MainCamera";
+        obj.Transform.Position = new Vec3(0, 20, 0);
+        obj.Transform.Rotation = QuatMath.LookRotation(new Vec3(0, -1, 0), Vec3.UnitZ);
+        return obj.AddComponent<Camera>();
+    }
+
+    public Mob AddMob(Vec3 position, string tag = "Mob")
+    {
+        var obj = Engine.CreateObject("Mob");
+        obj.Tag = tag;
+        obj.Transform.Position = position;
+        var body = obj.AddComponent<Rigidbody>();
+        body.IsKinematic = true;
+        var anim = obj.AddComponent<Animator>();
+        anim.AddBool("IsWalking", true);
+        anim.AddBool("IsRunningOut");
+        anim.AddBool("IsIdle");
+        obj.AddComponent<MeshRenderer>().Shape = MeshShape.Capsule;
+        var checker = obj.AddComponent<VisibleChecker>();
+        var mob = obj.AddComponent<Mob>();
+        mob._animator = anim;
+        mob._visibleChecker = checker;
+        return mob;
+    }
+
+    /// <summary>The level-start calling order: container first, then the wandering over its list.</summary>
+    public void InitCrowd()
+    {
+        Container.Init(Mover);
+        Mover.Init(Container.GetMobsList());
+    }
+
+    /// <summary>Takes a mob out of play and pools it, as a base does when it arms it.</summary>
+    public void Pool(Mob mob)
+    {
+        Container.RemoveBot(mob.SceneObject);
+        mob.SceneObject.SetActive(false);
+        Container.DeactivateMob(mob.SceneObject);
+    }
+
+    public void Dispose() => Host.Dispose();
+}
