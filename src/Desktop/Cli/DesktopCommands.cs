@@ -73,6 +73,7 @@ public sealed class DesktopCommands : IDesktopCommands
         using var host = WindowHost.Open(Window(options) with { Frames = shot.Frames, ScreenshotPath = shot.Out });
         // The showcase drags its joystick by itself so the picture shows it.
         if (showcase) host.AfterInput = ShowcaseScene.ScriptPointer;
+        else if (shot.Autopilot) host.AfterInput = AutopilotDriver.Create();
         int result = host.Run(engine, _err);
         if (result == 0) _out.WriteLine($"screenshot: {shot.Out} after {shot.Frames} frames");
         return result;
@@ -120,6 +121,13 @@ public sealed class DesktopCommands : IDesktopCommands
             {
                 _err.WriteLine(e.Message);
                 code = ExitCodes.InvalidLevelFile;
+                return null;
+            }
+            catch (ArgumentException e)
+            {
+                // An unknown --level: the boot names the levels there are.
+                _err.WriteLine(e.Message);
+                code = ExitCodes.BadArguments;
                 return null;
             }
             catch (NotImplementedException)
