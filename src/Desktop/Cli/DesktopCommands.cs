@@ -75,7 +75,7 @@ public sealed class DesktopCommands : IDesktopCommands
         if (showcase) host.AfterInput = ShowcaseScene.ScriptPointer;
         else if (shot.Autopilot) host.AfterInput = AutopilotDriver.Create();
         int result = host.Run(engine, _err);
-        if (result == 0) _out.WriteLine($"screenshot: {shot.Out} after {shot.Frames} frames");
+        if (result == 0) _out.WriteLine($"screenshot: {shot.Out} after {shot.Frames} frames, {host.MeanFrameMs:0.0} ms per frame");
         return result;
     }
 

@@ -48,6 +48,7 @@ public sealed class WindowHost : IDisposable
     public int Run(Engine engine, TextWriter stderr)
     {
         int frames = 0;
+        var watch = System.Diagnostics.Stopwatch.StartNew();
         while (!ShouldClose)
         {
             frames++;
@@ -55,6 +56,7 @@ public sealed class WindowHost : IDisposable
             Frame(engine, last ? _settings.ScreenshotPath : null);
             if (last) break;
         }
+        MeanFrameMs = frames > 0 ? watch.Elapsed.TotalMilliseconds / frames : 0;
         if (_settings.ScreenshotPath is { } path && !File.Exists(path))
         {
             stderr.WriteLine($"screenshot: {path} was not written");
@@ -62,6 +64,9 @@ public sealed class WindowHost : IDisposable
         }
         return 0;
     }
+
+    /// <summary>Mean wall time of the frames of the last <see cref="Run"/>.</summary>
+    public double MeanFrameMs { get; private set; }
 
     /// <summary>One frame: input, focus, screen size, engine step, drawing.</summary>
     public void Frame(Engine engine, string? capturePath = null)

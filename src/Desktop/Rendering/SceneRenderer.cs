@@ -112,7 +112,12 @@ internal sealed class SceneRenderer : IDisposable
                 {
                     case MeshRenderer mesh:
                         AddMesh(mesh);
-                        if (mesh.CastsShadow) { shadow = true; shadowRadius = MathF.Max(shadowRadius, FootRadius(mesh.Transform)); }
+                        // A part of a body that already casts one (it has a rigidbody) adds no second shadow.
+                        if (mesh.CastsShadow && !HasBodyAbove(obj.Transform))
+                        {
+                            shadow = true;
+                            shadowRadius = MathF.Max(shadowRadius, FootRadius(mesh.Transform));
+                        }
                         break;
                     case SpriteRenderer sprite:
                         AddSprite(sprite);
@@ -130,6 +135,13 @@ internal sealed class SceneRenderer : IDisposable
             }
             if (shadow) AddShadow(obj.Transform, shadowRadius > 0 ? shadowRadius : FootRadius(obj.Transform));
         }
+    }
+
+    private static bool HasBodyAbove(Transform t)
+    {
+        for (var p = t.Parent; p is not null; p = p.Parent)
+            if (p.SceneObject.GetComponent<Rigidbody>() is not null) return true;
+        return false;
     }
 
     private static float FootRadius(Transform t)

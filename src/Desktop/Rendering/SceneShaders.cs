@@ -84,7 +84,7 @@ internal sealed class SceneShaders : IDisposable
             {
                 float d = length(fragLocal);
                 float w = max(fwidth(d), 1e-4);
-                if (cut > 1.5) a *= 1.0 - smoothstep(0.35, 1.0, d);
+                if (cut > 1.5) a *= 1.0 - smoothstep(0.5, 1.0, d);
                 else a *= clamp((1.0 - d) / w, 0.0, 1.0);
                 if (inner > 0.0) a *= clamp((d - inner) / w, 0.0, 1.0);
             }
