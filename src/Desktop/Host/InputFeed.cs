@@ -8,6 +8,7 @@ namespace Swarmhold.Desktop.Host;
 internal sealed class InputFeed
 {
     private const float StickDeadZone = 0.2f;
+    private const float MouseAxisScale = 0.1f;
 
     private static readonly (KeyboardKey Raylib, Key Engine)[] Presses =
     {
@@ -46,8 +47,9 @@ internal sealed class InputFeed
             down = Raylib.IsMouseButtonDown(MouseButton.Left);
         }
         input.SetPointer(new Vector2(pointer.X, screenH - pointer.Y), down);
+        // Mouse axes read in tenths of a pixel, the usual sensitivity for look axes; y grows upward.
         var delta = Raylib.GetMouseDelta();
-        input.SetMouseDelta(delta.X, -delta.Y);
+        input.SetMouseDelta(delta.X * MouseAxisScale, -delta.Y * MouseAxisScale);
 
         for (int i = 0; i < Presses.Length; i++)
             if (Raylib.IsKeyPressed(Presses[i].Raylib)) input.PressKey(Presses[i].Engine);
