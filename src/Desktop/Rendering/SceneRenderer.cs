@@ -63,6 +63,7 @@ internal sealed class SceneRenderer : IDisposable
         }
         Raylib.ClearBackground(Colors.From(cam.Background));
         Collect(engine, cam);
+        Rlgl.SetClipPlanes(MathF.Max(0.05f, cam.NearClip), MathF.Max(cam.NearClip + 1f, cam.FarClip));
         Raylib.BeginMode3D(ToRaylib(cam));
         DrawBatches();
         Raylib.EndMode3D();
