@@ -84,20 +84,17 @@ internal static class RenderBench
             var cam = engine.MainCamera!;
             var draws = new List<(Mesh, Matrix4x4[], Raylib_cs.Material)>();
             int instances = 0, triangles = 0;
-            foreach (var batch in scene.LitBatches)
+            void Add(InstanceBatch batch, Mesh mesh, Raylib_cs.Material material)
             {
-                if (batch.Count == 0) continue;
-                draws.Add((batch.Mesh, batch.Items.ToArray(), scene.Shaders.LitMaterial));
+                if (batch.Count == 0) return;
+                draws.Add((mesh, batch.Items.ToArray(), material));
                 instances += batch.Count;
-                triangles += batch.Count * batch.Mesh.TriangleCount;
+                triangles += batch.Count * mesh.TriangleCount;
             }
-            foreach (var batch in new[] { scene.GroundBatch, scene.AirBatch })
-            {
-                if (batch.Count == 0) continue;
-                draws.Add((batch.Mesh, batch.Items.ToArray(), scene.Shaders.FlatMaterial));
-                instances += batch.Count;
-                triangles += batch.Count * batch.Mesh.TriangleCount;
-            }
+            var c = scene.Collector;
+            for (int i = 0; i < c.Lit.Count; i++) Add(c.Lit[i], scene.LitMesh(i), scene.Shaders.LitMaterial);
+            Add(c.Ground, scene.GroundMesh, scene.Shaders.FlatMaterial);
+            Add(c.Air, scene.AirMesh, scene.Shaders.FlatMaterial);
             return new BareLoop(draws.ToArray(), SceneRenderer.ToRaylib(cam), Colors.From(cam.Background))
             {
                 Instances = instances,

@@ -11,9 +11,6 @@ internal sealed class InstanceBatch
 {
     private Matrix4x4[] _items = new Matrix4x4[64];
 
-    public InstanceBatch(Mesh mesh) => Mesh = mesh;
-
-    public Mesh Mesh { get; }
     public int Count { get; private set; }
     public ReadOnlySpan<Matrix4x4> Items => _items.AsSpan(0, Count);
 
@@ -26,9 +23,9 @@ internal sealed class InstanceBatch
         _items[Count++] = m;
     }
 
-    public unsafe void Draw(Material material)
+    public unsafe void Draw(Mesh mesh, Material material)
     {
         if (Count == 0) return;
-        fixed (Matrix4x4* p = _items) Raylib.DrawMeshInstanced(Mesh, material, p, Count);
+        fixed (Matrix4x4* p = _items) Raylib.DrawMeshInstanced(mesh, material, p, Count);
     }
 }
