@@ -32,7 +32,8 @@ public sealed class DesktopCommands : IDesktopCommands
     {
         var engine = StartEngine(options, fromStart: options.Level is null && options.LevelFile is null, out int code);
         if (engine is null) return code;
-        using var host = WindowHost.Open(Window(options));
+        using var host = OpenWindow(Window(options));
+        if (host is null) return ExitCodes.Failed;
         return host.Run(engine, _err);
     }
 
@@ -70,7 +71,8 @@ public sealed class DesktopCommands : IDesktopCommands
     {
         var engine = StartEngine(options, fromStart: options.Level is null && options.LevelFile is null, out int code, out bool showcase);
         if (engine is null) return code;
-        using var host = WindowHost.Open(Window(options) with { Frames = shot.Frames, ScreenshotPath = shot.Out });
+        using var host = OpenWindow(Window(options) with { Frames = shot.Frames, ScreenshotPath = shot.Out });
+        if (host is null) return ExitCodes.Failed;
         // The showcase drags its joystick by itself so the picture shows it.
         if (showcase) host.AfterInput = ShowcaseScene.ScriptPointer;
         else if (shot.Autopilot) host.AfterInput = AutopilotDriver.Create();
@@ -85,14 +87,37 @@ public sealed class DesktopCommands : IDesktopCommands
         return ExitCodes.Failed;
     }
 
-    public int BenchRender(CommonOptions options, BenchRenderArgs bench) =>
-        RenderBench.Run(Window(options) with { DefaultFrameRate = 0 }, bench, SeedOf(options), _out);
+    public int BenchRender(CommonOptions options, BenchRenderArgs bench)
+    {
+        try
+        {
+            return RenderBench.Run(Window(options) with { DefaultFrameRate = 0 }, bench, SeedOf(options), _out);
+        }
+        catch (WindowUnavailableException e)
+        {
+            _err.WriteLine("swarmhold: " + e.Message);
+            return ExitCodes.Failed;
+        }
+    }
 
     public int CheckPng(string path)
     {
         var verdict = PngCheck.CheckFile(path);
         (verdict.Passed ? _out : _err).WriteLine("check-png: " + verdict.Message);
         return verdict.Passed ? ExitCodes.Ok : ExitCodes.Failed;
+    }
+
+    private WindowHost? OpenWindow(WindowSettings settings)
+    {
+        try
+        {
+            return WindowHost.Open(settings);
+        }
+        catch (WindowUnavailableException e)
+        {
+            _err.WriteLine("swarmhold: " + e.Message);
+            return null;
+        }
     }
 
     private static WindowSettings Window(CommonOptions options) => new()

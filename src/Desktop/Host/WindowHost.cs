@@ -25,7 +25,7 @@ public sealed class WindowHost : IDisposable
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(settings.Fullscreen ? 0 : settings.Width, settings.Fullscreen ? 0 : settings.Height, WindowSettings.Title);
-        if (!Raylib.IsWindowReady()) throw new InvalidOperationException("The window could not be opened.");
+        if (!Raylib.IsWindowReady()) throw new WindowUnavailableException("the window could not be opened");
         // Escape belongs to the game (pause and back), not to closing the window.
         Raylib.SetExitKey(KeyboardKey.Null);
         Scene = new SceneRenderer();
@@ -37,7 +37,14 @@ public sealed class WindowHost : IDisposable
 
     public static string FontPath => Path.Combine(AppContext.BaseDirectory, "content", "fonts", "DejaVuSans-Bold.ttf");
 
-    public static WindowHost Open(WindowSettings settings) => new(settings);
+    public static WindowHost Open(WindowSettings settings)
+    {
+        // Without a display the native window layer crashes instead of failing; say why first.
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+            throw new WindowUnavailableException("no display (DISPLAY is not set); run under xvfb-run for a virtual one, or use `sim` for a headless run");
+        return new WindowHost(settings);
+    }
 
     public bool ShouldClose => Raylib.WindowShouldClose();
 
@@ -120,3 +127,6 @@ public sealed class WindowHost : IDisposable
         Raylib.CloseWindow();
     }
 }
+
+/// <summary>No window can be opened here.</summary>
+public sealed class WindowUnavailableException(string message) : Exception(message);
