@@ -26,6 +26,7 @@ public sealed class WindowHost : IDisposable
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(settings.Fullscreen ? 0 : settings.Width, settings.Fullscreen ? 0 : settings.Height, WindowSettings.Title);
         if (!Raylib.IsWindowReady()) throw new WindowUnavailableException("the window could not be opened");
+        Raylib.SetWindowMinSize(320, 180);
         // Escape belongs to the game (pause and back), not to closing the window.
         Raylib.SetExitKey(KeyboardKey.Null);
         Scene = new SceneRenderer();
@@ -83,7 +84,9 @@ public sealed class WindowHost : IDisposable
         if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleFullscreen();
         bool focused = Raylib.IsWindowFocused();
         if (!_firstFrame && focused != engine.HasFocus) engine.SetFocus(focused);
-        engine.ScreenSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        // A minimised window reports no size; keep laying out for the last real one.
+        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        if (w > 0 && h > 0) engine.ScreenSize = new Vector2(w, h);
         _input.Feed(engine);
         AfterInput?.Invoke(engine);
         float dt = _firstFrame ? 0f : Raylib.GetFrameTime();
