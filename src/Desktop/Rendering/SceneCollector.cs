@@ -49,7 +49,7 @@ internal sealed class SceneCollector
                 switch (comps[k])
                 {
                     case MeshRenderer mesh:
-                        AddMesh(mesh);
+                        AddMesh(mesh, cam);
                         // A part of a body that already casts one (it has a rigidbody) adds no second shadow.
                         if (mesh.CastsShadow && !HasBodyAbove(obj.Transform))
                         {
@@ -58,10 +58,10 @@ internal sealed class SceneCollector
                         }
                         break;
                     case SpriteRenderer sprite:
-                        AddSprite(sprite);
+                        AddSprite(sprite, cam);
                         break;
                     case ParticleEffect burst:
-                        AddParticles(burst, camRotation);
+                        AddParticles(burst, cam, camRotation);
                         break;
                     case Rigidbody:
                         shadow = true;
@@ -71,7 +71,7 @@ internal sealed class SceneCollector
                         break;
                 }
             }
-            if (shadow) AddShadow(obj.Transform, shadowRadius > 0 ? shadowRadius : FootRadius(obj.Transform));
+            if (shadow) AddShadow(obj.Transform, shadowRadius > 0 ? shadowRadius : FootRadius(obj.Transform), cam);
         }
     }
 
@@ -88,22 +88,38 @@ internal sealed class SceneCollector
         return 0.5f * MathF.Max(MathF.Abs(s.X), MathF.Abs(s.Z));
     }
 
-    private void AddMesh(MeshRenderer mesh)
+    /// <summary>Software GL pays for every vertex sent, so what no camera sees is left out.</summary>
+    private static bool Culled(Camera cam, Vector3 position, Quaternion rotation, Vector3 scale, Renderer r)
     {
+        var centre = position + Vector3.Transform(r.BoundsCentre * scale, rotation);
+        float radius = r.BoundsRadius * MathF.Max(MathF.Abs(scale.X), MathF.Max(MathF.Abs(scale.Y), MathF.Abs(scale.Z)));
+        return !cam.SeesSphere(centre, radius);
+    }
+
+    private void AddMesh(MeshRenderer mesh, Camera cam)
+    {
+        var t = mesh.Transform;
+        var position = t.Position;
+        var rotation = t.Rotation;
+        var scale = t.LossyScale;
+        if (Culled(cam, position, rotation, scale, mesh)) return;
         var material = mesh.EffectiveMaterial;
         var color = material?.Color ?? ColorRgba.White;
         var emission = material?.EmissionColor ?? ColorRgba.Black;
-        var t = mesh.Transform;
-        var world = InstanceData.World(t.Position, t.Rotation, t.LossyScale);
+        var world = InstanceData.World(position, rotation, scale);
         int shape = (int)mesh.Shape;
         if ((uint)shape >= (uint)_lit.Length) shape = 0;
         _lit[shape].Add(InstanceData.Lit(world, color, emission));
     }
 
-    private void AddSprite(SpriteRenderer sprite)
+    private void AddSprite(SpriteRenderer sprite, Camera cam)
     {
         var t = sprite.Transform;
-        var world = InstanceData.World(t.Position + new Vector3(0, SpriteLift, 0), t.Rotation, t.LossyScale);
+        var position = t.Position;
+        var rotation = t.Rotation;
+        var scale = t.LossyScale;
+        if (Culled(cam, position, rotation, scale, sprite)) return;
+        var world = InstanceData.World(position + new Vector3(0, SpriteLift, 0), rotation, scale);
         var (cut, inner) = sprite.Shape switch
         {
             SpriteShape.Disc => (FlatCut.Disc, 0f),
@@ -113,9 +129,10 @@ internal sealed class SceneCollector
         Ground.Add(InstanceData.Flat(world, sprite.Color, cut, inner));
     }
 
-    private void AddShadow(Transform t, float radius)
+    private void AddShadow(Transform t, float radius, Camera cam)
     {
         var p = t.Position;
+        if (!cam.SeesSphere(new Vector3(p.X, ShadowHeight, p.Z), radius * 1.2f)) return;
         // Fades as the body rises off the ground.
         float fade = Math.Clamp(1f - p.Y * 0.25f, 0.2f, 1f);
         float d = radius * 2.4f;
@@ -125,13 +142,15 @@ internal sealed class SceneCollector
 
     private static readonly Quaternion FaceCamera = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -MathF.PI / 2);
 
-    private void AddParticles(ParticleEffect burst, Quaternion camRotation)
+    private void AddParticles(ParticleEffect burst, Camera cam, Quaternion camRotation)
     {
         float life = MathF.Max(burst.Lifetime, 1e-3f);
         float age = burst.Age;
         if (age >= life) return;
         float t = age / life;
         var origin = burst.Transform.Position;
+        float reach = burst.Speed * age + 0.5f * MathF.Abs(burst.Gravity) * age * age + burst.Size;
+        if (!cam.SeesSphere(origin, reach)) return;
         var facing = camRotation * FaceCamera;
         var start = burst.StartColor;
         var color = start.WithAlpha(start.A * (1f - t));

@@ -135,6 +135,24 @@ public class SceneCollectorTests
     }
 
     [Fact]
+    public void What_the_camera_cannot_see_is_left_out()
+    {
+        using var f = new Fixture();
+        var behind = f.Engine.CreateObject("Behind the camera");
+        behind.Transform.Position = new Vector3(0, 10, -30);
+        behind.AddComponent<Rigidbody>();
+        Part(f.Engine, behind, MeshShape.Box, Red);
+        var seen = f.Engine.CreateObject("In view");
+        seen.AddComponent<Rigidbody>();
+        Part(f.Engine, seen, MeshShape.Box, Blue);
+
+        var c = f.Collect();
+        Assert.Equal(1, c.Lit[(int)MeshShape.Box].Count);
+        Assert.Equal(Blue, Base(c.Lit[(int)MeshShape.Box].Items[0]));
+        Assert.Equal(1, f.Shadows());
+    }
+
+    [Fact]
     public void Ground_sprites_keep_their_shape_tint_and_size()
     {
         using var f = new Fixture();
