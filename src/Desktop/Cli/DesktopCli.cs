@@ -1,0 +1,167 @@
+using System.CommandLine;
+using System.CommandLine.Parsing;
+
+namespace Swarmhold.Desktop.Cli;
+
+/// <summary>The `swarmhold` command line: options shared by every command, and the commands.</summary>
+public static class DesktopCli
+{
+    private static readonly string[] AfterEndChoices = { "next", "restart", "lobby" };
+
+    /// <summary>Parses and runs; bad arguments give exit code 2 with the problems on stderr.</summary>
+    public static int Run(string[] args, IDesktopCommands commands, TextWriter stdout, TextWriter stderr)
+    {
+        var root = Build(commands);
+        var parsed = root.Parse(args);
+        if (parsed.Errors.Count > 0)
+        {
+            foreach (var error in parsed.Errors) stderr.WriteLine(error.Message);
+            stderr.WriteLine("Try 'swarmhold --help'.");
+            return ExitCodes.BadArguments;
+        }
+        return parsed.Invoke(new InvocationConfiguration { Output = stdout, Error = stderr, EnableDefaultExceptionHandler = false });
+    }
+
+    public static RootCommand Build(IDesktopCommands commands)
+    {
+        var level = new Option<string?>("--level") { Description = "Start at a build-list level, by number or scene name.", Recursive = true, HelpName = "N|NAME" };
+        var levelFile = new Option<string?>("--level-file") { Description = "Start at any level file.", Recursive = true, HelpName = "PATH" };
+        var seed = new Option<int?>("--seed") { Description = "Seed of the shared random generator (default: time-based).", Recursive = true, HelpName = "N" };
+        var dataDir = new Option<string?>("--data-dir") { Description = "Folder for preferences, log and analytics.", Recursive = true, HelpName = "DIR" };
+        var windowed = new Option<bool>("--windowed") { Description = "Open in a window (the default).", Recursive = true };
+        var fullscreen = new Option<bool>("--fullscreen") { Description = "Open full screen.", Recursive = true };
+        var noMsaa = new Option<bool>("--no-msaa") { Description = "Switch off 4x multisampling (faster on software GL).", Recursive = true };
+        var showcase = new Option<bool>("--showcase") { Hidden = true, Recursive = true };
+
+        levelFile.Validators.Add(r =>
+        {
+            var path = r.GetValueOrDefault<string?>();
+            if (path is not null && !File.Exists(path)) r.AddError($"Level file not found: {path}");
+        });
+        level.Validators.Add(r =>
+        {
+            var v = r.GetValueOrDefault<string?>();
+            if (v is not null && string.IsNullOrWhiteSpace(v)) r.AddError("--level needs a level number or name.");
+        });
+
+        var root = new RootCommand("Swarmhold: sweep up the wanderers, arm them in your base, take down every other base.");
+        foreach (var o in new Option[] { level, levelFile, seed, dataDir, windowed, fullscreen, noMsaa, showcase }) root.Options.Add(o);
+        void RejectConflicts(Command command) => command.Validators.Add(r =>
+        {
+            if (r.GetValue(windowed) && r.GetValue(fullscreen)) r.AddError("--windowed and --fullscreen cannot be used together.");
+            if (r.GetValue(level) is not null && r.GetValue(levelFile) is not null) r.AddError("--level and --level-file cannot be used together.");
+        });
+        RejectConflicts(root);
+
+        CommonOptions Common(ParseResult p) => new()
+        {
+            Level = p.GetValue(level),
+            LevelFile = p.GetValue(levelFile),
+            Seed = p.GetValue(seed),
+            DataDir = p.GetValue(dataDir),
+            Fullscreen = p.GetValue(fullscreen),
+            Msaa = !p.GetValue(noMsaa),
+            Showcase = p.GetValue(showcase),
+        };
+
+        root.SetAction(p => commands.Play(Common(p)));
+
+        // sim
+        var seconds = new Option<float>("--seconds") { Description = "Seconds of game time (or until the level ends).", DefaultValueFactory = _ => 60f, HelpName = "S" };
+        seconds.Validators.Add(r =>
+        {
+            if (TryGet(r, out float s) && (!float.IsFinite(s) || s <= 0)) r.AddError("--seconds must be a positive number.");
+        });
+        var autopilot = new Option<bool>("--autopilot") { Description = "A scripted player that steers by input axes only." };
+        var fromStart = new Option<bool>("--from-start") { Description = "Start at the loading scene; the autopilot presses Play in the lobby." };
+        var afterEnd = new Option<string?>("--after-end") { Description = "End-screen button the autopilot presses.", HelpName = "next|restart|lobby" };
+        afterEnd.AcceptOnlyFromAmong(AfterEndChoices);
+        var json = new Option<bool>("--json") { Description = "Print one summary object on stdout." };
+        var invariants = new Option<bool>("--check-invariants") { Description = "Check the game's invariants every frame." };
+        var sim = new Command("sim", "Run headless at fixed 1/60 s frames and print a summary.");
+        foreach (var o in new Option[] { seconds, autopilot, fromStart, afterEnd, json, invariants }) sim.Options.Add(o);
+        sim.SetAction(p => commands.Sim(Common(p), new SimArgs
+        {
+            Seconds = p.GetValue(seconds),
+            Autopilot = p.GetValue(autopilot),
+            FromStart = p.GetValue(fromStart),
+            AfterEnd = p.GetValue(afterEnd),
+            Json = p.GetValue(json),
+            CheckInvariants = p.GetValue(invariants),
+        }));
+        RejectConflicts(sim);
+        root.Subcommands.Add(sim);
+
+        // screenshot
+        var frames = new Option<int>("--frames") { Description = "Frames to run before the picture.", DefaultValueFactory = _ => 90, HelpName = "F" };
+        frames.Validators.Add(r => { if (TryGet(r, out int v) && v < 1) r.AddError("--frames must be at least 1."); });
+        var outFile = new Option<string>("--out") { Description = "PNG file to write.", DefaultValueFactory = _ => "screenshot.png", HelpName = "FILE.png" };
+        outFile.Validators.Add(r =>
+        {
+            var v = r.GetValueOrDefault<string>();
+            if (string.IsNullOrWhiteSpace(v) || !v.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) r.AddError("--out must name a .png file.");
+        });
+        var shotAutopilot = new Option<bool>("--autopilot") { Description = "Let the scripted player play meanwhile." };
+        var screenshot = new Command("screenshot", "Open a real window, run F frames, then save a PNG of the window.");
+        foreach (var o in new Option[] { frames, outFile, shotAutopilot }) screenshot.Options.Add(o);
+        screenshot.SetAction(p => commands.Screenshot(Common(p), new ScreenshotArgs
+        {
+            Frames = p.GetValue(frames),
+            Out = p.GetValue(outFile)!,
+            Autopilot = p.GetValue(shotAutopilot),
+        }));
+        RejectConflicts(screenshot);
+        root.Subcommands.Add(screenshot);
+
+        // bench
+        var benchJson = new Option<bool>("--json") { Description = "Print the figures as JSON." };
+        var bench = new Command("bench", "Run the benchmark scenarios and print their figures.");
+        bench.Options.Add(benchJson);
+        bench.SetAction(p => commands.Bench(Common(p), p.GetValue(benchJson)));
+        RejectConflicts(bench);
+        root.Subcommands.Add(bench);
+
+        // bench-render (hidden): host frame time against a bare raylib loop
+        var figures = new Option<int>("--figures") { DefaultValueFactory = _ => 1000 };
+        figures.Validators.Add(r => { if (TryGet(r, out int v) && v < 1) r.AddError("--figures must be at least 1."); });
+        var benchFrames = new Option<int>("--frames") { DefaultValueFactory = _ => 600 };
+        benchFrames.Validators.Add(r => { if (TryGet(r, out int v) && v < 10) r.AddError("--frames must be at least 10."); });
+        var benchOut = new Option<string?>("--out");
+        var benchShot = new Option<string?>("--shot");
+        var benchRender = new Command("bench-render", "Frame time of the showcase against a bare instanced loop.") { Hidden = true };
+        foreach (var o in new Option[] { figures, benchFrames, benchOut, benchShot }) benchRender.Options.Add(o);
+        benchRender.SetAction(p => commands.BenchRender(Common(p), new BenchRenderArgs
+        {
+            Figures = p.GetValue(figures),
+            Frames = p.GetValue(benchFrames),
+            Out = p.GetValue(benchOut),
+            Shot = p.GetValue(benchShot),
+        }));
+        RejectConflicts(benchRender);
+        root.Subcommands.Add(benchRender);
+
+        // check-png (hidden): the smoke test's picture check
+        var file = new Argument<string>("file");
+        var checkPng = new Command("check-png", "Fail when a PNG is missing, one flat colour or mostly black.") { Hidden = true };
+        checkPng.Arguments.Add(file);
+        checkPng.SetAction(p => commands.CheckPng(p.GetValue(file)!));
+        root.Subcommands.Add(checkPng);
+
+        return root;
+    }
+
+    /// <summary>Validators run even when the value did not convert; that error is reported already.</summary>
+    private static bool TryGet<T>(OptionResult r, out T value)
+    {
+        try
+        {
+            value = r.GetValueOrDefault<T>()!;
+            return true;
+        }
+        catch (InvalidOperationException)
+        {
+            value = default!;
+            return false;
+        }
+    }
+}

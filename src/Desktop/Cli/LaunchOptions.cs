@@ -1,0 +1,61 @@
+namespace Swarmhold.Desktop.Cli;
+
+/// <summary>Options every command takes.</summary>
+public sealed record CommonOptions
+{
+    /// <summary>A build-list level by number or scene name.</summary>
+    public string? Level { get; init; }
+    public string? LevelFile { get; init; }
+    /// <summary>None: a time-based seed.</summary>
+    public int? Seed { get; init; }
+    public string? DataDir { get; init; }
+    public bool Fullscreen { get; init; }
+    public bool Msaa { get; init; } = true;
+    /// <summary>Runs the built-in showcase scene instead of the game.</summary>
+    public bool Showcase { get; init; }
+}
+
+public sealed record SimArgs
+{
+    public float Seconds { get; init; } = 60f;
+    public bool Autopilot { get; init; }
+    public bool FromStart { get; init; }
+    public string? AfterEnd { get; init; }
+    public bool Json { get; init; }
+    public bool CheckInvariants { get; init; }
+}
+
+public sealed record ScreenshotArgs
+{
+    public int Frames { get; init; } = 90;
+    public string Out { get; init; } = "screenshot.png";
+    public bool Autopilot { get; init; }
+}
+
+public sealed record BenchRenderArgs
+{
+    public int Figures { get; init; } = 1000;
+    public int Frames { get; init; } = 600;
+    public string? Out { get; init; }
+    /// <summary>A picture of the benchmark scene after the run.</summary>
+    public string? Shot { get; init; }
+}
+
+/// <summary>What each command does; the real one opens windows, tests use a recording one.</summary>
+public interface IDesktopCommands
+{
+    int Play(CommonOptions options);
+    int Sim(CommonOptions options, SimArgs sim);
+    int Screenshot(CommonOptions options, ScreenshotArgs shot);
+    int Bench(CommonOptions options, bool json);
+    int BenchRender(CommonOptions options, BenchRenderArgs bench);
+    int CheckPng(string path);
+}
+
+public static class ExitCodes
+{
+    public const int Ok = 0;
+    public const int Failed = 1;
+    public const int BadArguments = 2;
+    public const int InvalidLevelFile = 3;
+}

@@ -1,0 +1,20 @@
+using Raylib_cs;
+using Swarmhold.Game.Content.Sim;
+using Swarmhold.Platform;
+
+namespace Swarmhold.Desktop.Host;
+
+/// <summary>The game's scripted player at the wheel of a real window (screenshots of a battle).</summary>
+internal static class AutopilotDriver
+{
+    public static Action<Engine> Create(string? afterEnd = null)
+    {
+        var probe = new SceneProbe();
+        var pilot = new Autopilot(afterEnd) { Steers = true };
+        return engine =>
+        {
+            probe.Refresh(engine);
+            pilot.BeforeFrame(engine, probe, Raylib.GetFrameTime());
+        };
+    }
+}

@@ -1,0 +1,135 @@
+using System.Numerics;
+using Raylib_cs;
+using Swarmhold.Desktop.Rendering;
+using Swarmhold.Platform;
+
+namespace Swarmhold.Desktop.Host;
+
+/// <summary>
+/// The game window: owns the raylib window, feeds real frame time, focus, screen size and
+/// device input to the engine, and draws the scene and then the UI every frame.
+/// </summary>
+public sealed class WindowHost : IDisposable
+{
+    private readonly WindowSettings _settings;
+    private readonly InputFeed _input = new();
+    private int _appliedFrameRate = int.MinValue;
+    private bool _firstFrame = true;
+
+    private WindowHost(WindowSettings settings)
+    {
+        _settings = settings;
+        var flags = ConfigFlags.ResizableWindow;
+        if (settings.Msaa) flags |= ConfigFlags.Msaa4xHint;
+        if (settings.Fullscreen) flags |= ConfigFlags.FullscreenMode;
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(settings.Fullscreen ? 0 : settings.Width, settings.Fullscreen ? 0 : settings.Height, WindowSettings.Title);
+        if (!Raylib.IsWindowReady()) throw new WindowUnavailableException("the window could not be opened");
+        Raylib.SetWindowMinSize(320, 180);
+        // Escape belongs to the game (pause and back), not to closing the window.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Scene = new SceneRenderer();
+        Ui = new UiRenderer(FontPath);
+    }
+
+    internal SceneRenderer Scene { get; }
+    internal UiRenderer Ui { get; }
+
+    public static string FontPath => Path.Combine(AppContext.BaseDirectory, "content", "fonts", "DejaVuSans-Bold.ttf");
+
+    public static WindowHost Open(WindowSettings settings)
+    {
+        // Without a display the native window layer crashes instead of failing; say why first.
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+            throw new WindowUnavailableException("no display (DISPLAY is not set); run under xvfb-run for a virtual one, or use `sim` for a headless run");
+        return new WindowHost(settings);
+    }
+
+    public bool ShouldClose => Raylib.WindowShouldClose();
+
+    /// <summary>Runs after the devices are read, before the engine steps (scripted input for demos).</summary>
+    public Action<Engine>? AfterInput { get; set; }
+
+    /// <summary>Runs frames until the window closes or the frame budget is spent; writes the screenshot if asked.</summary>
+    public int Run(Engine engine, TextWriter stderr)
+    {
+        int frames = 0;
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        while (!ShouldClose)
+        {
+            frames++;
+            bool last = _settings.Frames > 0 && frames >= _settings.Frames;
+            Frame(engine, last ? _settings.ScreenshotPath : null);
+            if (last) break;
+        }
+        MeanFrameMs = frames > 0 ? watch.Elapsed.TotalMilliseconds / frames : 0;
+        if (_settings.ScreenshotPath is { } path && !File.Exists(path))
+        {
+            stderr.WriteLine($"screenshot: {path} was not written");
+            return 1;
+        }
+        return 0;
+    }
+
+    /// <summary>Mean wall time of the frames of the last <see cref="Run"/>.</summary>
+    public double MeanFrameMs { get; private set; }
+
+    /// <summary>One frame: input, focus, screen size, engine step, drawing.</summary>
+    public void Frame(Engine engine, string? capturePath = null)
+    {
+        engine.MakeCurrent();
+        ApplyFrameRate(engine.Time.TargetFrameRate);
+        if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleFullscreen();
+        bool focused = Raylib.IsWindowFocused();
+        if (!_firstFrame && focused != engine.HasFocus) engine.SetFocus(focused);
+        // A minimised window reports no size; keep laying out for the last real one.
+        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        if (w > 0 && h > 0) engine.ScreenSize = new Vector2(w, h);
+        _input.Feed(engine);
+        AfterInput?.Invoke(engine);
+        float dt = _firstFrame ? 0f : Raylib.GetFrameTime();
+        _firstFrame = false;
+        engine.Step(dt);
+        Draw(engine, capturePath);
+    }
+
+    internal void Draw(Engine engine, string? capturePath)
+    {
+        Raylib.BeginDrawing();
+        Scene.Draw(engine);
+        Ui.Draw(engine);
+        if (capturePath is not null) Capture(capturePath);
+        Raylib.EndDrawing();
+    }
+
+    /// <summary>Reads the back buffer before the swap, so the picture is the frame just drawn.</summary>
+    private static void Capture(string path)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        var image = Raylib.LoadImageFromScreen();
+        Raylib.ExportImage(image, path);
+        Raylib.UnloadImage(image);
+    }
+
+    internal void ApplyFrameRate(int requested)
+    {
+        int fps = requested > 0 ? requested : _settings.DefaultFrameRate;
+        if (fps == _appliedFrameRate) return;
+        _appliedFrameRate = fps;
+        Raylib.SetTargetFPS(fps);
+    }
+
+    public void Dispose()
+    {
+        Ui.Dispose();
+        Scene.Dispose();
+        Raylib.CloseWindow();
+    }
+}
+
+/// <summary>No window can be opened here.</summary>
+public sealed class WindowUnavailableException(string message) : Exception(message);

@@ -1,0 +1,25 @@
+namespace Swarmhold.Desktop.Host;
+
+/// <summary>How the window opens.</summary>
+public sealed record WindowSettings
+{
+    public const int DefaultWidth = 1280;
+    public const int DefaultHeight = 720;
+    public const string Title = "Swarmhold";
+
+    public int Width { get; init; } = DefaultWidth;
+    public int Height { get; init; } = DefaultHeight;
+    public bool Fullscreen { get; init; }
+
+    /// <summary>4× multisampling: free on a real GPU, about 13 ms a frame under software GL.</summary>
+    public bool Msaa { get; init; } = true;
+
+    /// <summary>Frames to run before closing; 0 runs until the window closes.</summary>
+    public int Frames { get; init; }
+
+    /// <summary>A PNG of the window written right after the last frame is drawn.</summary>
+    public string? ScreenshotPath { get; init; }
+
+    /// <summary>Frame rate used while the engine asks for the host's default (-1); 0 is uncapped.</summary>
+    public int DefaultFrameRate { get; init; } = 60;
+}

@@ -1,0 +1,123 @@
+using System.Numerics;
+using Raylib_cs;
+using Swarmhold.Platform;
+using Camera = Swarmhold.Platform.Camera;
+
+namespace Swarmhold.Desktop.Rendering;
+
+/// <summary>
+/// Draws every active renderer of the scene through the main camera: lit shapes instanced by
+/// shape, then flat ground shapes and blob shadows, then particles. One instanced call per mesh.
+/// </summary>
+internal sealed class SceneRenderer : IDisposable
+{
+    private readonly SceneShaders _shaders;
+    private readonly Mesh[] _litMeshes = new Mesh[SceneCollector.LitShapes];
+    private readonly Mesh _groundQuad;
+    private readonly Mesh _airQuad;
+
+    public SceneRenderer()
+    {
+        _shaders = new SceneShaders();
+        _litMeshes[(int)MeshShape.Box] = ShapeMeshes.Box().Upload();
+        _litMeshes[(int)MeshShape.Sphere] = ShapeMeshes.Sphere().Upload();
+        _litMeshes[(int)MeshShape.Cylinder] = ShapeMeshes.Cylinder().Upload();
+        _litMeshes[(int)MeshShape.Capsule] = ShapeMeshes.Capsule().Upload();
+        _litMeshes[(int)MeshShape.Cone] = ShapeMeshes.Cone().Upload();
+        _litMeshes[(int)MeshShape.Disc] = ShapeMeshes.Disc().Upload();
+        _litMeshes[(int)MeshShape.Ring] = ShapeMeshes.Ring().Upload();
+        _groundQuad = ShapeMeshes.Quad().Upload();
+        _airQuad = ShapeMeshes.Quad().Upload();
+    }
+
+    public SceneShaders Shaders => _shaders;
+
+    /// <summary>The instances of the last frame.</summary>
+    public SceneCollector Collector { get; } = new();
+
+    public Mesh LitMesh(int shape) => _litMeshes[shape];
+    public Mesh GroundMesh => _groundQuad;
+    public Mesh AirMesh => _airQuad;
+
+    /// <summary>Clears to the sky colour and draws the scene; false when there is no main camera.</summary>
+    public bool Draw(Engine engine)
+    {
+        var cam = engine.MainCamera;
+        if (cam is null)
+        {
+            Raylib.ClearBackground(Color.Black);
+            return false;
+        }
+        Raylib.ClearBackground(Colors.From(cam.Background));
+        Collector.Collect(engine, cam);
+        Rlgl.SetClipPlanes(MathF.Max(0.05f, cam.NearClip), MathF.Max(cam.NearClip + 1f, cam.FarClip));
+        Raylib.BeginMode3D(ToRaylib(cam));
+        DrawBatches();
+        Raylib.EndMode3D();
+        return true;
+    }
+
+    public void DrawBatches()
+    {
+        var c = Collector;
+        for (int i = 0; i < _litMeshes.Length; i++) c.Lit[i].Draw(_litMeshes[i], _shaders.LitMaterial);
+        // Flat shapes blend over the ground and each other without hiding what comes later.
+        Rlgl.DisableDepthMask();
+        c.Ground.Draw(_groundQuad, _shaders.FlatMaterial);
+        c.Air.Draw(_airQuad, _shaders.FlatMaterial);
+        Rlgl.EnableDepthMask();
+    }
+
+    public static Camera3D ToRaylib(Camera cam)
+    {
+        var t = cam.Transform;
+        var pos = t.Position;
+        return new Camera3D
+        {
+            Position = InstanceData.ToRaylib(pos),
+            Target = InstanceData.ToRaylib(pos + t.Forward),
+            Up = InstanceData.ToRaylib(t.Up),
+            FovY = cam.FieldOfView,
+            Projection = CameraProjection.Perspective,
+        };
+    }
+
+    public void Dispose() => _shaders.Dispose();
+}
+
+/// <summary>Per-particle launch velocity from the burst's seed: the same burst looks the same every frame.</summary>
+internal static class ParticleMotion
+{
+    public static Vector3 Velocity(int seed, int index, float speed)
+    {
+        uint h = Hash((uint)seed * 747796405u + (uint)index * 2891336453u);
+        float u = (h & 0xFFFF) / 65535f;
+        float w = (h >> 16) / 65535f;
+        uint h2 = Hash(h);
+        float s = 0.55f + 0.45f * ((h2 & 0xFFFF) / 65535f);
+        float yaw = u * MathF.Tau;
+        // Mostly outwards and upwards, like debris.
+        float up = 0.2f + 0.8f * w;
+        float flat = MathF.Sqrt(1f - up * up);
+        return new Vector3(MathF.Cos(yaw) * flat, up, MathF.Sin(yaw) * flat) * (speed * s);
+    }
+
+    private static uint Hash(uint x)
+    {
+        x ^= x >> 16; x *= 0x7feb352d;
+        x ^= x >> 15; x *= 0x846ca68b;
+        x ^= x >> 16;
+        return x;
+    }
+}
+
+internal static class Colors
+{
+    public static Color From(ColorRgba c) => new(
+        (byte)(Math.Clamp(c.R, 0f, 1f) * 255f + 0.5f),
+        (byte)(Math.Clamp(c.G, 0f, 1f) * 255f + 0.5f),
+        (byte)(Math.Clamp(c.B, 0f, 1f) * 255f + 0.5f),
+        (byte)(Math.Clamp(c.A, 0f, 1f) * 255f + 0.5f));
+
+    public static ColorRgba Scale(ColorRgba c, float k) => new(c.R * k, c.G * k, c.B * k, c.A);
+}

@@ -1,0 +1,65 @@
+using System.Numerics;
+using Swarmhold.Desktop.Rendering;
+using Swarmhold.Platform;
+using Swarmhold.Tests.Support;
+
+namespace Swarmhold.Tests.Desktop;
+
+/// <summary>The renderer's maths, checked without a window.</summary>
+public class RenderMathTests
+{
+    [Theory]
+    [InlineData(0f, 0f)]
+    [InlineData(1f, 0f)]
+    [InlineData(0.86f, 1f)]
+    [InlineData(0.2f, 0.5f)]
+    [InlineData(1f, 1f)]
+    public void Colour_and_emission_share_a_channel_without_bleeding(float color, float emission)
+    {
+        var (whole, fraction) = InstanceData.UnpackChannel(InstanceData.PackChannel(color, emission));
+        Assert.Equal(MathF.Round(color * 255f) / 255f, whole, 4);
+        Assert.Equal(emission, fraction, 3);
+    }
+
+    [Fact]
+    public void Packed_instance_keeps_the_transform_and_carries_the_colour_in_the_projective_row()
+    {
+        var world = InstanceData.World(new Vector3(1, 2, 3), QuatMath.FromEuler(0, 90, 0), new Vector3(2));
+        var m = InstanceData.Lit(world, new ColorRgba(1, 0, 0, 0.5f), ColorRgba.White);
+        Assert.Equal(new Vector4(255.99f, 0.99f, 0.99f, 0.5f), new Vector4(m.M41, m.M42, m.M43, m.M44));
+        // raylib reads column vectors: the translation sits in the last column, mirrored in z.
+        Assert.Equal(new Vector3(1, 2, -3), new Vector3(m.M14, m.M24, m.M34));
+    }
+
+    /// <summary>
+    /// raylib projects with a right-handed look-at and perspective; through the mirrored camera a
+    /// mirrored world point must land on the pixel the engine's camera reports (labels over objects).
+    /// </summary>
+    [Theory]
+    [InlineData(0f, 0f, 0f)]
+    [InlineData(5f, 1f, 4f)]
+    [InlineData(-7f, 0.5f, 9f)]
+    [InlineData(3f, 4f, -2f)]
+    public void Raylib_projection_matches_the_engine_camera(float x, float y, float z)
+    {
+        using var host = new TestHost();
+        var engine = host.Engine;
+        engine.ScreenSize = new Vector2(1280, 720);
+        var obj = engine.CreateObject("Cam");
+        obj.Transform.Position = new Vector3(2, 12, -14);
+        obj.Transform.LookAt(new Vector3(0, 0, 3));
+        var cam = obj.AddComponent<Swarmhold.Platform.Camera>();
+        cam.FieldOfView = 50f;
+
+        var rl = SceneRenderer.ToRaylib(cam);
+        var view = Matrix4x4.CreateLookAt(rl.Position, rl.Target, rl.Up);
+        var proj = Matrix4x4.CreatePerspectiveFieldOfView(rl.FovY * QuatMath.Deg2Rad, 1280f / 720f, 0.01f, 1000f);
+        var clip = Vector4.Transform(new Vector4(InstanceData.ToRaylib(new Vector3(x, y, z)), 1f), view * proj);
+        var ndc = new Vector2(clip.X / clip.W, clip.Y / clip.W);
+        var raylibPixel = new Vector2((ndc.X + 1f) * 0.5f * 1280f, (ndc.Y + 1f) * 0.5f * 720f);
+
+        var engineScreen = cam.WorldToScreenPoint(new Vector3(x, y, z));
+        Assert.Equal(engineScreen.X, raylibPixel.X, 1);
+        Assert.Equal(engineScreen.Y, raylibPixel.Y, 1);
+    }
+}

@@ -1,0 +1,197 @@
+using System.Numerics;
+using Swarmhold.Desktop.Rendering;
+using Swarmhold.Platform;
+using Swarmhold.Tests.Support;
+
+namespace Swarmhold.Tests.Desktop;
+
+/// <summary>What the renderer gathers from a scene each frame, checked without a window.</summary>
+public class SceneCollectorTests
+{
+    private static readonly ColorRgba Red = new(1f, 0f, 0f, 1f);
+    private static readonly ColorRgba Blue = new(0f, 0f, 1f, 1f);
+
+    private sealed class Fixture : IDisposable
+    {
+        public readonly TestHost Host = new();
+        public readonly SceneCollector Collector = new();
+        public readonly Camera Camera;
+
+        public Fixture()
+        {
+            var cam = Engine.CreateObject("Camera");
+            cam.Tag = "MainCamera";
+            cam.Transform.Position = new Vector3(0, 10, -10);
+            cam.Transform.LookAt(Vector3.Zero);
+            Camera = cam.AddComponent<Camera>();
+        }
+
+        public Engine Engine => Host.Engine;
+
+        public SceneCollector Collect()
+        {
+            Collector.Collect(Engine, Camera);
+            return Collector;
+        }
+
+        public int Shadows()
+        {
+            int n = 0;
+            foreach (var m in Collector.Ground.Items)
+                if (Cut(m) == FlatCut.SoftDisc) n++;
+            return n;
+        }
+
+        public void Dispose() => Host.Dispose();
+    }
+
+    private static ColorRgba Base(in Matrix4x4 m) =>
+        new(InstanceData.UnpackChannel(m.M41).Whole, InstanceData.UnpackChannel(m.M42).Whole, InstanceData.UnpackChannel(m.M43).Whole, m.M44);
+
+    private static Vector3 Emission(in Matrix4x4 m) =>
+        new(InstanceData.UnpackChannel(m.M41).Fraction, InstanceData.UnpackChannel(m.M42).Fraction, InstanceData.UnpackChannel(m.M43).Fraction);
+
+    private static void AssertNear(Vector3 expected, Vector3 actual) =>
+        Assert.True(Vector3.Distance(expected, actual) < 1e-3f, $"expected {expected}, got {actual}");
+
+    private static FlatCut Cut(in Matrix4x4 m) => (FlatCut)(int)MathF.Round(InstanceData.UnpackChannel(m.M42).Fraction * 4f);
+
+    private static MeshRenderer Part(Engine engine, SceneObject parent, MeshShape shape, ColorRgba color)
+    {
+        var obj = engine.CreateObject(shape.ToString());
+        obj.Transform.SetParent(parent.Transform, worldPositionStays: false);
+        var r = obj.AddComponent<MeshRenderer>();
+        r.Shape = shape;
+        r.SharedMaterial = new Material(shape.ToString(), color);
+        return r;
+    }
+
+    [Fact]
+    public void Parts_of_a_body_group_take_the_group_colour_and_its_white_flash()
+    {
+        using var f = new Fixture();
+        var root = f.Engine.CreateObject("Figure");
+        var bodyObj = f.Engine.CreateObject("Body");
+        bodyObj.Transform.SetParent(root.Transform, false);
+        var body = bodyObj.AddComponent<SkinnedMeshRenderer>();
+        body.Shape = MeshShape.Capsule;
+        body.SharedMaterial = new Material("Team", Red);
+        var gun = Part(f.Engine, root, MeshShape.Box, Blue);
+        gun.Group = body;
+        Part(f.Engine, root, MeshShape.Sphere, Blue);
+
+        var c = f.Collect();
+        Assert.Equal(1, c.Lit[(int)MeshShape.Capsule].Count);
+        Assert.Equal(Red, Base(c.Lit[(int)MeshShape.Box].Items[0]));
+        Assert.Equal(Blue, Base(c.Lit[(int)MeshShape.Sphere].Items[0]));
+        AssertNear(Vector3.Zero, Emission(c.Lit[(int)MeshShape.Box].Items[0]));
+
+        body.Material.SetColor(Material.Emission, ColorRgba.White);
+        c = f.Collect();
+        AssertNear(Vector3.One, Emission(c.Lit[(int)MeshShape.Capsule].Items[0]));
+        AssertNear(Vector3.One, Emission(c.Lit[(int)MeshShape.Box].Items[0]));
+        AssertNear(Vector3.Zero, Emission(c.Lit[(int)MeshShape.Sphere].Items[0]));
+    }
+
+    [Theory]
+    [InlineData(true, true, 1)]   // a body with a shadow-casting part: still one shadow
+    [InlineData(true, false, 1)]
+    [InlineData(false, true, 1)]
+    [InlineData(false, false, 0)]
+    public void Bodies_get_one_blob_shadow(bool rigidbody, bool castingPart, int shadows)
+    {
+        using var f = new Fixture();
+        var root = f.Engine.CreateObject("Figure");
+        root.Transform.Position = new Vector3(2, 1.5f, 3);
+        if (rigidbody)
+        {
+            root.AddComponent<Rigidbody>();
+            root.AddComponent<SphereCollider>().Radius = 0.4f;
+        }
+        Part(f.Engine, root, MeshShape.Box, Red).CastsShadow = castingPart;
+
+        f.Collect();
+        Assert.Equal(shadows, f.Shadows());
+        if (shadows == 1)
+        {
+            // On the ground under the body, whatever its height.
+            var m = f.Collector.Ground.Items[0];
+            Assert.Equal(new Vector3(2, SceneCollector.ShadowHeight, -3), new Vector3(m.M14, m.M24, m.M34));
+        }
+    }
+
+    [Fact]
+    public void Inactive_objects_draw_nothing()
+    {
+        using var f = new Fixture();
+        var root = f.Engine.CreateObject("Figure");
+        root.AddComponent<Rigidbody>();
+        Part(f.Engine, root, MeshShape.Box, Red);
+        root.SetActive(false);
+
+        var c = f.Collect();
+        Assert.Equal(0, c.Lit[(int)MeshShape.Box].Count);
+        Assert.Equal(0, c.Ground.Count);
+    }
+
+    [Fact]
+    public void What_the_camera_cannot_see_is_left_out()
+    {
+        using var f = new Fixture();
+        var behind = f.Engine.CreateObject("Behind the camera");
+        behind.Transform.Position = new Vector3(0, 10, -30);
+        behind.AddComponent<Rigidbody>();
+        Part(f.Engine, behind, MeshShape.Box, Red);
+        var seen = f.Engine.CreateObject("In view");
+        seen.AddComponent<Rigidbody>();
+        Part(f.Engine, seen, MeshShape.Box, Blue);
+
+        var c = f.Collect();
+        Assert.Equal(1, c.Lit[(int)MeshShape.Box].Count);
+        Assert.Equal(Blue, Base(c.Lit[(int)MeshShape.Box].Items[0]));
+        Assert.Equal(1, f.Shadows());
+    }
+
+    [Fact]
+    public void Ground_sprites_keep_their_shape_tint_and_size()
+    {
+        using var f = new Fixture();
+        var obj = f.Engine.CreateObject("Ring");
+        obj.Transform.LocalScale = new Vector3(4, 1, 4);
+        var s = obj.AddComponent<SpriteRenderer>();
+        s.Shape = SpriteShape.Ring;
+        s.RingInner = 0.75f;
+        s.Color = new ColorRgba(0f, 1f, 0f, 0.5f);
+
+        var m = f.Collect().Ground.Items[0];
+        Assert.Equal(FlatCut.Disc, Cut(m));
+        Assert.Equal(0.75f, InstanceData.UnpackChannel(m.M41).Fraction, 3);
+        Assert.Equal(s.Color, Base(m));
+        Assert.Equal(4f, new Vector3(m.M11, m.M21, m.M31).Length(), 4);
+    }
+
+    [Fact]
+    public void A_burst_flies_apart_fades_and_is_gone_after_its_lifetime()
+    {
+        using var f = new Fixture();
+        var obj = f.Engine.CreateObject("Burst");
+        var burst = obj.AddComponent<ParticleEffect>();
+        burst.Count = 10;
+        burst.Lifetime = 1f;
+        burst.StartColor = new ColorRgba(1f, 0.5f, 0f, 1f);
+
+        f.Host.RunFrames(1);
+        var first = f.Collect().Air.Items.ToArray();
+        Assert.Equal(10, first.Length);
+        Assert.True(first[0].M44 > 0.95f);
+
+        f.Host.RunSeconds(0.5f);
+        var later = f.Collect().Air.Items.ToArray();
+        Assert.Equal(10, later.Length);
+        Assert.InRange(later[0].M44, 0.45f, 0.55f);
+        Assert.True(new Vector3(later[3].M14, later[3].M24, later[3].M34).Length() > new Vector3(first[3].M14, first[3].M24, first[3].M34).Length());
+
+        f.Host.RunSeconds(0.6f);
+        Assert.Equal(0, f.Collect().Air.Count);
+    }
+}
