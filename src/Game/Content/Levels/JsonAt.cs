@@ -180,7 +180,9 @@ internal static class JsonContentFile
         {
             throw new LevelFileException($"{displayName}: cannot read the file ({e.Message})");
         }
-        return Parse(bytes, displayName);
+        // Editors on some systems save UTF-8 with a byte order mark, which the JSON reader refuses.
+        int skip = bytes.Length >= 3 && bytes[0] == 0xEF && bytes[1] == 0xBB && bytes[2] == 0xBF ? 3 : 0;
+        return Parse(bytes.AsMemory(skip), displayName);
     }
 
     public static JsonDocument Parse(ReadOnlyMemory<byte> bytes, string displayName)

@@ -99,6 +99,23 @@ public sealed class LevelValidationTests
         Assert.Contains("not valid JSON", e.Message);
     }
 
+    [Fact]
+    public void A_level_file_saved_with_a_byte_order_mark_reads_and_a_missing_one_is_named()
+    {
+        var path = Path.Combine(Path.GetTempPath(), "swarmhold-bom-" + Guid.NewGuid().ToString("N") + ".json");
+        File.WriteAllText(path, VALID, new System.Text.UTF8Encoding(encoderShouldEmitUTF8Identifier: true));
+        try
+        {
+            Assert.Equal("Valid", LevelLoader.LoadFile(path, TEAM_TABLE, "bom.json").Name);
+        }
+        finally
+        {
+            File.Delete(path);
+        }
+        var e = Assert.Throws<LevelFileException>(() => LevelLoader.LoadFile(path, TEAM_TABLE, "gone.json"));
+        Assert.Equal("gone.json: file not found", e.Message);
+    }
+
     [Theory]
     [InlineData("../escape.json", "leaves the levels folder")]
     [InlineData("sub/../../escape.json", "leaves the levels folder")]
