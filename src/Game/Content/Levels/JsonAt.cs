@@ -47,10 +47,13 @@ internal readonly struct JsonAt
     public JsonAt AsObject(params string[] allowed)
     {
         Expect(JsonValueKind.Object, "an object");
+        var seen = new HashSet<string>(StringComparer.Ordinal);
         foreach (var property in _element.EnumerateObject())
         {
             if (Array.IndexOf(allowed, property.Name) < 0)
                 throw Fail($"unknown field \"{property.Name}\" (allowed: {string.Join(", ", allowed)})");
+            // Which of two copies a reader takes is not obvious to whoever wrote them.
+            if (!seen.Add(property.Name)) throw Fail($"field \"{property.Name}\" is given twice");
         }
         return this;
     }

@@ -100,6 +100,14 @@ public sealed class LevelValidationTests
     }
 
     [Fact]
+    public void A_field_given_twice_is_a_fault()
+    {
+        var json = VALID.Replace("\"radius\": 8, \"count\": 40", "\"radius\": 8, \"count\": 40, \"count\": 4000");
+        var e = Assert.Throws<LevelFileException>(() => LevelLoader.LoadText(json, TEAM_TABLE, "twice.json"));
+        Assert.Equal("twice.json: $.mobs[0]: field \"count\" is given twice", e.Message);
+    }
+
+    [Fact]
     public void A_level_file_saved_with_a_byte_order_mark_reads_and_a_missing_one_is_named()
     {
         var path = Path.Combine(Path.GetTempPath(), "swarmhold-bom-" + Guid.NewGuid().ToString("N") + ".json");
