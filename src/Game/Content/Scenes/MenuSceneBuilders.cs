@@ -42,7 +42,7 @@ public static class LobbySceneBuilder
 
         int next = lobby.GetLevelToContinue();
         var scenes = engine.Scenes.BuildList;
-        string levelName = next >= 0 && next < scenes.Count ? scenes[next].Name : "";
+        string levelName = next >= 0 && next < scenes.Count ? "Next: " + scenes[next].Name : "";
         UiParts.Text(canvas, "NextLevel", levelName, 44f, new Vec2(0.5f, 0.5f), new Vec2(0, -10), new Vec2(1400, 60));
 
         UiParts.Button(canvas, "PlayButton", PLAY, new Vec2(0, -150), new Vec2(460, 120), new ColorRgba(0.2f, 0.68f, 0.32f, 1f),
