@@ -64,7 +64,7 @@ public static class GameBoot
         return engine;
     }
 
-    /// <summary>A level by build index (2 …) or by scene name.</summary>
+    /// <summary>A level by build index (2 …), by scene name or by file name.</summary>
     private static int FindLevel(List<LevelEntry> levels, string level)
     {
         int count = levels.Count + SceneList.FIRST_LEVEL_INDEX;
@@ -74,8 +74,13 @@ public static class GameBoot
                 throw new ArgumentException($"--level {level}: levels have build indices {SceneList.FIRST_LEVEL_INDEX} to {count - 1}");
             return index;
         }
+        // By scene name, or by file name without ".json", which is easier to type.
         for (int i = 0; i < levels.Count; i++)
-            if (string.Equals(levels[i].SceneName, level, StringComparison.OrdinalIgnoreCase)) return i + SceneList.FIRST_LEVEL_INDEX;
+        {
+            if (string.Equals(levels[i].SceneName, level, StringComparison.OrdinalIgnoreCase)
+                || string.Equals(Path.GetFileNameWithoutExtension(levels[i].Path), level, StringComparison.OrdinalIgnoreCase))
+                return i + SceneList.FIRST_LEVEL_INDEX;
+        }
         var names = new List<string>(levels.Count);
         foreach (var l in levels) names.Add(l.SceneName);
         throw new ArgumentException($"--level {level}: no such level (levels: {string.Join(", ", names)})");

@@ -39,6 +39,17 @@ public sealed class BuildListTests : IDisposable
         Assert.Equal("Lobby", engine.Scenes.ActiveSceneName);
     }
 
+    [Theory]
+    [InlineData("2")]
+    [InlineData("Fixture")]
+    [InlineData("fixture")]
+    [InlineData("good")]
+    public void A_level_is_chosen_by_build_index_scene_name_or_file_name(string level)
+    {
+        var engine = GameBoot.Start(Options(level));
+        Assert.Equal(2, engine.Scenes.ActiveSceneIndex);
+    }
+
     [Fact]
     public void Choosing_a_broken_level_at_start_is_refused_with_its_one_line_fault()
     {
