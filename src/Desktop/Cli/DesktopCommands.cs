@@ -34,7 +34,10 @@ public sealed class DesktopCommands : IDesktopCommands
         if (engine is null) return code;
         using var host = OpenWindow(Window(options));
         if (host is null) return ExitCodes.Failed;
-        return host.Run(engine, _err);
+        int result = host.Run(engine, _err);
+        // Events still queued when the window closes are kept, not lost.
+        engine.Analytics.Flush();
+        return result;
     }
 
     public int Sim(CommonOptions options, SimArgs sim)
@@ -77,6 +80,7 @@ public sealed class DesktopCommands : IDesktopCommands
         if (showcase) host.AfterInput = ShowcaseScene.ScriptPointer;
         else if (shot.Autopilot) host.AfterInput = AutopilotDriver.Create();
         int result = host.Run(engine, _err);
+        engine.Analytics.Flush();
         if (result == 0) _out.WriteLine($"screenshot: {shot.Out} after {shot.Frames} frames, {host.MeanFrameMs:0.0} ms per frame");
         return result;
     }

@@ -17,6 +17,13 @@ internal sealed class InputFeed
         (KeyboardKey.Up, Key.Up), (KeyboardKey.Down, Key.Down), (KeyboardKey.Left, Key.Left), (KeyboardKey.Right, Key.Right),
     };
 
+    private static readonly (GamepadButton Pad, Key Engine)[] PadPresses =
+    {
+        (GamepadButton.RightFaceDown, Key.Enter), (GamepadButton.MiddleRight, Key.Escape),
+        (GamepadButton.LeftFaceUp, Key.Up), (GamepadButton.LeftFaceDown, Key.Down),
+        (GamepadButton.LeftFaceLeft, Key.Left), (GamepadButton.LeftFaceRight, Key.Right),
+    };
+
     public void Feed(Engine engine)
     {
         var input = engine.Input;
@@ -28,9 +35,10 @@ internal sealed class InputFeed
             float gy = -Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY);
             if (MathF.Abs(gx) > StickDeadZone) h = gx;
             if (MathF.Abs(gy) > StickDeadZone) v = gy;
-            if (Raylib.IsGamepadButtonPressed(0, GamepadButton.RightFaceDown)) input.PressKey(Key.Enter);
-            if (Raylib.IsGamepadButtonPressed(0, GamepadButton.MiddleRight)) input.PressKey(Key.Escape);
         }
+        if (Raylib.IsGamepadAvailable(0))
+            for (int i = 0; i < PadPresses.Length; i++)
+                if (Raylib.IsGamepadButtonPressed(0, PadPresses[i].Pad)) input.PressKey(PadPresses[i].Engine);
         input.SetDeviceAxes(h, v);
 
         float screenH = Raylib.GetScreenHeight();
