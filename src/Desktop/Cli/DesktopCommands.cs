@@ -85,11 +85,7 @@ public sealed class DesktopCommands : IDesktopCommands
         return result;
     }
 
-    public int Bench(CommonOptions options, bool json)
-    {
-        _out.WriteLine("bench: not built yet");
-        return ExitCodes.Failed;
-    }
+    public int Bench(CommonOptions options, bool json) => Swarmhold.Bench.BenchRunner.Run(_out, json);
 
     public int BenchRender(CommonOptions options, BenchRenderArgs bench)
     {
