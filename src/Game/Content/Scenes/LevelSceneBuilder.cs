@@ -162,7 +162,10 @@ public static class LevelSceneBuilder
         cameraObject.Tag = "MainCamera";
         var offset = level.CameraOffset;
         cameraObject.Transform.LocalPosition = playerPosition + offset;
-        cameraObject.Transform.LocalRotation = QuatMath.LookRotation(Vec3.Normalize(-offset), Vec3.UnitY);
+        var view = Vec3.Normalize(-offset);
+        // Looking straight down, "up" on screen is the far side of the ground.
+        var up = MathF.Abs(view.Y) > 0.999f ? Vec3.UnitZ : Vec3.UnitY;
+        cameraObject.Transform.LocalRotation = QuatMath.LookRotation(view, up);
         var camera = cameraObject.AddComponent<Camera>();
         camera.FieldOfView = CAMERA_FIELD_OF_VIEW;
         camera.FarClip = 500f;

@@ -18,4 +18,22 @@ public sealed class LevelSceneTests
         Assert.Equal(2, level.Bases.Count);
         Assert.Equal("Player", level.Player.GetNickname());
     }
+
+    [Theory]
+    [InlineData("[0, 16, -11]")]
+    [InlineData("[0, 20, 0]")]
+    [InlineData("[-8, 12, 6]")]
+    public void The_camera_looks_down_at_the_player_from_the_level_offset(string offset)
+    {
+        using var level = LevelFixture.FromJson(LevelFixture.SmallLevelJson().Replace(
+            "\"ground\": { \"size\": [40, 40] },", $"\"ground\": {{ \"size\": [40, 40] }}, \"camera\": {{ \"offset\": {offset} }},"));
+        var camera = level.Engine.MainCamera!;
+        var player = level.Player.Transform.Position;
+        var toPlayer = System.Numerics.Vector3.Normalize(player - camera.Transform.Position);
+        Assert.True(System.Numerics.Vector3.Dot(camera.Transform.Forward, toPlayer) > 0.999f);
+        Assert.True(float.IsFinite(camera.Transform.Rotation.W));
+        var screen = camera.WorldToScreenPoint(player);
+        Assert.InRange(screen.X, 639f, 641f);
+        Assert.InRange(screen.Y, 359f, 361f);
+    }
 }
