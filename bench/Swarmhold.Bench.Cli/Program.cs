@@ -1,5 +1,8 @@
 using Swarmhold.Bench;
 
-// Runs the benchmark scenarios until the game's own command line offers `bench`.
+// Runs the benchmark scenarios; `--only stress,scaling` runs some of them.
+if (StartupProbe.TryRun(args, Console.Out)) return 0;
 bool json = args.Contains("--json");
-return BenchRunner.Run(Console.Out, json);
+int only = Array.IndexOf(args, "--only");
+string[]? scenarios = only >= 0 && only + 1 < args.Length ? args[only + 1].Split(',') : null;
+return BenchRunner.Run(Console.Out, json, scenarios);

@@ -14,9 +14,20 @@ public static class BenchRunner
     public const int PhysicsSteps = 2000;
     private const int PhysicsBlock = 10;
 
-    public static int Run(TextWriter output, bool json)
+    public const int GameFrames = 1000;
+    public const int GameWarmUpFrames = 300;
+    private const int GameBlock = 50;
+    public static readonly int[] ScalingMobs = [500, 1000, 2000, 4000];
+
+    /// <summary>Keys the windowed render benchmark fills in; null until it does.</summary>
+    private static readonly string[] RenderKeys = ["render_ratio", "render_fps"];
+
+    public static int Run(TextWriter output, bool json) => Run(output, json, null);
+
+    /// <summary>As <see cref="Run(TextWriter, bool)"/>, with only the named scenarios (physics, frame, nav, stress, scaling, startup); none means all.</summary>
+    public static int Run(TextWriter output, bool json, IReadOnlyCollection<string>? only)
     {
-        var results = Measure();
+        var results = Measure(only);
         if (json) WriteJson(output, results);
         else WriteText(output, results);
         foreach (var r in results)
@@ -24,9 +35,21 @@ public static class BenchRunner
         return 0;
     }
 
-    public static IReadOnlyList<BenchResult> Measure()
+    public static IReadOnlyList<BenchResult> Measure(IReadOnlyCollection<string>? only = null)
     {
         var results = new List<BenchResult>();
+        bool Wants(string name) => only is null || only.Contains(name);
+        if (Wants("physics")) MeasurePhysics(results);
+        if (Wants("frame")) MeasureEmptyFrame(results);
+        if (Wants("nav")) MeasureNavigation(results);
+        if (Wants("stress")) MeasureStress(results);
+        if (Wants("scaling")) MeasureScaling(results);
+        if (Wants("startup")) MeasureStartup(results);
+        return results;
+    }
+
+    private static void MeasurePhysics(List<BenchResult> results)
+    {
 
         // Both crowds step in alternating blocks, so a busy machine slows both alike and the
         // ratio stays meaningful.
@@ -52,17 +75,61 @@ public static class BenchRunner
         results.Add(new("physics_ratio", "physics step ratio 4,000 / 1,000", small.MedianMs > 0 ? large.MedianMs / small.MedianMs : 0, "", 4.6));
         results.Add(new("physics_pairs_4000", "overlapping pairs per step, 4,000 bodies", large.PairsPerStep, "pairs", null));
         results.Add(new("physics_alloc_bytes_per_step", "bytes allocated per physics step (4,000 bodies)", large.AllocatedBytesPerStep, "B", 0));
+    }
+
+    private static void MeasureEmptyFrame(List<BenchResult> results)
+    {
 
         var frame = new EmptyFrameScenario();
         frame.Run();
         results.Add(new("empty_frame_alloc_bytes", $"bytes allocated per empty-scene frame ({frame.Frames} frames)", frame.AllocatedBytesPerFrame, "B", 0));
+    }
+
+    private static void MeasureNavigation(List<BenchResult> results)
+    {
 
         var nav = new NavigationScenario();
         nav.Run();
         results.Add(new("nav_query_ms", $"path query on a {nav.Cells:N0}-cell grid (median ms)", nav.MedianMs, "ms", null));
         results.Add(new("nav_query_p95_ms", "path query (95th percentile ms)", nav.P95Ms, "ms", null));
         results.Add(new("nav_alloc_bytes_per_query", "bytes allocated per path query", nav.AllocatedBytesPerQuery, "B", 0));
-        return results;
+    }
+
+    private static void MeasureStress(List<BenchResult> results)
+    {
+        var stress = new StressScenario(1000);
+        stress.WarmUp(GameWarmUpFrames);
+        stress.BeginMeasure(GameFrames);
+        stress.Measure(GameFrames);
+        results.Add(new("stress_sim_ms", "stress: 8 armies of 49 fighting, 1,000 mobs (median ms)", stress.MedianMs, "ms", 0.5));
+        results.Add(new("stress_sim_p95_ms", "stress (95th percentile ms)", stress.P95Ms, "ms", null));
+        results.Add(new("stress_alloc_bytes_per_frame", "stress: bytes allocated per frame", stress.AllocatedBytesPerFrame, "B", null));
+        results.Add(new("stress_allocating_frames", $"stress: frames that allocated (of {stress.MeasuredFrames})", stress.AllocatingFrames, "", null));
+        results.Add(new("stress_min_warriors", "stress: smallest army after the run", stress.MinWarriors(), "", null));
+        results.Add(new("stress_fighting_leaders", "stress: leaders fighting after the run", stress.FightingLeaders(), "", null));
+    }
+
+    private static void MeasureScaling(List<BenchResult> results)
+    {
+        // The crowds step in alternating blocks, so a busy machine slows all of them alike.
+        var runs = new StressScenario[ScalingMobs.Length];
+        for (int i = 0; i < runs.Length; i++) runs[i] = new StressScenario(ScalingMobs[i]);
+        foreach (var r in runs) r.WarmUp(GameWarmUpFrames);
+        foreach (var r in runs) r.BeginMeasure(GameFrames);
+        for (int done = 0; done < GameFrames; done += GameBlock)
+            foreach (var r in runs) r.Measure(GameBlock);
+        foreach (var r in runs)
+            results.Add(new($"scaling_{r.FreeMobs}_ms", $"scaling: stress level with {r.FreeMobs:N0} mobs (median ms)", r.MedianMs, "ms", null));
+        double at1000 = runs[Array.IndexOf(ScalingMobs, 1000)].MedianMs;
+        double at4000 = runs[Array.IndexOf(ScalingMobs, 4000)].MedianMs;
+        results.Add(new("scaling_ratio", "scaling ratio 4,000 / 1,000 mobs", at1000 > 0 ? at4000 / at1000 : 0, "", 4.4));
+    }
+
+    private static void MeasureStartup(List<BenchResult> results)
+    {
+        double? seconds = StartupProbe.Measure(5, out var problem);
+        if (problem is not null) Console.Error.WriteLine($"start-up probe: {problem}");
+        results.Add(new("startup_lobby_s", "start-up: process start to the lobby's first frame (median s)", seconds ?? double.NaN, "s", 1.5));
     }
 
     private static void WriteText(TextWriter output, IReadOnlyList<BenchResult> results)
@@ -70,7 +137,7 @@ public static class BenchRunner
         output.WriteLine($"Swarmhold bench — {Environment.ProcessorCount} cores, {Build()} build");
         foreach (var r in results)
         {
-            string value = r.Value.ToString(r.Unit == "ms" ? "0.000" : "0.##", CultureInfo.InvariantCulture);
+            string value = double.IsNaN(r.Value) ? "none" : r.Value.ToString(r.Unit is "ms" or "s" ? "0.000" : "0.##", CultureInfo.InvariantCulture);
             string goal = r.Goal is { } g ? $"  (goal ≤ {g.ToString(CultureInfo.InvariantCulture)}: {(r.Met == true ? "met" : "MISSED")})" : "";
             output.WriteLine($"  {r.Label,-58} {value,10} {r.Unit}{goal}");
         }
@@ -84,8 +151,16 @@ public static class BenchRunner
         bool all = true;
         foreach (var r in results)
         {
-            sb.Append(",\"").Append(r.Key).Append("\":").Append(Math.Round(r.Value, 4).ToString("R", CultureInfo.InvariantCulture));
+            sb.Append(",\"").Append(r.Key).Append("\":");
+            if (double.IsNaN(r.Value)) sb.Append("null");
+            else sb.Append(Math.Round(r.Value, 4).ToString("R", CultureInfo.InvariantCulture));
             if (r.Met == false) all = false;
+        }
+        foreach (var key in RenderKeys)
+        {
+            bool present = false;
+            foreach (var r in results) present |= r.Key == key;
+            if (!present) sb.Append(",\"").Append(key).Append("\":null");
         }
         sb.Append(",\"goals_met\":").Append(all ? "true" : "false").Append('}');
         output.WriteLine(sb.ToString());

@@ -1,0 +1,107 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Reflection;
+using Swarmhold.Game.Content;
+using Swarmhold.Platform;
+
+namespace Swarmhold.Bench;
+
+/// <summary>
+/// Start-up to the lobby, headless: a fresh process boots the game through <see cref="GameBoot"/>
+/// and steps frames until the lobby has run its first one, then prints one line. The parent times
+/// it from starting the process to reading that line, so the runtime's own start counts too.
+/// </summary>
+public static class StartupProbe
+{
+    public const string Argument = "--startup-probe";
+    private const string ReadyLine = "lobby-ready";
+    private const int MaxFrames = 600;
+
+    /// <summary>For a program's Main: runs the probe when asked for it and says so.</summary>
+    public static bool TryRun(string[] args, TextWriter output)
+    {
+        if (args.Length != 1 || args[0] != Argument) return false;
+        Run(output);
+        return true;
+    }
+
+    public static void Run(TextWriter output)
+    {
+        var data = Path.Combine(Path.GetTempPath(), "swarmhold-bench", "startup-data");
+        var engine = GameBoot.Start(new GameStartOptions { Seed = 1, EchoLogToStderr = false, DataDir = data });
+        const float frame = 1f / 60f;
+        int frames = 0;
+        while (engine.Scenes.ActiveSceneName != "Lobby" && frames++ < MaxFrames) engine.Step(frame);
+        // The lobby's first frame.
+        engine.Step(frame);
+        double sinceStart = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
+        output.WriteLine($"{ReadyLine} {sinceStart.ToString("0.000", CultureInfo.InvariantCulture)} {engine.Scenes.ActiveSceneName}");
+        output.Flush();
+    }
+
+    /// <summary>Median seconds from process start to the lobby's first frame over some runs; none when the probe cannot be started.</summary>
+    public static double? Measure(int runs, out string? problem)
+    {
+        problem = null;
+        var samples = new List<double>(runs);
+        for (int i = 0; i < runs; i++)
+        {
+            var one = MeasureOnce(out problem);
+            if (one is null) return null;
+            samples.Add(one.Value);
+        }
+        samples.Sort();
+        return samples[samples.Count / 2];
+    }
+
+    private static double? MeasureOnce(out string? problem)
+    {
+        problem = null;
+        var start = SelfStart();
+        if (start is null)
+        {
+            problem = "no program path to start the probe with";
+            return null;
+        }
+        start.RedirectStandardOutput = true;
+        start.RedirectStandardError = true;
+        start.UseShellExecute = false;
+        var clock = Stopwatch.StartNew();
+        using var process = Process.Start(start);
+        if (process is null)
+        {
+            problem = "the probe process did not start";
+            return null;
+        }
+        string? line;
+        double? seconds = null;
+        while ((line = process.StandardOutput.ReadLine()) is not null)
+        {
+            if (!line.StartsWith(ReadyLine, StringComparison.Ordinal)) continue;
+            seconds = clock.Elapsed.TotalSeconds;
+            if (!line.EndsWith(" Lobby", StringComparison.Ordinal)) problem = $"the probe ended in another scene: {line}";
+            break;
+        }
+        process.StandardOutput.ReadToEnd();
+        process.StandardError.ReadToEnd();
+        if (!process.WaitForExit(30_000)) process.Kill();
+        if (seconds is null) problem = $"the probe printed no ready line (exit code {(process.HasExited ? process.ExitCode : -1)})";
+        return problem is null ? seconds : null;
+    }
+
+    /// <summary>This same program, asked to run the probe: the apphost directly, or the runtime with the entry assembly.</summary>
+    private static ProcessStartInfo? SelfStart()
+    {
+        var path = Environment.ProcessPath;
+        if (path is null) return null;
+        var info = new ProcessStartInfo(path);
+        if (Path.GetFileNameWithoutExtension(path).Equals("dotnet", StringComparison.OrdinalIgnoreCase))
+        {
+            var entry = Assembly.GetEntryAssembly()?.Location;
+            if (string.IsNullOrEmpty(entry)) return null;
+            info.ArgumentList.Add(entry);
+        }
+        info.ArgumentList.Add(Argument);
+        return info;
+    }
+}
