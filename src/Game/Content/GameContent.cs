@@ -16,11 +16,12 @@ public sealed class GameContent
         Teams = teams;
         TeamNames = teamNames;
         Nicknames = nicknames;
-        Projectile = EffectTemplates.Projectile();
+        Materials = new FigureMaterials();
+        Projectile = EffectTemplates.Projectile(Materials);
         MuzzleFlash = EffectTemplates.MuzzleFlash();
         Explosion = EffectTemplates.Explosion();
         CreationEffect = EffectTemplates.CreationEffect();
-        Mob = MobTemplate.Create();
+        Mob = MobTemplate.Create(Materials);
         LeaderboardRow = LeaderboardTemplates.Row();
         Arrow = ArrowTemplate.Create();
         EventSystem = new ObjectTemplate("EventSystem", o => o.AddComponent<EventSystem>());
@@ -30,6 +31,7 @@ public sealed class GameContent
     public TeamMaterialsContainer Teams { get; }
     public string[] TeamNames { get; }
     public Nicknames Nicknames { get; }
+    public FigureMaterials Materials { get; }
 
     public ObjectTemplate Projectile { get; }
     public ObjectTemplate MuzzleFlash { get; }

@@ -3,11 +3,9 @@ namespace Swarmhold.Game.Content.Templates;
 /// <summary>Projectile tracer, muzzle flash, base explosion and the warrior-creation burst.</summary>
 public static class EffectTemplates
 {
-    private static readonly Material Tracer = Parts.Glowing("Tracer", new ColorRgba(1f, 0.93f, 0.45f, 1f));
-
-    public static ObjectTemplate Projectile() => new("Projectile", root =>
+    public static ObjectTemplate Projectile(FigureMaterials materials) => new("Projectile", root =>
     {
-        var r = Parts.Mesh(root, "Tracer", MeshShape.Box, Vec3.Zero, new Vec3(0.07f, 0.07f, 0.45f), Tracer);
+        var r = Parts.Mesh(root, "Tracer", MeshShape.Box, Vec3.Zero, new Vec3(0.07f, 0.07f, 0.45f), materials.Tracer);
         r.BoundsRadius = 0.6f;
     });
 

@@ -12,11 +12,8 @@ internal sealed class FighterModel
     public SceneObject ShotEnd = null!;
     public FighterRig Rig = null!;
 
-    private static readonly Material Skin = Parts.Solid("Skin", new ColorRgba(0.96f, 0.8f, 0.66f, 1f));
-    private static readonly Material Gun = Parts.Solid("Gun", new ColorRgba(0.18f, 0.18f, 0.2f, 1f));
-
     /// <summary>Builds the figure under <paramref name="root"/>, which also gets the animator and the rig.</summary>
-    public static FighterModel Build(SceneObject root, Material bodyMaterial, float movementSpeed)
+    public static FighterModel Build(SceneObject root, FigureMaterials materials, Material bodyMaterial, float movementSpeed)
     {
         var m = new FighterModel { Root = root };
         var animator = root.AddComponent<Animator>();
@@ -35,7 +32,7 @@ internal sealed class FighterModel
         var legR = Parts.Pivot(root, "LegR", new Vec3(0.14f, 0.75f, 0));
         Parts.Mesh(legR, "Leg", MeshShape.Box, new Vec3(0, -0.37f, 0), new Vec3(0.19f, 0.74f, 0.21f), bodyMaterial, body);
 
-        Parts.Mesh(spine, "Head", MeshShape.Sphere, new Vec3(0, 0.88f, 0), new Vec3(0.38f, 0.38f, 0.38f), Skin);
+        Parts.Mesh(spine, "Head", MeshShape.Sphere, new Vec3(0, 0.88f, 0), new Vec3(0.38f, 0.38f, 0.38f), materials.Skin);
 
         var armL = Parts.Pivot(spine, "ArmL", new Vec3(-0.36f, 0.6f, 0));
         Parts.Mesh(armL, "Arm", MeshShape.Box, new Vec3(0, -0.26f, 0.02f), new Vec3(0.15f, 0.54f, 0.15f), bodyMaterial, body);
@@ -48,7 +45,7 @@ internal sealed class FighterModel
         var fighting = Parts.Pivot(spine, "FightingPoint", new Vec3(0.22f, 0.5f, 0.36f));
         var weapon = Parts.Pivot(spine, "Weapon", idle.Transform.LocalPosition);
         weapon.Transform.LocalRotation = idle.Transform.LocalRotation;
-        Parts.Mesh(weapon, "Gun", MeshShape.Box, new Vec3(0, 0, 0.12f), new Vec3(0.1f, 0.13f, 0.62f), Gun);
+        Parts.Mesh(weapon, "Gun", MeshShape.Box, new Vec3(0, 0, 0.12f), new Vec3(0.1f, 0.13f, 0.62f), materials.Gun);
         var shotEnd = Parts.Pivot(weapon, "Muzzle", new Vec3(0, 0.02f, 0.46f));
 
         var rig = root.AddComponent<FighterRig>();

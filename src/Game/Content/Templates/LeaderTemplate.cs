@@ -37,7 +37,7 @@ public static class LeaderTemplate
         // The model sits at the leader's origin, so the mover's turn target is the joystick direction.
         var modelObject = root.CreateChild("Model");
         modelObject.Transform.LocalScale = new Vec3(1.2f, 1.2f, 1.2f);
-        var model = FighterModel.Build(modelObject, teamData.Material, tuning.MovementSpeed);
+        var model = FighterModel.Build(modelObject, content.Materials, teamData.Material, tuning.MovementSpeed);
         var weapons = model.AddWeaponContainer(root);
 
         var shooter = root.AddComponent<Shooter>();

@@ -5,22 +5,14 @@ public static class MobTemplate
 {
     public const float BODY_DRAG = 4f;
 
-    private static readonly Material[] Palette =
-    [
-        Parts.Solid("Mob A", new ColorRgba(0.86f, 0.84f, 0.78f, 1f)),
-        Parts.Solid("Mob B", new ColorRgba(0.78f, 0.74f, 0.66f, 1f)),
-        Parts.Solid("Mob C", new ColorRgba(0.9f, 0.88f, 0.84f, 1f)),
-    ];
-
-    private static readonly Material Skin = Parts.Solid("Mob skin", new ColorRgba(0.93f, 0.78f, 0.64f, 1f));
-
-    public static ObjectTemplate Create()
+    public static ObjectTemplate Create(FigureMaterials materials)
     {
         int built = 0;
-        return new ObjectTemplate("Mob", root => Build(root, Palette[built++ % Palette.Length]));
+        var clothes = materials.MobClothes;
+        return new ObjectTemplate("Mob", root => Build(root, clothes[built++ % clothes.Length], materials.MobSkin));
     }
 
-    private static void Build(SceneObject root, Material cloth)
+    private static void Build(SceneObject root, Material cloth, Material skin)
     {
         root.Tag = MobsContainer.MOB_TAG;
         var body = root.AddComponent<Rigidbody>();
@@ -39,7 +31,7 @@ public static class MobTemplate
         torso.BoundsRadius = 1.6f;
         torso.BoundsCentre = new Vec3(0, -0.1f, 0);
         var visible = torso.SceneObject.AddComponent<VisibleChecker>();
-        Parts.Mesh(root, "Head", MeshShape.Sphere, new Vec3(0, 1.02f, 0), new Vec3(0.3f, 0.3f, 0.3f), Skin);
+        Parts.Mesh(root, "Head", MeshShape.Sphere, new Vec3(0, 1.02f, 0), new Vec3(0.3f, 0.3f, 0.3f), skin);
 
         var legL = Parts.Pivot(root, "LegL", new Vec3(-0.1f, 0.4f, 0));
         Parts.Mesh(legL, "Leg", MeshShape.Box, new Vec3(0, -0.2f, 0), new Vec3(0.14f, 0.4f, 0.15f), cloth);

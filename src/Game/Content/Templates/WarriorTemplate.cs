@@ -11,8 +11,6 @@ public static class WarriorTemplate
     /// </summary>
     public const float BODY_DRAG = 6f;
 
-    private static readonly Material Neutral = Parts.Solid("Warrior", ColorRgba.White);
-
     public static ObjectTemplate Create(GameContent content, TeamTuning tuning)
     {
         return new ObjectTemplate("Warrior", root =>
@@ -26,7 +24,7 @@ public static class WarriorTemplate
 
             var modelObject = root.CreateChild("Model");
             modelObject.Transform.LocalScale = new Vec3(0.8f, 0.8f, 0.8f);
-            var model = FighterModel.Build(modelObject, Neutral, tuning.MovementSpeed);
+            var model = FighterModel.Build(modelObject, content.Materials, content.Materials.WarriorBody, tuning.MovementSpeed);
             var weapons = model.AddWeaponContainer(root);
 
             var shooter = root.AddComponent<Shooter>();

@@ -84,7 +84,7 @@ public sealed class TemplateTests
     public void Mobs_carry_the_tag_a_visibility_flag_on_a_renderer_and_the_three_animation_flags()
     {
         using var host = new TestHost();
-        var mob = host.Engine.Instantiate(MobTemplate.Create());
+        var mob = host.Engine.Instantiate(MobTemplate.Create(new FigureMaterials()));
         Assert.Equal("Mob", mob.Tag);
         var m = mob.GetComponent<Mob>()!;
         Assert.NotNull(m._visibleChecker!.GetComponent<MeshRenderer>());
