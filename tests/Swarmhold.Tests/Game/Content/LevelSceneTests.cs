@@ -37,3 +37,30 @@ public sealed class LevelSceneTests
         Assert.InRange(screen.Y, 359f, 361f);
     }
 }
+
+/// <summary>Checks of the shipped levels as built scenes: what a designer could get wrong that the file checks cannot see.</summary>
+public sealed class ShippedLevelTests
+{
+    public static TheoryData<int> Levels() => BuildListRunTests.Levels();
+
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void Every_leader_can_walk_to_every_base(int buildIndex)
+    {
+        using var level = LevelFixture.FromBuildList(buildIndex.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        var nav = level.Engine.Navigation;
+        Assert.True(nav.IsBuilt);
+        var path = new Swarmhold.Platform.NavPath();
+        foreach (var leader in level.Characters)
+        {
+            foreach (var b in level.Bases)
+            {
+                var target = b.GetPosition();
+                Assert.True(nav.CalculatePath(leader.Transform.Position, target, path), $"{leader.SceneObject.Name} → {b.SceneObject.Name}");
+                var end = path.Corners[^1];
+                float miss = new System.Numerics.Vector2(end.X - target.X, end.Z - target.Z).Length();
+                Assert.True(miss < b.GetRadius(), $"{leader.SceneObject.Name} cannot reach {b.SceneObject.Name}: the path ends {miss:0.0} away");
+            }
+        }
+    }
+}
