@@ -57,6 +57,8 @@ public sealed class UIController : Component
     protected override void OnFrame()
     {
         var input = Engine.Input;
+        // With a button in focus Enter presses that button instead (the event system does it).
+        if (input.WasPressed(Key.Enter) && Engine.FindObjectOfType<EventSystem>()?.Selected is not null) return;
         if (IsShown(_winScreen))
         {
             if (input.WasPressed(Key.Enter)) NextLevelButtonPressed();

@@ -43,6 +43,7 @@ public sealed partial class Engine
         Physics = new PhysicsWorld(this);
         Navigation = new NavigationWorld();
         Prefs = options.DataFolder is null ? Preferences.InMemory(Log) : Preferences.Open(options.DataFolder, Log);
+        Settings = options.DataFolder is null ? SettingsStore.InMemory(Log) : SettingsStore.Open(options.DataFolder, Log);
         Analytics = new AnalyticsClient(options.DataFolder, Log);
         Social = new LocalSocialSdk(this);
         _current = this;
@@ -62,6 +63,7 @@ public sealed partial class Engine
     public NavigationWorld Navigation { get; }
     public UiSystem Ui { get; } = new();
     public Preferences Prefs { get; }
+    public SettingsStore Settings { get; }
     public AnalyticsClient Analytics { get; }
     public LocalSocialSdk Social { get; }
 

@@ -18,7 +18,7 @@ public sealed partial class Engine
         // 1. clock and input
         // A clock hiccup (negative or undefined) counts as no time at all, never as time running back.
         float real = realSeconds > 0f ? MathF.Min(realSeconds, FrameClock.MaxDelta) : 0f;
-        float scale = clock.TimeScale > 0f && float.IsFinite(clock.TimeScale) ? clock.TimeScale : 0f;
+        float scale = !clock.Paused && clock.TimeScale > 0f && float.IsFinite(clock.TimeScale) ? clock.TimeScale : 0f;
         float delta = real * scale;
         clock.UnscaledDeltaTime = real;
         clock.UnscaledTime += real;

@@ -27,6 +27,13 @@ public sealed class FrameClock
     /// <summary>Speed of game time; 0 stops it. Negative, infinite or undefined values count as 0.</summary>
     public float TimeScale { get; set; } = 1f;
 
+    /// <summary>
+    /// The player's pause: game time stands still whatever <see cref="TimeScale"/> says, and
+    /// <see cref="TimeScale"/> is left alone, so a pause and anything else that stops time
+    /// (the social SDK covering the game) never undo each other.
+    /// </summary>
+    public bool Paused { get; set; }
+
     /// <summary>Frames per second the host should aim for; -1 means the host's default.</summary>
     public int TargetFrameRate { get; set; } = -1;
 

@@ -1,7 +1,7 @@
 namespace Swarmhold.Platform;
 
 /// <summary>Routes pointer presses to buttons: a click is a press and a release over the same button.</summary>
-public sealed class EventSystem : Component
+public sealed partial class EventSystem : Component
 {
     private UiButton? _pressed;
     private UiButton? _hovered;
@@ -20,6 +20,7 @@ public sealed class EventSystem : Component
             ui.CurrentEventSystem = this;
         }
         var input = Engine.Input;
+        DragSliders(input);
         var over = Engine.Ui.ButtonAt(input.PointerPosition);
         if (_hovered != over)
         {
@@ -39,6 +40,7 @@ public sealed class EventSystem : Component
             _pressed = null;
             if (pressed == over && pressed.Exists() && pressed.SceneObject.ActiveInHierarchy && pressed.Interactable) pressed.Click();
         }
+        NavigateByKeys(input);
     }
 
     /// <summary>Gives a button keyboard or gamepad focus.</summary>

@@ -47,6 +47,21 @@ public sealed class UiSlider : Component
 
     public UiImage? Fill { get; set; }
     public UiImage? Background { get; set; }
+
+    /// <summary>The pointer can drag the value (a volume slider); bars that only show a value leave it off.</summary>
+    public bool Draggable { get; set; }
+
+    public bool IsDragging { get; internal set; }
+
+    /// <summary>Raised with the new value while the pointer drags it.</summary>
+    public event Action<float>? Dragged;
+
+    internal void DragTo(float value)
+    {
+        float before = Value;
+        Value = value;
+        if (Value != before) Dragged?.Invoke(Value);
+    }
 }
 
 /// <summary>Stacks the active child rects from the top down.</summary>
@@ -59,6 +74,10 @@ public sealed class UiVerticalLayout : Component
 public sealed class UiButton : Component
 {
     public bool Interactable { get; set; } = true;
+
+    /// <summary>Arrows and Tab can move focus here; a HUD button with its own key leaves it off.</summary>
+    public bool Navigable { get; set; } = true;
+
     public bool IsHovered { get; internal set; }
     public bool IsPressed { get; internal set; }
 

@@ -70,6 +70,19 @@ public sealed class BuildListTests : IDisposable
         Assert.True(shown, "the lobby shows the fault");
     }
 
+    [Theory]
+    [InlineData("teams.json", "{ \"teams\": [ { \"name\": \"Blue\", \"color\": \"#2f7cf6\" } ] }", "teams.json: $.teams: needs at least 8 teams, found 1")]
+    [InlineData("teams.json", "{ \"teams\": 5 }", "teams.json: $.teams: expected an array, found a number")]
+    [InlineData("nicknames.json", "{ \"nicknames\": [] }", "nicknames.json: $.nicknames: needs at least one nickname")]
+    [InlineData("nicknames.json", "{ \"nicknames\": [\"  \"] }", "nicknames.json: $.nicknames[0]: empty nickname")]
+    [InlineData("levels/build.json", "{ \"levels\": [] }", "levels/build.json: $.levels: needs at least one level")]
+    public void Broken_shared_content_is_refused_with_its_one_line_fault(string file, string text, string message)
+    {
+        File.WriteAllText(Path.Combine(_root, file), text);
+        var e = Assert.Throws<LevelFileException>(() => GameBoot.Start(Options()));
+        Assert.Equal(message, e.Message);
+    }
+
     public void Dispose()
     {
         try { Directory.Delete(_root, true); } catch (IOException) { }

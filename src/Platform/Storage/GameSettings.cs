@@ -1,0 +1,44 @@
+namespace Swarmhold.Platform;
+
+/// <summary>The player's own choices of sound and picture, kept apart from the game's progress.</summary>
+public sealed record GameSettings
+{
+    /// <summary>Frame-rate caps the settings panel offers; 0 is uncapped.</summary>
+    public static readonly int[] FrameRateCaps = { 30, 60, 120, 0 };
+
+    public const int DefaultFrameRateCap = 60;
+
+    private readonly float _masterVolume = 1f;
+    private readonly float _effectsVolume = 1f;
+    private readonly int _frameRateCap = DefaultFrameRateCap;
+
+    /// <summary>0..1; scales every sound.</summary>
+    public float MasterVolume { get => _masterVolume; init => _masterVolume = Volume(value); }
+
+    /// <summary>0..1; scales the game's sound effects on top of the master volume.</summary>
+    public float EffectsVolume { get => _effectsVolume; init => _effectsVolume = Volume(value); }
+
+    public bool Fullscreen { get; init; }
+
+    /// <summary>One of <see cref="FrameRateCaps"/>; anything else reads as the default.</summary>
+    public int FrameRateCap { get => _frameRateCap; init => _frameRateCap = IsOfferedCap(value) ? value : DefaultFrameRateCap; }
+
+    public bool VSync { get; init; }
+    public bool ShowFps { get; init; }
+
+    /// <summary>4× multisampling; the window only takes it when it opens.</summary>
+    public bool Msaa { get; init; } = true;
+
+    public static GameSettings Defaults { get; } = new();
+
+    /// <summary>The cap after this one in <see cref="FrameRateCaps"/>, round again after "uncapped".</summary>
+    public int NextFrameRateCap()
+    {
+        int i = Array.IndexOf(FrameRateCaps, FrameRateCap);
+        return FrameRateCaps[(i + 1) % FrameRateCaps.Length];
+    }
+
+    public static bool IsOfferedCap(int cap) => Array.IndexOf(FrameRateCaps, cap) >= 0;
+
+    private static float Volume(float v) => float.IsFinite(v) ? Math.Clamp(v, 0f, 1f) : 1f;
+}
