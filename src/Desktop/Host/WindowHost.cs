@@ -1,5 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
+using Swarmhold.Desktop.Audio;
 using Swarmhold.Desktop.Rendering;
 using Swarmhold.Platform;
 
@@ -35,6 +36,7 @@ public sealed class WindowHost : IDisposable
 
     internal SceneRenderer Scene { get; }
     internal UiRenderer Ui { get; }
+    public AudioPlayer Audio { get; } = new();
 
     public static string FontPath => Path.Combine(AppContext.BaseDirectory, "content", "fonts", "DejaVuSans-Bold.ttf");
 
@@ -93,6 +95,7 @@ public sealed class WindowHost : IDisposable
         _firstFrame = false;
         engine.Step(dt);
         Draw(engine, capturePath);
+        Audio.Update(engine);
     }
 
     internal void Draw(Engine engine, string? capturePath)
@@ -125,6 +128,7 @@ public sealed class WindowHost : IDisposable
 
     public void Dispose()
     {
+        Audio.Dispose();
         Ui.Dispose();
         Scene.Dispose();
         Raylib.CloseWindow();

@@ -117,6 +117,7 @@ public sealed class Base : Component, ITakeDamage
             Engine.Destroy(warrior);
             yield break;
         }
+        Engine.Sound.Play(SoundId.Recruit, t.Position);
         character.AddNewWarriorMob(warrior);
     }
 
@@ -128,10 +129,12 @@ public sealed class Base : Component, ITakeDamage
         if (_HPSlider is not null) _HPSlider.Value = (float)_HP / _startHPValue;
         if (_HP > 0)
         {
+            Engine.Sound.Play(SoundId.BaseHit, Transform.Position);
             StartRoutine(BaseDefendingLogic(_HP));
             return;
         }
 
+        Engine.Sound.Play(SoundId.Explosion, Transform.Position);
         if (_explosionParticle is not null) Engine.Instantiate(_explosionParticle, Transform.Position, Quat.Identity);
         // The leader goes down with its base before the end-of-game check looks at the bases.
         OnBaseDestroyed.Raise();

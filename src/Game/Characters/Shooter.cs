@@ -27,6 +27,7 @@ public sealed class Shooter : Component
         var aim = target.Transform.Position + Vec3.UnitY * AIM_HEIGHT;
         projectile.Transform.Rotation = QuatMath.LookRotation(aim - shootPoint, Vec3.UnitY);
         _createdBullets.Add(projectile);
+        Engine.Sound.Play(SoundId.Shot, shootPoint);
         // A flight never outlives this, whatever happens to it.
         Engine.Destroy(projectile, PROJECTILE_LIFETIME);
         StartRoutine(FlyingEvent(projectile, target, shootPoint));

@@ -156,6 +156,7 @@ public sealed class WarriorMob : Component, ITakeDamage
         }
 
         var position = Transform.Position;
+        Engine.Sound.Play(SoundId.WarriorDeath, position);
         if (SceneObject.Exists()) _parentChar?.RemoveWarrior(SceneObject);
         _mobsContainer?.RecreateMobFromKiledWarrior(position);
     }

@@ -41,6 +41,7 @@ public sealed class LevelEvents : Component
         if (!lastBase.IsPlayerBase()) return;
 
         Need(_ui, "UI").ShowWinScreen();
+        Engine.Sound.Play(SoundId.Win);
         Need(_camera, "camera").EndGame();
         LevelEndedSendEvent(RESULT_WIN);
     }
@@ -52,6 +53,7 @@ public sealed class LevelEvents : Component
         camera.SetFollowing(Need(_basesController, "bases controller").GetPlayerBase(), true);
         camera.EndGame();
         Need(_ui, "UI").ShowLoseScreen();
+        Engine.Sound.Play(SoundId.Lose);
         LevelEndedSendEvent(RESULT_LOSE);
     }
 

@@ -66,6 +66,7 @@ public sealed partial class Engine
     public SettingsStore Settings { get; }
     public AnalyticsClient Analytics { get; }
     public LocalSocialSdk Social { get; }
+    public SoundEvents Sound { get; } = new();
 
     /// <summary>Screen size in pixels; the host sets it, headless it is 1280×720.</summary>
     public Vector2 ScreenSize { get; set; } = new(1280, 720);

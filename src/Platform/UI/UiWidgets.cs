@@ -91,6 +91,7 @@ public sealed class UiButton : Component
     internal void Click()
     {
         ClickCount++;
+        Engine.Sound.Play(SoundId.Click);
         Clicked?.Invoke();
     }
 }

@@ -1,0 +1,118 @@
+using Raylib_cs;
+using Swarmhold.Platform;
+
+namespace Swarmhold.Desktop.Audio;
+
+/// <summary>
+/// Plays the engine's sound requests in a window: synthesises the effects once, then every frame
+/// takes the queued requests, places world sounds by their screen position, limits voices and
+/// varies the pitch. Without an audio device the game stays silent and says so once in the log.
+/// </summary>
+public sealed class AudioPlayer : IDisposable
+{
+    private readonly VoiceLimiter _limiter = new();
+    private readonly Sound[] _sources = new Sound[SoundEvents.KindCount];
+    private readonly float[] _seconds = new float[SoundEvents.KindCount];
+    // One alias per kind and voice: a voice plays the alias of the kind it was given.
+    private readonly Sound[,] _voices = new Sound[SoundEvents.KindCount, VoiceLimiter.MaxVoices];
+    private uint _pitchNoise = 0x9E3779B9u;
+    private bool _tried;
+    private bool _ready;
+
+    /// <summary>Overall loudness, 0..1.</summary>
+    public float MasterVolume { get; set; } = 1f;
+
+    /// <summary>Loudness of the effects, 0..1, on top of the master volume.</summary>
+    public float EffectsVolume { get; set; } = 1f;
+
+    public bool IsReady => _ready;
+
+    /// <summary>Plays what the engine asked for this frame; opens the device on the first call.</summary>
+    public void Update(Engine engine)
+    {
+        if (!_tried) Open(engine);
+        if (!_ready) return;
+        var queue = engine.Sound;
+        double now = Raylib.GetTime();
+        var camera = engine.MainCamera;
+        var screen = engine.ScreenSize;
+        float volume = Math.Clamp(MasterVolume, 0f, 1f) * Math.Clamp(EffectsVolume, 0f, 1f);
+        while (queue.TryTake(out var sound))
+        {
+            if (volume <= 0f) continue;
+            float gain = 1f, pan = 0.5f;
+            if (sound.HasPosition && camera is not null)
+                (gain, pan) = SoundMix.Place(camera.WorldToScreenPoint(sound.Position), screen);
+            int kind = (int)sound.Id;
+            float pitch = 1f + SoundMix.PitchSpread(sound.Id) * NextSigned();
+            int voice = _limiter.TryStart(sound.Id, now, _seconds[kind] / pitch, gain, out bool stolen, out var replaced);
+            if (voice < 0) continue;
+            if (stolen) Raylib.StopSound(_voices[(int)replaced, voice]);
+            var alias = _voices[kind, voice];
+            Raylib.SetSoundVolume(alias, volume * SoundMix.KindVolume(sound.Id) * gain);
+            Raylib.SetSoundPitch(alias, pitch);
+            Raylib.SetSoundPan(alias, DevicePan(pan));
+            Raylib.PlaySound(alias);
+        }
+    }
+
+    /// <summary>raylib's pan runs the other way round: 1 is the left speaker.</summary>
+    private static float DevicePan(float pan) => 1f - pan;
+
+    private void Open(Engine engine)
+    {
+        _tried = true;
+        // raylib's own warnings about a missing device would add lines of their own: one is enough.
+        Raylib.SetTraceLogLevel(TraceLogLevel.None);
+        try
+        {
+            using (NativeErrorsMuted.Begin()) Raylib.InitAudioDevice();
+            _ready = Raylib.IsAudioDeviceReady();
+        }
+        catch (DllNotFoundException)
+        {
+            _ready = false;
+        }
+        finally
+        {
+            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        }
+        if (!_ready)
+        {
+            engine.Log.Info("Audio: no sound device found; the game runs silent.");
+            return;
+        }
+        for (int k = 0; k < SoundEvents.KindCount; k++)
+        {
+            var samples = SoundSynth.Render((SoundId)k);
+            _seconds[k] = samples.Length / (float)SoundSynth.SampleRate;
+            var wave = Raylib.LoadWaveFromMemory(".wav", WavEncoder.Encode(samples, SoundSynth.SampleRate));
+            _sources[k] = Raylib.LoadSoundFromWave(wave);
+            Raylib.UnloadWave(wave);
+            for (int v = 0; v < VoiceLimiter.MaxVoices; v++) _voices[k, v] = Raylib.LoadSoundAlias(_sources[k]);
+        }
+        engine.Sound.Listening = true;
+        engine.Log.Info($"Audio: {SoundEvents.KindCount} effects ready, at most {VoiceLimiter.MaxVoices} voices.");
+    }
+
+    /// <summary>Uniform in [-1, 1]; a private generator so the game's own random draws are untouched.</summary>
+    private float NextSigned()
+    {
+        _pitchNoise ^= _pitchNoise << 13;
+        _pitchNoise ^= _pitchNoise >> 17;
+        _pitchNoise ^= _pitchNoise << 5;
+        return _pitchNoise / (float)uint.MaxValue * 2f - 1f;
+    }
+
+    public void Dispose()
+    {
+        if (!_ready) return;
+        _ready = false;
+        for (int k = 0; k < SoundEvents.KindCount; k++)
+        {
+            for (int v = 0; v < VoiceLimiter.MaxVoices; v++) Raylib.UnloadSoundAlias(_voices[k, v]);
+            Raylib.UnloadSound(_sources[k]);
+        }
+        Raylib.CloseAudioDevice();
+    }
+}
