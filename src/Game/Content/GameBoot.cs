@@ -17,6 +17,11 @@ public sealed class GameStartOptions
     public bool EchoLogToStderr { get; init; } = true;
     /// <summary>Folder holding levels/, teams.json and nicknames.json; none means content/ next to the program.</summary>
     public string? ContentDir { get; init; }
+    /// <summary>
+    /// A broken chosen level opens the lobby with its fault shown (a window, where someone reads
+    /// it) instead of refusing to start (headless runs, which report it by exit code).
+    /// </summary>
+    public bool LobbyOnBadLevel { get; init; }
 }
 
 /// <summary>Creates an engine with the game's build list and opens the first scene.</summary>
@@ -34,13 +39,14 @@ public static class GameBoot
         content = GameContent.Load(options.ContentDir);
         List<LevelEntry> levels;
         int startIndex = 0;
+        string? fault = null;
         if (options.LevelFile is not null)
         {
             var path = Path.GetFullPath(options.LevelFile);
             var entry = SceneList.ReadLevel(content, path);
-            if (entry.Fault is not null) throw new LevelFileException(entry.Fault);
             levels = [entry];
             if (!options.FromStart) startIndex = SceneList.FIRST_LEVEL_INDEX;
+            fault = entry.Fault;
         }
         else
         {
@@ -49,9 +55,11 @@ public static class GameBoot
             {
                 startIndex = FindLevel(levels, options.Level);
                 var chosen = levels[startIndex - SceneList.FIRST_LEVEL_INDEX];
-                if (chosen.Fault is not null) throw new LevelFileException(chosen.Fault);
+                fault = chosen.Fault;
             }
         }
+
+        if (fault is not null && !options.LobbyOnBadLevel) throw new LevelFileException(fault);
 
         var engine = new Engine(new EngineOptions
         {
@@ -60,6 +68,13 @@ public static class GameBoot
             EchoLogToStderr = options.EchoLogToStderr,
         });
         engine.Scenes.SetBuildList(SceneList.Create(content, levels));
+        if (fault is not null)
+        {
+            engine.Log.Error(fault);
+            PersistentServices.Ensure(engine);
+            engine.FindObjectOfType<ContentNotice>(includeInactive: true)!.Message = fault;
+            startIndex = SceneList.LOBBY_INDEX;
+        }
         engine.Scenes.LoadSceneImmediately(startIndex);
         return engine;
     }

@@ -25,6 +25,7 @@ public sealed class LevelEntry
 /// <summary>The build list: loading scene (0), lobby "Lobby" (1), then the levels in play order (2 …).</summary>
 public static class SceneList
 {
+    public const int LOBBY_INDEX = 1;
     public const int FIRST_LEVEL_INDEX = 2;
 
     public static LevelEntry ReadLevel(GameContent content, string path)

@@ -58,6 +58,19 @@ public sealed class BuildListTests : IDisposable
     }
 
     [Fact]
+    public void In_a_window_a_broken_chosen_level_opens_the_lobby_with_its_fault_shown()
+    {
+        var engine = GameBoot.Start(new GameStartOptions
+        {
+            Seed = 1, Level = "3", ContentDir = _root, DataDir = _data, EchoLogToStderr = false, LobbyOnBadLevel = true,
+        });
+        engine.Step(1f / 60);
+        Assert.Equal("Lobby", engine.Scenes.ActiveSceneName);
+        Assert.Equal(1, engine.Log.Errors);
+        Assert.True(engine.FindObjectsOfType<UiText>().Exists(t => t.Text.Contains("$.mobs[0].count")), "the lobby shows the fault");
+    }
+
+    [Fact]
     public void Reaching_a_broken_level_in_play_goes_back_to_the_lobby_and_shows_what_is_wrong()
     {
         var engine = GameBoot.Start(Options("2"));
