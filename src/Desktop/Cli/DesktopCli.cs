@@ -60,6 +60,7 @@ public static class DesktopCli
             Seed = p.GetValue(seed),
             DataDir = p.GetValue(dataDir),
             Fullscreen = p.GetValue(fullscreen),
+            Windowed = p.GetValue(windowed),
             Msaa = !p.GetValue(noMsaa),
             Showcase = p.GetValue(showcase),
         };
@@ -102,13 +103,20 @@ public static class DesktopCli
             if (string.IsNullOrWhiteSpace(v) || !v.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) r.AddError("--out must name a .png file.");
         });
         var shotAutopilot = new Option<bool>("--autopilot") { Description = "Let the scripted player play meanwhile." };
+        // Hidden: pictures of the pause menu, its settings page and the debug overlay for the docs.
+        var shotPause = new Option<bool>("--pause") { Hidden = true };
+        var shotSettings = new Option<bool>("--settings") { Hidden = true };
+        var shotOverlay = new Option<bool>("--overlay") { Hidden = true };
         var screenshot = new Command("screenshot", "Open a real window, run F frames, then save a PNG of the window.");
-        foreach (var o in new Option[] { frames, outFile, shotAutopilot }) screenshot.Options.Add(o);
+        foreach (var o in new Option[] { frames, outFile, shotAutopilot, shotPause, shotSettings, shotOverlay }) screenshot.Options.Add(o);
         screenshot.SetAction(p => commands.Screenshot(Common(p), new ScreenshotArgs
         {
             Frames = p.GetValue(frames),
             Out = p.GetValue(outFile)!,
             Autopilot = p.GetValue(shotAutopilot),
+            Pause = p.GetValue(shotPause),
+            Settings = p.GetValue(shotSettings),
+            Overlay = p.GetValue(shotOverlay),
         }));
         RejectConflicts(screenshot);
         root.Subcommands.Add(screenshot);

@@ -32,11 +32,14 @@ public sealed class DesktopCommands : IDesktopCommands
     {
         var engine = StartEngine(options, fromStart: options.Level is null && options.LevelFile is null, out int code);
         if (engine is null) return code;
-        using var host = OpenWindow(Window(options));
+        var window = SettingsApplier.WindowFlags(Window(options), engine.Settings.Current, options.Windowed)
+            with { UseSettings = true, WindowModeFromSettings = true };
+        using var host = OpenWindow(window);
         if (host is null) return ExitCodes.Failed;
         int result = host.Run(engine, _err);
-        // Events still queued when the window closes are kept, not lost.
+        // Events still queued when the window closes are kept, not lost; so is a setting mid-drag.
         engine.Analytics.Flush();
+        engine.Settings.SaveIfDirty();
         return result;
     }
 
@@ -74,11 +77,15 @@ public sealed class DesktopCommands : IDesktopCommands
     {
         var engine = StartEngine(options, fromStart: options.Level is null && options.LevelFile is null, out int code, out bool showcase);
         if (engine is null) return code;
-        using var host = OpenWindow(Window(options) with { Frames = shot.Frames, ScreenshotPath = shot.Out });
+        using var host = OpenWindow(Window(options) with
+        {
+            Frames = shot.Frames, ScreenshotPath = shot.Out, UseSettings = !showcase, Overlay = shot.Overlay,
+        });
         if (host is null) return ExitCodes.Failed;
         // The showcase drags its joystick by itself so the picture shows it.
         if (showcase) host.AfterInput = ShowcaseScene.ScriptPointer;
         else if (shot.Autopilot) host.AfterInput = AutopilotDriver.Create();
+        if (!showcase && (shot.Pause || shot.Settings)) host.AfterInput += PauseScript.Create(shot.Frames, shot.Settings);
         int result = host.Run(engine, _err);
         engine.Analytics.Flush();
         if (result == 0) _out.WriteLine($"screenshot: {shot.Out} after {shot.Frames} frames, {host.MeanFrameMs:0.0} ms per frame");

@@ -10,6 +10,8 @@ public sealed record CommonOptions
     public int? Seed { get; init; }
     public string? DataDir { get; init; }
     public bool Fullscreen { get; init; }
+    /// <summary>--windowed given: a full-screen setting does not apply this run.</summary>
+    public bool Windowed { get; init; }
     public bool Msaa { get; init; } = true;
     /// <summary>Runs the built-in showcase scene instead of the game.</summary>
     public bool Showcase { get; init; }
@@ -30,6 +32,12 @@ public sealed record ScreenshotArgs
     public int Frames { get; init; } = 90;
     public string Out { get; init; } = "screenshot.png";
     public bool Autopilot { get; init; }
+    /// <summary>Opens the pause menu shortly before the picture.</summary>
+    public bool Pause { get; init; }
+    /// <summary>Opens the pause menu's settings page shortly before the picture.</summary>
+    public bool Settings { get; init; }
+    /// <summary>Shows the F3 debug overlay.</summary>
+    public bool Overlay { get; init; }
 }
 
 public sealed record BenchRenderArgs

@@ -14,6 +14,9 @@ public sealed class WindowHost : IDisposable
 {
     private readonly WindowSettings _settings;
     private readonly InputFeed _input = new();
+    private readonly SettingsApplier _applier;
+    private readonly DebugOverlay _overlay = new();
+    private readonly System.Diagnostics.Stopwatch _stepWatch = new();
     private int _appliedFrameRate = int.MinValue;
     private bool _firstFrame = true;
 
@@ -23,6 +26,7 @@ public sealed class WindowHost : IDisposable
         var flags = ConfigFlags.ResizableWindow;
         if (settings.Msaa) flags |= ConfigFlags.Msaa4xHint;
         if (settings.Fullscreen) flags |= ConfigFlags.FullscreenMode;
+        if (settings.VSync) flags |= ConfigFlags.VSyncHint;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(settings.Fullscreen ? 0 : settings.Width, settings.Fullscreen ? 0 : settings.Height, WindowSettings.Title);
@@ -32,7 +36,12 @@ public sealed class WindowHost : IDisposable
         Raylib.SetExitKey(KeyboardKey.Null);
         Scene = new SceneRenderer();
         Ui = new UiRenderer(FontPath);
+        _applier = new SettingsApplier(settings.WindowModeFromSettings);
+        _overlay.Visible = settings.Overlay;
+        Scene.InCamera = DrawDebugLines;
     }
+
+    internal DebugOverlay Overlay => _overlay;
 
     internal SceneRenderer Scene { get; }
     internal UiRenderer Ui { get; }
@@ -82,8 +91,19 @@ public sealed class WindowHost : IDisposable
     public void Frame(Engine engine, string? capturePath = null)
     {
         engine.MakeCurrent();
-        ApplyFrameRate(engine.Time.TargetFrameRate);
-        if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleFullscreen();
+        if (_settings.UseSettings)
+        {
+            _applier.Apply(engine);
+            ApplyFrameRate(SettingsApplier.FrameRate(engine.Settings.Current), fromSettings: true);
+        }
+        else ApplyFrameRate(engine.Time.TargetFrameRate);
+        if (Raylib.IsKeyPressed(KeyboardKey.F11))
+        {
+            if (_settings.UseSettings) _applier.ToggleFullscreen(engine);
+            else Raylib.ToggleFullscreen();
+        }
+        if (Raylib.IsKeyPressed(KeyboardKey.F3)) _overlay.Visible = !_overlay.Visible;
+        long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
         bool focused = Raylib.IsWindowFocused();
         if (!_firstFrame && focused != engine.HasFocus) engine.SetFocus(focused);
         // A minimised window reports no size; keep laying out for the last real one.
@@ -93,8 +113,11 @@ public sealed class WindowHost : IDisposable
         AfterInput?.Invoke(engine);
         float dt = _firstFrame ? 0f : Raylib.GetFrameTime();
         _firstFrame = false;
+        _stepWatch.Restart();
         engine.Step(dt);
+        double simMs = _stepWatch.Elapsed.TotalMilliseconds;
         Draw(engine, capturePath);
+        _overlay.Record(engine, dt, simMs, GC.GetAllocatedBytesForCurrentThread() - allocatedBefore);
         Audio.Update(engine);
     }
 
@@ -103,6 +126,9 @@ public sealed class WindowHost : IDisposable
         Raylib.BeginDrawing();
         Scene.Draw(engine);
         Ui.Draw(engine);
+        if (_settings.UseSettings && engine.Settings.Current.ShowFps && !_overlay.Visible)
+            _overlay.DrawFps(Ui.Text, engine.ScreenSize.X, engine.ScreenSize.Y);
+        _overlay.Draw(Ui.Text, engine.ScreenSize.Y);
         if (capturePath is not null) Capture(capturePath);
         Raylib.EndDrawing();
     }
@@ -118,9 +144,15 @@ public sealed class WindowHost : IDisposable
         Raylib.UnloadImage(image);
     }
 
-    internal void ApplyFrameRate(int requested)
+    private void DrawDebugLines(Engine engine)
     {
-        int fps = requested > 0 ? requested : _settings.DefaultFrameRate;
+        if (_overlay.Visible) _overlay.Lines.DrawAll(engine);
+    }
+
+    /// <summary>The player's cap wins over the game's request; 0 from the settings means uncapped.</summary>
+    internal void ApplyFrameRate(int requested, bool fromSettings = false)
+    {
+        int fps = requested > 0 || fromSettings ? requested : _settings.DefaultFrameRate;
         if (fps == _appliedFrameRate) return;
         _appliedFrameRate = fps;
         Raylib.SetTargetFPS(fps);

@@ -20,6 +20,18 @@ public sealed record WindowSettings
     /// <summary>A PNG of the window written right after the last frame is drawn.</summary>
     public string? ScreenshotPath { get; init; }
 
+    /// <summary>Vsync from the first frame (the player's setting).</summary>
+    public bool VSync { get; init; }
+
+    /// <summary>The player's settings drive the window: frame-rate cap, vsync, full screen (not for screenshots).</summary>
+    public bool UseSettings { get; init; }
+
+    /// <summary>Full screen follows the settings too; screenshots keep the window they asked for.</summary>
+    public bool WindowModeFromSettings { get; init; }
+
+    /// <summary>The F3 debug overlay is on from the start.</summary>
+    public bool Overlay { get; init; }
+
     /// <summary>Frame rate used while the engine asks for the host's default (-1); 0 is uncapped.</summary>
     public int DefaultFrameRate { get; init; } = 60;
 }

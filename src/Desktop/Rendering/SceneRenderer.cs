@@ -32,6 +32,9 @@ internal sealed class SceneRenderer : IDisposable
 
     public SceneShaders Shaders => _shaders;
 
+    /// <summary>Drawn inside the camera pass after the scene (the debug overlay's lines).</summary>
+    public Action<Engine>? InCamera { get; set; }
+
     /// <summary>The instances of the last frame.</summary>
     public SceneCollector Collector { get; } = new();
 
@@ -53,6 +56,7 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.SetClipPlanes(MathF.Max(0.05f, cam.NearClip), MathF.Max(cam.NearClip + 1f, cam.FarClip));
         Raylib.BeginMode3D(ToRaylib(cam));
         DrawBatches();
+        InCamera?.Invoke(engine);
         Raylib.EndMode3D();
         return true;
     }

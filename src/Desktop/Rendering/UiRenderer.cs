@@ -12,6 +12,8 @@ internal sealed class UiRenderer : IDisposable
 {
     private const float PressedTint = 0.72f;
     private const float HoverTint = 0.88f;
+    private const float SelectedTint = 1.25f;
+    private static readonly Color FocusRing = new(255, 214, 64, 255);
     private const float DisabledTint = 0.55f;
     private const float RingInner = 0.8f;
 
@@ -45,7 +47,8 @@ internal sealed class UiRenderer : IDisposable
         if (button is null) return c;
         if (!button.Interactable) return Colors.Scale(c, DisabledTint);
         if (button.IsPressed) return Colors.Scale(c, PressedTint);
-        if (button.IsHovered || button.IsSelected) return Colors.Scale(c, HoverTint);
+        if (button.IsSelected) return Colors.Scale(c, SelectedTint);
+        if (button.IsHovered) return Colors.Scale(c, HoverTint);
         return c;
     }
 
@@ -91,6 +94,18 @@ internal sealed class UiRenderer : IDisposable
                 DrawArrow(PivotPoint(rect, screenH), centre, r.Width, r.Height, rotation, color);
                 break;
         }
+        if (button is { IsSelected: true }) DrawFocusRing(r, image, rect.Scale);
+    }
+
+    /// <summary>A bright frame just outside the focused button, so keyboard and gamepad players see where they are.</summary>
+    private static void DrawFocusRing(Rectangle r, UiImage image, float scale)
+    {
+        float thick = MathF.Max(3f, 6f * scale);
+        var outer = new Rectangle(r.X - thick, r.Y - thick, r.Width + 2 * thick, r.Height + 2 * thick);
+        float radius = image.Shape == UiShape.Rounded ? image.CornerRadius * scale + thick : thick;
+        float shortSide = MathF.Min(outer.Width, outer.Height);
+        float roundness = shortSide > 0 ? Math.Clamp(2f * radius / shortSide, 0f, 1f) : 0f;
+        Raylib.DrawRectangleRoundedLinesEx(outer, roundness, 8, thick, FocusRing);
     }
 
     private static Vector2 PivotPoint(UiRect rect, float screenH)

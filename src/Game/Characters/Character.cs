@@ -207,6 +207,15 @@ public sealed class Character : Component, ITakeDamage
     protected override void OnDebugDraw(IDebugDraw draw)
     {
         if (draw.IsSelected(SceneObject)) draw.WireSphere(Transform.Position, _startPushingRadius, new ColorRgba(1, 0, 0, 1));
+        if (_mainCharacter is not null && _attacker is not null)
+        {
+            // The ranges the frame step uses: sweeping, and attacking at 4 × √(sweep radius).
+            var at = _mainCharacter.Transform.Position;
+            float r = GetUpgradedRadiusScale();
+            draw.WireSphere(at, r, new ColorRgba(1f, 0.55f, 0.1f, 1f));
+            draw.WireSphere(at, 4f * MathF.Sqrt(r), new ColorRgba(1f, 0.9f, 0.2f, 1f));
+        }
+        (_movable as EnemyMover)?.OnDebugDraw(draw);
         if (_thisCharacterBase is not null && _mainCharacter is not null)
         {
             var lift = new Vec3(0, 0.5f, 0);

@@ -157,6 +157,22 @@ public sealed class EnemyMover : IMovable
         if (_direction.LengthSquared() > 1e-12f) model.Rotation = QuatMath.LookRotation(_direction, Vec3.UnitY);
     }
 
+    /// <summary>The current path, corner to corner, from the leader on.</summary>
+    internal void OnDebugDraw(IDebugDraw draw)
+    {
+        var corners = _path.Corners;
+        if (corners.Count == 0 || _mainCharacter is null) return;
+        var lift = new Vec3(0, 0.3f, 0);
+        var colour = new ColorRgba(0.2f, 0.95f, 1f, 1f);
+        var from = _mainCharacter.Transform.Position + lift;
+        for (int i = 1; i < corners.Count; i++)
+        {
+            var to = corners[i] + lift;
+            draw.Line(from, to, colour);
+            from = to;
+        }
+    }
+
     public void PhysicsStep(float movementSpeed)
     {
         var character = _character!;

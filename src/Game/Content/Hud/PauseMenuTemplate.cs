@@ -28,13 +28,13 @@ public static class PauseMenuTemplate
 
         var panel = UiParts.Stretch(root, "PausePanel");
         UiParts.Image(panel, Dim);
-        var card = CardRect(panel.SceneObject, new Vec2(720, 780));
-        Title(card, PAUSED, 330f);
+        var card = CardRect(panel.SceneObject, new Vec2(720, 720));
+        Title(card, PAUSED, 270f);
         var size = new Vec2(480, 100);
-        menu._resumeButton = UiParts.Button(card, "ResumeButton", RESUME, new Vec2(0, 170), size, Go, menu.Resume);
-        UiParts.Button(card, "RestartButton", HudBuilder.RESTART, new Vec2(0, 40), size, Neutral, menu.RestartPressed);
-        UiParts.Button(card, "LobbyButton", HudBuilder.LOBBY, new Vec2(0, -90), size, Back, menu.LobbyPressed);
-        UiParts.Button(card, "SettingsButton", SETTINGS, new Vec2(0, -220), size, Control, menu.OpenSettings);
+        menu._resumeButton = UiParts.Button(card, "ResumeButton", RESUME, new Vec2(0, 130), size, Go, menu.Resume);
+        UiParts.Button(card, "RestartButton", HudBuilder.RESTART, new Vec2(0, 10), size, Neutral, menu.RestartPressed);
+        UiParts.Button(card, "LobbyButton", HudBuilder.LOBBY, new Vec2(0, -110), size, Back, menu.LobbyPressed);
+        UiParts.Button(card, "SettingsButton", SETTINGS, new Vec2(0, -230), size, Control, menu.OpenSettings);
         menu._panel = panel.SceneObject;
 
         menu._settings = SettingsPage(root, menu);
@@ -63,11 +63,11 @@ public static class PauseMenuTemplate
         UiParts.Image(page, Dim);
         var settings = page.SceneObject.AddComponent<SettingsPanel>();
         settings._menu = menu;
-        var card = CardRect(page.SceneObject, new Vec2(1240, 960));
+        var card = CardRect(page.SceneObject, new Vec2(1300, 960));
         Title(card, SETTINGS, 400f);
 
-        float y = 270f;
-        const float row = 92f;
+        float y = 290f;
+        const float row = 84f;
         (settings._masterSlider, settings._masterValue) = VolumeRow(card, "Master volume", y, settings.MasterDragged, settings.MasterStep);
         y -= row;
         (settings._effectsSlider, settings._effectsValue) = VolumeRow(card, "Effects volume", y, settings.EffectsDragged, settings.EffectsStep);
@@ -81,9 +81,9 @@ public static class PauseMenuTemplate
         settings._fpsValue = ToggleRow(card, "Show FPS", y, settings.ToggleShowFps);
         y -= row;
         settings._msaaValue = ToggleRow(card, "Anti-aliasing (MSAA)", y, settings.ToggleMsaa);
-        var note = UiParts.Text(card, "MsaaNote", MSAA_NOTE, 28f, new Vec2(0.5f, 0.5f), new Vec2(0, y - 58), new Vec2(1100, 40));
+        var note = UiParts.Text(card, "MsaaNote", MSAA_NOTE, 28f, new Vec2(0.5f, 0.5f), new Vec2(0, y - 56), new Vec2(1100, 40));
         note.Color = new ColorRgba(1f, 0.85f, 0.45f, 1f);
-        settings._backButton = UiParts.Button(card, "BackButton", BACK, new Vec2(0, -400), new Vec2(400, 96), Back, settings.BackPressed);
+        settings._backButton = UiParts.Button(card, "BackButton", BACK, new Vec2(0, -372), new Vec2(400, 90), Back, settings.BackPressed);
         return settings;
     }
 
@@ -102,23 +102,23 @@ public static class PauseMenuTemplate
 
     private static void Label(SceneObject card, string text, float y)
     {
-        var t = UiParts.Text(card, "Label", text, 40f, new Vec2(0.5f, 0.5f), new Vec2(-330, y), new Vec2(460, 70), TextAlign.Left);
+        var t = UiParts.Text(card, "Label", text, 40f, new Vec2(0.5f, 0.5f), new Vec2(-350, y), new Vec2(460, 70), TextAlign.Left);
         t.Color = Caption;
     }
 
     private static UiText ToggleRow(SceneObject card, string caption, float y, Action onClick)
     {
         Label(card, caption, y);
-        var button = UiParts.Button(card, caption + " Button", "", new Vec2(230, y), new Vec2(420, 76), Control, onClick);
+        var button = UiParts.Button(card, caption + " Button", "", new Vec2(210, y), new Vec2(420, 72), Control, onClick);
         return button.SceneObject.Transform.GetChild(0).SceneObject.GetComponent<UiText>()!;
     }
 
     private static (UiSlider, UiText) VolumeRow(SceneObject card, string caption, float y, Action<float> dragged, Action<int> step)
     {
         Label(card, caption, y);
-        var small = new Vec2(76, 76);
-        UiParts.Button(card, caption + " Down", "-", new Vec2(60, y), small, Control, () => step(-1));
-        var bar = UiParts.Rect(card, caption + " Slider", new Vec2(0.5f, 0.5f), new Vec2(0.5f, 0.5f), new Vec2(260, y), new Vec2(290, 40));
+        var small = new Vec2(72, 72);
+        UiParts.Button(card, caption + " Down", "-", new Vec2(40, y), small, Control, () => step(-1));
+        var bar = UiParts.Rect(card, caption + " Slider", new Vec2(0.5f, 0.5f), new Vec2(0.5f, 0.5f), new Vec2(240, y), new Vec2(290, 40));
         var background = UiParts.Image(bar, Track, UiShape.Rounded);
         background.CornerRadius = 12f;
         var fillRect = UiParts.Rect(bar.SceneObject, "Fill", new Vec2(0, 0.5f), new Vec2(0, 0.5f), Vec2.Zero, new Vec2(290, 40));
@@ -129,8 +129,8 @@ public static class PauseMenuTemplate
         slider.Fill = fill;
         slider.Draggable = true;
         slider.Dragged += dragged;
-        UiParts.Button(card, caption + " Up", "+", new Vec2(460, y), small, Control, () => step(1));
-        var value = UiParts.Text(card, caption + " Value", "100%", 36f, new Vec2(0.5f, 0.5f), new Vec2(560, y), new Vec2(110, 70));
+        UiParts.Button(card, caption + " Up", "+", new Vec2(440, y), small, Control, () => step(1));
+        var value = UiParts.Text(card, caption + " Value", "100%", 36f, new Vec2(0.5f, 0.5f), new Vec2(545, y), new Vec2(110, 70));
         return (slider, value);
     }
 }
