@@ -6,7 +6,7 @@ namespace Swarmhold.Desktop.Audio;
 /// <summary>
 /// Plays the engine's sound requests in a window: synthesises the effects once, then every frame
 /// takes the queued requests, places world sounds by their screen position, limits voices and
-/// varies the pitch. Without an audio device the game stays silent and says so once in the log.
+/// varies the pitch, at the player's master and effects volume. Without an audio device the game stays silent and says so once in the log.
 /// </summary>
 public sealed class AudioPlayer : IDisposable
 {
@@ -19,12 +19,6 @@ public sealed class AudioPlayer : IDisposable
     private bool _tried;
     private bool _ready;
 
-    /// <summary>Overall loudness, 0..1.</summary>
-    public float MasterVolume { get; set; } = 1f;
-
-    /// <summary>Loudness of the effects, 0..1, on top of the master volume.</summary>
-    public float EffectsVolume { get; set; } = 1f;
-
     public bool IsReady => _ready;
 
     /// <summary>Plays what the engine asked for this frame; opens the device on the first call.</summary>
@@ -36,7 +30,9 @@ public sealed class AudioPlayer : IDisposable
         double now = Raylib.GetTime();
         var camera = engine.MainCamera;
         var screen = engine.ScreenSize;
-        float volume = Math.Clamp(MasterVolume, 0f, 1f) * Math.Clamp(EffectsVolume, 0f, 1f);
+        // The player's master and effects volumes, read every frame so a slider acts at once.
+        var settings = engine.Settings.Current;
+        float volume = settings.MasterVolume * settings.EffectsVolume;
         while (queue.TryTake(out var sound))
         {
             if (volume <= 0f) continue;
