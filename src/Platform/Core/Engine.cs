@@ -24,6 +24,7 @@ public sealed partial class Engine
     private readonly List<AnimationRig> _rigs = new(512);
     private readonly List<Renderer> _visibilityRenderers = new(1024);
     private readonly List<Camera> _cameras = new(4);
+    private readonly List<Canvas> _canvases = new(8);
     private readonly List<SceneObject> _destroyQueue = new(64);
     private readonly List<(SceneObject Obj, double At)> _timedDestroys = new(256);
     private readonly Dictionary<Type, Component> _singletons = new();
@@ -75,6 +76,9 @@ public sealed partial class Engine
     public IReadOnlyList<SceneObject> Objects => _objects;
     public IReadOnlyList<Camera> Cameras => _cameras;
 
+    /// <summary>Every canvas component not yet destroyed, in the order they were added.</summary>
+    internal List<Canvas> Canvases => _canvases;
+
     /// <summary>Makes this engine the current one for this thread.</summary>
     public void MakeCurrent() => _current = this;
 
@@ -82,7 +86,7 @@ public sealed partial class Engine
 
     public SceneObject CreateObject(string name)
     {
-        var obj = new SceneObject(this, name) { CreationIndex = _nextCreationIndex++ };
+        var obj = new SceneObject(this, name) { CreationIndex = _nextCreationIndex++, ObjectIndex = _objects.Count };
         _objects.Add(obj);
         return obj;
     }
@@ -158,6 +162,7 @@ public sealed partial class Engine
         else if (component is Renderer renderer && owner.ShownHiddenListeners > 0) _visibilityRenderers.Add(renderer);
         if (component is AnimationRig rig) _rigs.Add(rig);
         if (component is Camera camera) _cameras.Add(camera);
+        if (component is Canvas canvas) _canvases.Add(canvas);
         _pendingLoad.Add(component);
         _pendingStart.Add(component);
         component.OnAttachedInternal();
@@ -168,10 +173,12 @@ public sealed partial class Engine
     {
         // An OnLoad may switch objects on, which loads them at once (a nested flush); only the
         // outermost flush tidies the list, so no one walks a list that shrinks under it.
+        bool outermost = _flushDepth == 0;
+        int activations = _activations;
         _flushDepth++;
         try
         {
-            for (int i = 0; i < _pendingLoad.Count; i++)
+            for (int i = _loadScanFrom; i < _pendingLoad.Count; i++)
             {
                 var c = _pendingLoad[i];
                 if (c.IsDestroyed || c.IsLoaded) continue;
@@ -184,15 +191,26 @@ public sealed partial class Engine
         {
             _flushDepth--;
         }
-        if (_flushDepth > 0) return;
-        int w = 0;
-        for (int i = 0; i < _pendingLoad.Count; i++)
+        if (!outermost) return;
+        int from = _loadScanFrom;
+        int w = from;
+        for (int i = from; i < _pendingLoad.Count; i++)
         {
             var c = _pendingLoad[i];
-            if (!c.IsLoaded && !c.IsDestroyed) _pendingLoad[w++] = c;
+            if (c.IsLoaded || c.IsDestroyed) continue;
+            if (w != i) _pendingLoad[w] = c;
+            w++;
         }
         _pendingLoad.RemoveRange(w, _pendingLoad.Count - w);
+        // What is left waits for its object to be switched on; unless something was switched on
+        // meanwhile, the next flush need only look at what is added after it.
+        _loadScanFrom = _activations == activations ? _pendingLoad.Count : 0;
     }
+
+    /// <summary>Entries of the pending-load list before this index wait on an inactive object.</summary>
+    private int _loadScanFrom;
+    /// <summary>Counts switch-ons that left components to load.</summary>
+    private int _activations;
 
     private int _flushDepth;
 
@@ -210,6 +228,11 @@ public sealed partial class Engine
         {
             comps[i].OnActivatedInternal();
             if (!comps[i].IsLoaded && !comps[i].IsDestroyed) needsLoad = true;
+        }
+        if (needsLoad)
+        {
+            _activations++;
+            _loadScanFrom = 0;
         }
         return needsLoad;
     }

@@ -106,16 +106,18 @@ public sealed partial class Engine
 
     private void UpdateVisibility()
     {
+        if (_visibilityRenderers.Count == 0) return;
+        int volumes = GatherViewVolumes();
         for (int i = 0; i < _visibilityRenderers.Count; i++)
         {
             var r = _visibilityRenderers[i];
             if (r.IsDestroyed || !r.SceneObject.ActiveInHierarchy) continue;
             bool seen = false;
-            for (int k = 0; k < _cameras.Count && !seen; k++)
+            if (volumes > 0)
             {
-                var cam = _cameras[k];
-                if (cam.IsDestroyed || !cam.SceneObject.ActiveInHierarchy) continue;
-                seen = cam.Sees(r);
+                var centre = r.WorldBoundsCentre;
+                float radius = r.WorldBoundsRadius;
+                for (int k = 0; k < volumes && !seen; k++) seen = _viewVolumes[k].Contains(centre, radius);
             }
             if (seen == r.IsVisible) continue;
             r.IsVisible = seen;
@@ -126,12 +128,35 @@ public sealed partial class Engine
             if (owner.SeenRenderers != (seen ? 1 : 0)) continue;
             var comps = owner.Components;
             var hook = seen ? Hook.Shown : Hook.Hidden;
+            bool ran = false;
             for (int k = 0; k < comps.Count; k++)
             {
                 var c = comps[k];
-                if ((c.Hooks & hook) != 0 && !c.IsDestroyed) Invoke(c, hook);
+                if ((c.Hooks & hook) != 0 && !c.IsDestroyed)
+                {
+                    Invoke(c, hook);
+                    ran = true;
+                }
             }
+            // A hook may move or switch off a camera: the rest are tested against the new view.
+            if (ran) volumes = GatherViewVolumes();
         }
+    }
+
+    private ViewVolume[] _viewVolumes = new ViewVolume[4];
+
+    /// <summary>The frusta of the cameras that can see, in camera order; returns how many.</summary>
+    private int GatherViewVolumes()
+    {
+        if (_viewVolumes.Length < _cameras.Count) _viewVolumes = new ViewVolume[_cameras.Count];
+        int n = 0;
+        for (int k = 0; k < _cameras.Count; k++)
+        {
+            var cam = _cameras[k];
+            if (cam.IsDestroyed || !cam.SceneObject.ActiveInHierarchy) continue;
+            _viewVolumes[n++] = new ViewVolume(cam);
+        }
+        return n;
     }
 
     private void EndFrame()
@@ -173,28 +198,102 @@ public sealed partial class Engine
         }
         for (int i = 0; i < comps.Count; i++)
         {
-            comps[i].IsDestroyed = true;
-            comps[i].OnDetachedInternal();
+            var c = comps[i];
+            c.IsDestroyed = true;
+            c.OnDetachedInternal();
+            _removedFrom |= ListsHolding(c);
         }
         Routines.StopAllOn(obj);
         obj.IsAlive = false;
         t.DetachFromParentForDestroy();
+        if (obj.ObjectIndex < _firstRemovedObject) _firstRemovedObject = obj.ObjectIndex;
         _componentsRemoved = true;
     }
+
+    /// <summary>The lists a component was put in when it was added, so compaction walks only those.</summary>
+    private static RemovedFrom ListsHolding(Component c)
+    {
+        var hooks = c.Hooks;
+        var lists = RemovedFrom.None;
+        if ((hooks & Hook.Frame) != 0) lists |= RemovedFrom.Frame;
+        if ((hooks & Hook.PhysicsStep) != 0) lists |= RemovedFrom.Physics;
+        if ((hooks & Hook.LateFrame) != 0) lists |= RemovedFrom.Late;
+        if ((hooks & Hook.FocusChanged) != 0) lists |= RemovedFrom.Focus;
+        if ((hooks & Hook.DebugDraw) != 0) lists |= RemovedFrom.DebugDraw;
+        if (!c.IsStarted) lists |= RemovedFrom.PendingStart;
+        if (!c.IsLoaded) lists |= RemovedFrom.PendingLoad;
+        if (c is Renderer && c.SceneObject.ShownHiddenListeners > 0) lists |= RemovedFrom.Visibility;
+        if (c is AnimationRig) lists |= RemovedFrom.Rigs;
+        if (c is Camera) lists |= RemovedFrom.Cameras;
+        if (c is Canvas) lists |= RemovedFrom.Canvases;
+        return lists;
+    }
+
+    [Flags]
+    private enum RemovedFrom
+    {
+        None = 0,
+        Frame = 1, Physics = 2, Late = 4, Focus = 8, DebugDraw = 16, PendingStart = 32, PendingLoad = 64,
+        Visibility = 128, Rigs = 256, Cameras = 512, Canvases = 1024,
+        All = 2047,
+    }
+
+    private RemovedFrom _removedFrom;
+    private int _firstRemovedObject = int.MaxValue;
 
     private void CompactComponentLists()
     {
         _componentsRemoved = false;
-        Compact(_frame); Compact(_physics); Compact(_late); Compact(_focus); Compact(_debugDraw);
-        Compact(_pendingStart); Compact(_pendingLoad);
-        _rigs.RemoveAll(static r => r.IsDestroyed);
-        _visibilityRenderers.RemoveAll(static r => r.IsDestroyed);
-        _cameras.RemoveAll(static c => c.IsDestroyed);
-        _objects.RemoveAll(static o => !o.IsAlive);
+        var lists = _removedFrom;
+        _removedFrom = RemovedFrom.None;
+        if ((lists & RemovedFrom.Frame) != 0) Compact(_frame);
+        if ((lists & RemovedFrom.Physics) != 0) Compact(_physics);
+        if ((lists & RemovedFrom.Late) != 0) Compact(_late);
+        if ((lists & RemovedFrom.Focus) != 0) Compact(_focus);
+        if ((lists & RemovedFrom.DebugDraw) != 0) Compact(_debugDraw);
+        if ((lists & RemovedFrom.PendingStart) != 0) Compact(_pendingStart);
+        if ((lists & RemovedFrom.PendingLoad) != 0)
+        {
+            Compact(_pendingLoad);
+            // Entries moved down past the scan mark: look at all of them again.
+            _loadScanFrom = 0;
+        }
+        if ((lists & RemovedFrom.Rigs) != 0) Compact(_rigs);
+        if ((lists & RemovedFrom.Visibility) != 0) Compact(_visibilityRenderers);
+        if ((lists & RemovedFrom.Cameras) != 0) Compact(_cameras);
+        if ((lists & RemovedFrom.Canvases) != 0) Compact(_canvases);
+        CompactObjects();
         Routines.StopForDestroyed();
     }
 
-    private static void Compact(List<Component> list) => list.RemoveAll(static c => c.IsDestroyed);
+    /// <summary>Closes the gaps left by destroyed objects, starting at the first one: the short-lived ones sit at the end.</summary>
+    private void CompactObjects()
+    {
+        int from = _firstRemovedObject;
+        _firstRemovedObject = int.MaxValue;
+        if (from >= _objects.Count) return;
+        int w = from;
+        for (int i = from; i < _objects.Count; i++)
+        {
+            var o = _objects[i];
+            if (!o.IsAlive) continue;
+            o.ObjectIndex = w;
+            _objects[w++] = o;
+        }
+        _objects.RemoveRange(w, _objects.Count - w);
+    }
+
+    /// <summary>Removes destroyed components in one pass, keeping the order of the rest.</summary>
+    private static void Compact<T>(List<T> list) where T : Component
+    {
+        int w = 0;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var c = list[i];
+            if (!c.IsDestroyed) list[w++] = c;
+        }
+        if (w < list.Count) list.RemoveRange(w, list.Count - w);
+    }
 
     /// <summary>Destroys every object that is not kept across loads, at once.</summary>
     internal void UnloadSceneObjects()

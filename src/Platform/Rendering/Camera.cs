@@ -36,23 +36,7 @@ public sealed class Camera : Component
     }
 
     /// <summary>Whether a sphere lies at least partly inside the view frustum.</summary>
-    public bool SeesSphere(Vector3 centre, float radius)
-    {
-        var local = Vector3.Transform(centre - Transform.Position, Quaternion.Inverse(Transform.Rotation));
-        if (local.Z + radius < NearClip || local.Z - radius > FarClip) return false;
-        float tanY = MathF.Tan(FieldOfView * 0.5f * QuatMath.Deg2Rad);
-        float tanX = tanY * Aspect;
-        // Distance from the point to each side plane through the apex.
-        float invY = 1f / MathF.Sqrt(1f + tanY * tanY);
-        float invX = 1f / MathF.Sqrt(1f + tanX * tanX);
-        if ((local.Y - local.Z * tanY) * invY > radius) return false;
-        if ((-local.Y - local.Z * tanY) * invY > radius) return false;
-        if ((local.X - local.Z * tanX) * invX > radius) return false;
-        if ((-local.X - local.Z * tanX) * invX > radius) return false;
-        return true;
-    }
-
-    internal bool Sees(Renderer r) => SeesSphere(r.WorldBoundsCentre, r.WorldBoundsRadius);
+    public bool SeesSphere(Vector3 centre, float radius) => new ViewVolume(this).Contains(centre, radius);
 
     /// <summary>A ray from the camera through a screen pixel (origin bottom-left).</summary>
     public (Vector3 Origin, Vector3 Direction) ScreenPointToRay(Vector2 pixel)
@@ -63,5 +47,41 @@ public sealed class Camera : Component
         float y = (pixel.Y / screen.Y * 2f - 1f) * tanY;
         var dir = Vector3.Normalize(Vector3.Transform(new Vector3(x, y, 1f), Transform.Rotation));
         return (Transform.Position, dir);
+    }
+}
+
+/// <summary>
+/// A camera's frustum worked out once, so a pass over many renderers does not redo the camera's
+/// pose and trigonometry for each of them.
+/// </summary>
+internal readonly struct ViewVolume
+{
+    private readonly Vector3 _position;
+    private readonly Quaternion _inverseRotation;
+    private readonly float _near, _far, _tanX, _tanY, _invX, _invY;
+
+    public ViewVolume(Camera camera)
+    {
+        var t = camera.Transform;
+        _position = t.Position;
+        _inverseRotation = Quaternion.Inverse(t.Rotation);
+        _near = camera.NearClip;
+        _far = camera.FarClip;
+        _tanY = MathF.Tan(camera.FieldOfView * 0.5f * QuatMath.Deg2Rad);
+        _tanX = _tanY * camera.Aspect;
+        // Distance from the point to each side plane through the apex.
+        _invY = 1f / MathF.Sqrt(1f + _tanY * _tanY);
+        _invX = 1f / MathF.Sqrt(1f + _tanX * _tanX);
+    }
+
+    public bool Contains(Vector3 centre, float radius)
+    {
+        var local = Vector3.Transform(centre - _position, _inverseRotation);
+        if (local.Z + radius < _near || local.Z - radius > _far) return false;
+        if ((local.Y - local.Z * _tanY) * _invY > radius) return false;
+        if ((-local.Y - local.Z * _tanY) * _invY > radius) return false;
+        if ((local.X - local.Z * _tanX) * _invX > radius) return false;
+        if ((-local.X - local.Z * _tanX) * _invX > radius) return false;
+        return true;
     }
 }

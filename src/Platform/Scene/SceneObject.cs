@@ -22,6 +22,8 @@ public sealed class SceneObject
     internal bool IsDestroyPending;
     internal bool KeepAcrossLoads;
     internal long CreationIndex;
+    /// <summary>Place in the engine's object list, kept up to date when the list closes its gaps.</summary>
+    internal int ObjectIndex;
     internal int ShownHiddenListeners;
     internal int SeenRenderers;
 

@@ -21,13 +21,22 @@ public sealed class UiSystem
     {
         _drawOrder.Clear();
         _canvases.Clear();
-        var objects = engine.Objects;
-        for (int i = 0; i < objects.Count; i++)
+        // The first canvas of each active root object, in the objects' creation order.
+        var all = engine.Canvases;
+        for (int i = 0; i < all.Count; i++)
         {
-            var obj = objects[i];
-            if (obj.Transform.Parent is not null || !obj.ActiveInHierarchy) continue;
-            var canvas = obj.GetComponent<Canvas>();
-            if (canvas is not null) _canvases.Add(canvas);
+            var canvas = all[i];
+            if (canvas.IsDestroyed) continue;
+            var obj = canvas.SceneObject;
+            if (obj.Transform.Parent is not null || !obj.ActiveInHierarchy || obj.GetComponent<Canvas>() != canvas) continue;
+            int at = _canvases.Count;
+            _canvases.Add(canvas);
+            while (at > 0 && _canvases[at - 1].SceneObject.CreationIndex > obj.CreationIndex)
+            {
+                _canvases[at] = _canvases[at - 1];
+                at--;
+            }
+            _canvases[at] = canvas;
         }
         _canvases.Sort(static (a, b) => a.SortOrder.CompareTo(b.SortOrder));
         var screen = engine.ScreenSize;
