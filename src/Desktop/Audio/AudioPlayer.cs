@@ -18,8 +18,13 @@ public sealed class AudioPlayer : IDisposable
     private uint _pitchNoise = 0x9E3779B9u;
     private bool _tried;
     private bool _ready;
+    private Engine? _engine;
 
     public bool IsReady => _ready;
+
+    /// <summary>Effects started and requests left out by the voice limits, since the device opened.</summary>
+    public int Started { get; private set; }
+    public int LeftOut { get; private set; }
 
     /// <summary>Plays what the engine asked for this frame; opens the device on the first call.</summary>
     public void Update(Engine engine)
@@ -42,7 +47,12 @@ public sealed class AudioPlayer : IDisposable
             int kind = (int)sound.Id;
             float pitch = 1f + SoundMix.PitchSpread(sound.Id) * NextSigned();
             int voice = _limiter.TryStart(sound.Id, now, _seconds[kind] / pitch, gain, out bool stolen, out var replaced);
-            if (voice < 0) continue;
+            if (voice < 0)
+            {
+                LeftOut++;
+                continue;
+            }
+            Started++;
             if (stolen) Raylib.StopSound(_voices[(int)replaced, voice]);
             var alias = _voices[kind, voice];
             Raylib.SetSoundVolume(alias, volume * SoundMix.KindVolume(sound.Id) * gain);
@@ -58,6 +68,7 @@ public sealed class AudioPlayer : IDisposable
     private void Open(Engine engine)
     {
         _tried = true;
+        _engine = engine;
         // raylib's own warnings about a missing device would add lines of their own: one is enough.
         Raylib.SetTraceLogLevel(TraceLogLevel.None);
         try
@@ -100,10 +111,12 @@ public sealed class AudioPlayer : IDisposable
         return _pitchNoise / (float)uint.MaxValue * 2f - 1f;
     }
 
+    /// <summary>Releases the device and notes in the log how much was played.</summary>
     public void Dispose()
     {
         if (!_ready) return;
         _ready = false;
+        _engine?.Log.Info($"Audio: {Started} effects played, {LeftOut} left out by the voice limits.");
         for (int k = 0; k < SoundEvents.KindCount; k++)
         {
             for (int v = 0; v < VoiceLimiter.MaxVoices; v++) Raylib.UnloadSoundAlias(_voices[k, v]);
