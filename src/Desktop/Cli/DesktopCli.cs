@@ -107,8 +107,9 @@ public static class DesktopCli
         var shotPause = new Option<bool>("--pause") { Hidden = true };
         var shotSettings = new Option<bool>("--settings") { Hidden = true };
         var shotOverlay = new Option<bool>("--overlay") { Hidden = true };
+        var shotFollowAi = new Option<bool>("--follow-ai") { Hidden = true };
         var screenshot = new Command("screenshot", "Open a real window, run F frames, then save a PNG of the window.");
-        foreach (var o in new Option[] { frames, outFile, shotAutopilot, shotPause, shotSettings, shotOverlay }) screenshot.Options.Add(o);
+        foreach (var o in new Option[] { frames, outFile, shotAutopilot, shotPause, shotSettings, shotOverlay, shotFollowAi }) screenshot.Options.Add(o);
         screenshot.SetAction(p => commands.Screenshot(Common(p), new ScreenshotArgs
         {
             Frames = p.GetValue(frames),
@@ -117,6 +118,7 @@ public static class DesktopCli
             Pause = p.GetValue(shotPause),
             Settings = p.GetValue(shotSettings),
             Overlay = p.GetValue(shotOverlay),
+            FollowAi = p.GetValue(shotFollowAi),
         }));
         RejectConflicts(screenshot);
         root.Subcommands.Add(screenshot);

@@ -86,6 +86,7 @@ public sealed class DesktopCommands : IDesktopCommands
         if (showcase) host.AfterInput = ShowcaseScene.ScriptPointer;
         else if (shot.Autopilot) host.AfterInput = AutopilotDriver.Create();
         if (!showcase && (shot.Pause || shot.Settings)) host.AfterInput += PauseScript.Create(shot.Frames, shot.Settings);
+        if (!showcase && shot.FollowAi) host.AfterInput += PauseScript.FollowAi();
         int result = host.Run(engine, _err);
         engine.Analytics.Flush();
         if (result == 0) _out.WriteLine($"screenshot: {shot.Out} after {shot.Frames} frames, {host.MeanFrameMs:0.0} ms per frame");

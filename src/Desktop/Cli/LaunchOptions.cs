@@ -38,6 +38,8 @@ public sealed record ScreenshotArgs
     public bool Settings { get; init; }
     /// <summary>Shows the F3 debug overlay.</summary>
     public bool Overlay { get; init; }
+    /// <summary>The camera follows an AI leader instead of the player's.</summary>
+    public bool FollowAi { get; init; }
 }
 
 public sealed record BenchRenderArgs

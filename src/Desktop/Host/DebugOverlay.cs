@@ -50,9 +50,8 @@ internal sealed class DebugOverlay
         int n = Math.Max(1, _frames);
         _probe.Refresh(engine);
         _probe.CountMobs(out int free, out int busy, out int taken, out int pooled);
-        int warriors = 0;
-        for (int i = 0; i < _probe.Characters.Count; i++)
-            if (_probe.Characters[i].Exists()) warriors += _probe.Characters[i].GetComponent<WarriorsMover>()?.GetWarriorsAmount() ?? 0;
+        // Counted as the sim summary counts them: every warrior object in play.
+        int warriors = engine.FindObjectsOfType<WarriorMob>().Count;
         _lines[0] = string.Format(inv, "{0} FPS   frame {1:0.00} ms   sim {2:0.00} ms", Raylib.GetFPS(), _frameMs / n, _simMs / n);
         _lines[1] = string.Format(inv, "allocated {0:0} bytes per frame", _allocBytes / n);
         _lines[2] = string.Format(inv, "objects {0}   scene {1}", engine.Objects.Count, engine.Scenes.ActiveSceneName);

@@ -1,3 +1,4 @@
+using Swarmhold.Game.Characters;
 using Swarmhold.Game.Hud;
 using Swarmhold.Platform;
 
@@ -23,4 +24,20 @@ internal static class PauseScript
             if (settings && menu.IsPaused && !menu.IsSettingsShown) menu.OpenSettings();
         };
     }
+
+    /// <summary>The camera follows the first AI leader, so the overlay's picture shows an AI path.</summary>
+    public static Action<Engine> FollowAi() => engine =>
+    {
+        var follower = engine.MainCamera?.GetComponent<CameraFollower>();
+        if (follower is null) return;
+        // One on its way along a path (chasing or defending) shows more than one roaming.
+        Character? pick = null;
+        foreach (var c in engine.FindObjectsOfType<Character>())
+        {
+            if (c._characterType != Character.CharacterType.Enemy || !c.IsActive()) continue;
+            if (c._isChasingEnemyBase || c._isDefensing) pick = c;
+            else pick ??= c;
+        }
+        if (pick is not null) follower.SetFollowing(pick.SceneObject, false);
+    };
 }

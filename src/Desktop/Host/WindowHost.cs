@@ -103,7 +103,6 @@ public sealed class WindowHost : IDisposable
             else Raylib.ToggleFullscreen();
         }
         if (Raylib.IsKeyPressed(KeyboardKey.F3)) _overlay.Visible = !_overlay.Visible;
-        long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
         bool focused = Raylib.IsWindowFocused();
         if (!_firstFrame && focused != engine.HasFocus) engine.SetFocus(focused);
         // A minimised window reports no size; keep laying out for the last real one.
@@ -113,6 +112,8 @@ public sealed class WindowHost : IDisposable
         AfterInput?.Invoke(engine);
         float dt = _firstFrame ? 0f : Raylib.GetFrameTime();
         _firstFrame = false;
+        // The game's own frame only: scripted input (screenshots, demos) is not counted.
+        long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
         _stepWatch.Restart();
         engine.Step(dt);
         double simMs = _stepWatch.Elapsed.TotalMilliseconds;

@@ -43,8 +43,10 @@ internal sealed class DebugLines : IDebugDraw
     {
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthTest();
+        Rlgl.SetLineWidth(2f);
         engine.DebugDraw(this);
         Rlgl.DrawRenderBatchActive();
+        Rlgl.SetLineWidth(1f);
         Rlgl.EnableDepthTest();
     }
 }

@@ -157,14 +157,20 @@ public sealed class EnemyMover : IMovable
         if (_direction.LengthSquared() > 1e-12f) model.Rotation = QuatMath.LookRotation(_direction, Vec3.UnitY);
     }
 
-    /// <summary>The current path, corner to corner, from the leader on.</summary>
+    /// <summary>The current path, corner to corner, from the leader on; a roaming leader shows its heading.</summary>
     internal void OnDebugDraw(IDebugDraw draw)
     {
-        var corners = _path.Corners;
-        if (corners.Count == 0 || _mainCharacter is null) return;
+        if (_mainCharacter is null) return;
         var lift = new Vec3(0, 0.3f, 0);
         var colour = new ColorRgba(0.2f, 0.95f, 1f, 1f);
         var from = _mainCharacter.Transform.Position + lift;
+        // The path is only followed while chasing or defending; roaming keeps the last one unused.
+        if (_baseToChase is null && !_isDefence)
+        {
+            draw.Line(from, from + _direction * 3f, colour.WithAlpha(0.5f));
+            return;
+        }
+        var corners = _path.Corners;
         for (int i = 1; i < corners.Count; i++)
         {
             var to = corners[i] + lift;
