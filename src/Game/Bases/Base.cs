@@ -36,7 +36,8 @@ public sealed class Base : Component, ITakeDamage
     internal int _startHPValue;
     internal bool _isPlayerBase;
 
-    public void Init(MobsContainer mobsContainer, LevelEvents levelEvents)
+    /// <summary>Without level events (the lobby's attract view) a fallen base ends nothing.</summary>
+    public void Init(MobsContainer mobsContainer, LevelEvents? levelEvents)
     {
         _mobsContainer = mobsContainer;
         _levelEvents = levelEvents;

@@ -59,7 +59,8 @@ public sealed class Character : Component, ITakeDamage
     // Stands in for the formation list before Init, so callers never get null.
     private readonly List<WarriorMob> _noWarriors = new(0);
 
-    public void Init(MobsContainer mobsContainer, CameraFollower camera, CharactersContainer charsContainer, UIController ui, BasesController basesContainer, LevelEvents levelEvents)
+    /// <summary>Wires the leader into its level. The lobby's attract view has no HUD and no level clock: <paramref name="ui"/> and <paramref name="levelEvents"/> may be none there.</summary>
+    public void Init(MobsContainer mobsContainer, CameraFollower camera, CharactersContainer charsContainer, UIController? ui, BasesController basesContainer, LevelEvents? levelEvents)
     {
         var random = Engine.Random;
         _levelEvents = levelEvents;

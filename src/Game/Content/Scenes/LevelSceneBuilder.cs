@@ -8,6 +8,9 @@ namespace Swarmhold.Game.Content.Scenes;
 public static class LevelSceneBuilder
 {
     public const float CAMERA_FIELD_OF_VIEW = 55f;
+    public const float GROUND_THICKNESS = 1.5f;
+    /// <summary>Across the backdrop: past the farthest any camera of a level or the lobby looks.</summary>
+    public const float BACKDROP_SIZE = 900f;
 
     public static void Build(Engine engine, GameContent content, LevelDefinition level)
     {
@@ -45,18 +48,20 @@ public static class LevelSceneBuilder
         foreach (var t in teams) if (t.Type != Character.CharacterType.Player) yield return t;
     }
 
-    private static void BuildGround(Engine engine, LevelDefinition level)
+    internal static void BuildGround(Engine engine, LevelDefinition level)
     {
         var size = level.GroundSize;
+        // A thick slab: from a low camera its sides read as the cliff of a plateau.
         var ground = engine.CreateObject("Ground");
-        ground.Transform.LocalPosition = new Vec3(0, -0.1f, 0);
-        ground.Transform.LocalScale = new Vec3(size.X, 0.2f, size.Y);
+        ground.Transform.LocalPosition = new Vec3(0, -GROUND_THICKNESS / 2, 0);
+        ground.Transform.LocalScale = new Vec3(size.X, GROUND_THICKNESS, size.Y);
         var r = ground.AddComponent<MeshRenderer>();
         r.Shape = MeshShape.Box;
         r.SharedMaterial = new Material("Ground", level.GroundColor);
         engine.Physics.HasGround = true;
         engine.Physics.GroundHeight = 0f;
         engine.Physics.Walls = (level.GroundMin, level.GroundMax);
+        BuildBackdrop(engine, level);
 
         // A low kerb round the edge shows where the walls stand.
         var kerb = new Material("Kerb", ColorRgba.Lerp(level.GroundColor, ColorRgba.Black, 0.35f));
@@ -65,6 +70,22 @@ public static class LevelSceneBuilder
         Kerb(engine, kerb, new Vec3(0, h / 2, -size.Y / 2 - t / 2), new Vec3(size.X + 2 * t, h, t));
         Kerb(engine, kerb, new Vec3(size.X / 2 + t / 2, h / 2, 0), new Vec3(t, h, size.Y));
         Kerb(engine, kerb, new Vec3(-size.X / 2 - t / 2, h / 2, 0), new Vec3(t, h, size.Y));
+    }
+
+    /// <summary>
+    /// Wide dark lowland round the level, with no collider: past the edge the camera sees land far
+    /// below instead of the bare sky colour, which looked like a hole.
+    /// </summary>
+    private static void BuildBackdrop(Engine engine, LevelDefinition level)
+    {
+        var backdrop = engine.CreateObject("Backdrop");
+        float top = -GROUND_THICKNESS - 0.3f;
+        backdrop.Transform.LocalPosition = new Vec3(0, top - 0.1f, 0);
+        backdrop.Transform.LocalScale = new Vec3(BACKDROP_SIZE, 0.2f, BACKDROP_SIZE);
+        var r = backdrop.AddComponent<MeshRenderer>();
+        r.Shape = MeshShape.Box;
+        var dark = ColorRgba.Lerp(level.GroundColor, new ColorRgba(0.12f, 0.16f, 0.2f, 1f), 0.6f);
+        r.SharedMaterial = new Material("Backdrop", new ColorRgba(dark.R, dark.G, dark.B, 1f));
     }
 
     private static void Kerb(Engine engine, Material material, Vec3 position, Vec3 size)
@@ -77,7 +98,7 @@ public static class LevelSceneBuilder
         r.SharedMaterial = material;
     }
 
-    private static void BuildObstacle(Engine engine, ObstacleDefinition o)
+    internal static void BuildObstacle(Engine engine, ObstacleDefinition o)
     {
         var obj = engine.CreateObject("Obstacle");
         obj.Transform.LocalPosition = new Vec3(o.Center.X, o.Size.Y / 2, o.Center.Y);
@@ -86,11 +107,11 @@ public static class LevelSceneBuilder
         obj.AddComponent<BoxCollider>().Size = Vec3.One;
         var r = obj.AddComponent<MeshRenderer>();
         r.Shape = MeshShape.Box;
+        // Lit faces already set it apart; a blob under a wide box only smudges the ground round it.
         r.SharedMaterial = new Material("Obstacle", o.Color);
-        r.CastsShadow = true;
     }
 
-    private static SceneObject BuildTeam(Engine engine, GameContent content, LevelDefinition level, TeamDefinition team)
+    internal static SceneObject BuildTeam(Engine engine, GameContent content, LevelDefinition level, TeamDefinition team)
     {
         var basePosition = new Vec3(team.Base.X, 0, team.Base.Y);
         var towardCentre = Facing(-basePosition);
@@ -112,7 +133,7 @@ public static class LevelSceneBuilder
         return direction.LengthSquared() < 1e-6f ? Quat.Identity : QuatMath.LookRotation(Vec3.Normalize(direction), Vec3.UnitY);
     }
 
-    private static void BuildMobs(Engine engine, GameContent content, LevelDefinition level)
+    internal static void BuildMobs(Engine engine, GameContent content, LevelDefinition level)
     {
         var min = level.GroundMin + new Vec2(0.5f);
         var max = level.GroundMax - new Vec2(0.5f);

@@ -1,3 +1,4 @@
+using Swarmhold.Game.Content.Attract;
 using Swarmhold.Game.Content.Hud;
 
 namespace Swarmhold.Game.Content.Scenes;
@@ -19,13 +20,16 @@ public static class LoadingSceneBuilder
     }
 }
 
-/// <summary>The lobby: title, the level Play opens, the Play button, a content fault if one happened, and the fade overlay.</summary>
+/// <summary>
+/// The lobby: title, the level Play opens, the Play button, a content fault if one happened, and the
+/// fade overlay, over a live view of AI teams playing a level.
+/// </summary>
 public static class LobbySceneBuilder
 {
     public const string TITLE = "Swarmhold";
     public const string PLAY = "Play";
 
-    public static void Build(Engine engine, GameContent content)
+    public static void Build(Engine engine, GameContent content, IReadOnlyList<LevelEntry> levels)
     {
         PersistentServices.Ensure(engine);
         var canvas = engine.CreateObject("Canvas");
@@ -33,14 +37,25 @@ public static class LobbySceneBuilder
         var lobby = canvas.AddComponent<Lobby>();
         lobby._eventSystem = content.EventSystem;
 
-        var bg = UiParts.Stretch(canvas, "Background");
-        UiParts.Image(bg, new ColorRgba(0.1f, 0.16f, 0.26f, 1f));
+        int next = lobby.GetLevelToContinue();
+        if (AttractSceneBuilder.Choose(levels, next) is { } shown)
+        {
+            AttractSceneBuilder.Build(engine, content, shown);
+        }
+        else
+        {
+            var bg = UiParts.Stretch(canvas, "Background");
+            UiParts.Image(bg, new ColorRgba(0.1f, 0.16f, 0.26f, 1f));
+        }
+        // Keeps the words readable over the moving field behind them.
+        var panel = UiParts.Rect(canvas, "Panel", new Vec2(0.5f, 0.5f), new Vec2(0.5f, 0.5f), new Vec2(0, 55), new Vec2(1500, 640));
+        UiParts.Image(panel, new ColorRgba(0.03f, 0.05f, 0.09f, 0.62f), UiShape.Rounded).CornerRadius = 36f;
+
         var title = UiParts.Text(canvas, "Title", TITLE, 150f, new Vec2(0.5f, 0.5f), new Vec2(0, 250), new Vec2(1400, 190));
         title.Color = new ColorRgba(0.55f, 0.8f, 1f, 1f);
         UiParts.Text(canvas, "Tagline", "Sweep the crowd. Arm your army. Hold the last base.", 40f,
             new Vec2(0.5f, 0.5f), new Vec2(0, 130), new Vec2(1400, 60));
 
-        int next = lobby.GetLevelToContinue();
         var scenes = engine.Scenes.BuildList;
         string levelName = next >= 0 && next < scenes.Count ? "Next: " + scenes[next].Name : "";
         UiParts.Text(canvas, "NextLevel", levelName, 44f, new Vec2(0.5f, 0.5f), new Vec2(0, -10), new Vec2(1400, 60));

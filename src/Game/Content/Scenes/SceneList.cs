@@ -62,7 +62,7 @@ public static class SceneList
         var list = new List<SceneDefinition>(levels.Count + 2)
         {
             new(LoadingSceneBuilder.SCENE_NAME, LoadingSceneBuilder.Build),
-            new(SceneLoader.LOBBY_SCENE, engine => LobbySceneBuilder.Build(engine, content)),
+            new(SceneLoader.LOBBY_SCENE, engine => LobbySceneBuilder.Build(engine, content, levels)),
         };
         foreach (var level in levels) list.Add(new SceneDefinition(level.SceneName, engine => BuildLevel(engine, content, level)));
         return list;

@@ -31,8 +31,9 @@ internal sealed class SceneProbe
         Lobby = engine.FindObjectOfType<Lobby>(includeInactive: true);
         foreach (var c in Characters)
             if (c._characterType == Character.CharacterType.Player) Player = c;
-        // Leaders are wired on the level's first frame; look again until they are.
-        _needsCharacters = Characters.Count > 0 && Player?._thisCharacterBase is null;
+        // Leaders are wired on the level's first frame; look again until they are. The lobby's
+        // attract view has leaders but never a player, so it needs no second look.
+        _needsCharacters = Lobby is null && Characters.Count > 0 && Player?._thisCharacterBase is null;
     }
 
     private bool _needsCharacters;
