@@ -26,6 +26,9 @@ public sealed class PauseMenu : Component
 
     protected override void OnFrame()
     {
+        // The end screens have their own buttons; the pause button goes with the game.
+        bool showButton = !IsPaused && !IsEndScreenShown();
+        if (_pauseButton is not null && _pauseButton.ActiveSelf != showButton) _pauseButton.SetActive(showButton);
         var input = Engine.Input;
         bool escape = input.WasPressed(Key.Escape);
         bool p = input.WasPressed(Key.P);
@@ -43,7 +46,7 @@ public sealed class PauseMenu : Component
     {
         var ui = _ui;
         if (!ui.Exists()) return false;
-        if (IsShown(ui._winScreen) || IsShown(ui._loseScreen)) return false;
+        if (IsEndScreenShown()) return false;
         return ui._overlayImage is not { } overlay || !overlay.SceneObject.ActiveInHierarchy;
     }
 
@@ -115,6 +118,8 @@ public sealed class PauseMenu : Component
     {
         if (IsPaused) Engine.Time.Paused = false;
     }
+
+    private bool IsEndScreenShown() => _ui.Exists() && (IsShown(_ui._winScreen) || IsShown(_ui._loseScreen));
 
     internal void Focus(UiButton? button) => Engine.FindObjectOfType<EventSystem>()?.Select(button);
 

@@ -105,6 +105,7 @@ public sealed class PauseMenuTests
 
         Assert.False(menu.IsPaused);
         Assert.False(level.Engine.Time.Paused);
+        Assert.False(menu._pauseButton!.ActiveSelf);
         level.RunUntil(() => level.Engine.Scenes.ActiveSceneName == "Lobby", 5f, "the lobby is loaded");
     }
 
