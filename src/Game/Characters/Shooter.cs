@@ -30,44 +30,104 @@ public sealed class Shooter : Component
         Engine.Sound.Play(SoundId.Shot, shootPoint);
         // A flight never outlives this, whatever happens to it.
         Engine.Destroy(projectile, PROJECTILE_LIFETIME);
-        StartRoutine(FlyingEvent(projectile, target, shootPoint));
+        StartUnkeptRoutine(NewFlight(projectile, target, shootPoint));
 
         if (_vfxTemplate is not null)
             Engine.Instantiate(_vfxTemplate, shootPoint, QuatMath.LookRotation(target.Transform.Forward, Vec3.UnitY));
     }
 
-    private IEnumerator<Wait> FlyingEvent(SceneObject projectile, SceneObject target, Vec3 shootPoint)
+    /// <summary>
+    /// One shot's flight, stepped once per frame: straight from the muzzle to where the target
+    /// stood at launch, then a hit if the target still stands. Kept for the next shot once the
+    /// routine is over, so firing allocates nothing.
+    /// </summary>
+    private sealed class Flight : IEnumerator<Wait>
     {
-        float t = 0f;
-        var startPoint = shootPoint;
-        // Fixed at launch: the shot does not follow a target that moves on.
-        var endPoint = target.Transform.Position + Vec3.UnitY * AIM_HEIGHT;
+        private Shooter? _shooter;
+        private SceneObject? _projectile;
+        private SceneObject? _target;
+        private Vec3 _startPoint, _endPoint;
+        private float _t;
+        private bool _begun, _over;
 
-        while (true)
+        public Wait Current { get; private set; }
+        object System.Collections.IEnumerator.Current => Current;
+
+        public void Launch(Shooter shooter, SceneObject projectile, SceneObject target, Vec3 shootPoint)
         {
+            _shooter = shooter;
+            _projectile = projectile;
+            _target = target;
+            _startPoint = shootPoint;
+            _t = 0f;
+            _begun = _over = false;
+            Current = default;
+        }
+
+        public bool MoveNext()
+        {
+            if (_over) return false;
+            var shooter = _shooter!;
+            var projectile = _projectile!;
+            var target = _target!;
+            if (!_begun)
+            {
+                _begun = true;
+                // Fixed at launch: the shot does not follow a target that moves on.
+                _endPoint = target.Transform.Position + Vec3.UnitY * AIM_HEIGHT;
+            }
+
             if (!projectile.Exists())
             {
-                _createdBullets.Remove(projectile);
-                yield break;
+                shooter._createdBullets.Remove(projectile);
+                return End();
             }
 
-            if (t <= 1f)
+            if (_t <= 1f)
             {
-                t += Engine.Time.DeltaTime * _flyingSpeed;
+                _t += shooter.Engine.Time.DeltaTime * shooter._flyingSpeed;
                 if (!IsTargetStanding(target))
                 {
-                    DropProjectile(projectile);
-                    yield break;
+                    shooter.DropProjectile(projectile);
+                    return End();
                 }
-                projectile.Transform.Position = startPoint + (endPoint - startPoint) * QuatMath.Clamp01(t);
-                yield return Wait.NextFrame;
-                continue;
+                projectile.Transform.Position = _startPoint + (_endPoint - _startPoint) * QuatMath.Clamp01(_t);
+                Current = Wait.NextFrame;
+                return true;
             }
 
-            DropProjectile(projectile);
+            shooter.DropProjectile(projectile);
             if (IsTargetStanding(target)) target.GetComponent<ITakeDamage>()?.TakeDamage();
-            yield break;
+            return End();
         }
+
+        private bool End()
+        {
+            _over = true;
+            return false;
+        }
+
+        public void Reset() => throw new NotSupportedException();
+
+        /// <summary>The runner is done with it: back to its shooter's spares.</summary>
+        public void Dispose()
+        {
+            var shooter = _shooter;
+            if (shooter is null) return;
+            _shooter = null;
+            _projectile = null;
+            _target = null;
+            shooter._spareFlights.Push(this);
+        }
+    }
+
+    private readonly Stack<Flight> _spareFlights = new();
+
+    private Flight NewFlight(SceneObject projectile, SceneObject target, Vec3 shootPoint)
+    {
+        var flight = _spareFlights.Count > 0 ? _spareFlights.Pop() : new Flight();
+        flight.Launch(this, projectile, target, shootPoint);
+        return flight;
     }
 
     private static bool IsTargetStanding(SceneObject target) => target.Exists() && target.ActiveInHierarchy;
@@ -75,7 +135,7 @@ public sealed class Shooter : Component
     private void DropProjectile(SceneObject projectile)
     {
         _createdBullets.Remove(projectile);
-        Engine.Destroy(projectile);
+        Engine.Recycle(projectile);
     }
 
     protected override void OnRemoved()

@@ -36,6 +36,12 @@ public abstract class Component
     /// <summary>Starts a timed routine; its steps up to the first wait run at once, inside this call.</summary>
     public RoutineHandle StartRoutine(IEnumerator<Wait> routine) => Engine.Routines.Start(this, routine);
 
+    /// <summary>
+    /// As <see cref="StartRoutine"/> for a routine nobody needs to stop by hand (it still stops
+    /// with its object); no handle is kept, so starting one allocates nothing.
+    /// </summary>
+    public void StartUnkeptRoutine(IEnumerator<Wait> routine) => Engine.Routines.StartUnkept(this, routine);
+
     public void StopRoutine(RoutineHandle? handle)
     {
         if (handle is not null) Engine.Routines.Stop(handle);
@@ -61,6 +67,17 @@ public abstract class Component
     internal virtual void OnAttachedInternal() { }
 
     internal virtual void OnDetachedInternal() { }
+
+    /// <summary>Whether a destroyed instance can be reset to exactly what a new one is.</summary>
+    internal virtual bool CanBeReused => false;
+
+    /// <summary>Back to the state of a new instance; the engine attaches it again.</summary>
+    internal virtual void ResetForReuse()
+    {
+        IsLoaded = false;
+        IsStarted = false;
+        IsDestroyed = false;
+    }
 }
 
 public static class ExistenceExtensions

@@ -94,11 +94,17 @@ public sealed partial class Engine
     public SceneObject Instantiate(ObjectTemplate template, Vector3? position = null, Quaternion? rotation = null, Transform? parent = null)
     {
         _current = this;
-        var obj = CreateObject(template.Name);
-        if (parent is not null) obj.Transform.SetParent(parent, worldPositionStays: false);
+        var obj = (parent is null ? TakeRecycled(template) : null) ?? CreateObject(template.Name);
+        bool rebuilding = obj.RebuildRoot is not null;
+        if (parent is null) obj.Template = template;
+        else obj.Transform.SetParent(parent, worldPositionStays: false);
         _buildDepth++;
         try { template.Build(obj); }
-        finally { _buildDepth--; }
+        finally
+        {
+            _buildDepth--;
+            if (rebuilding) EndRebuild(obj);
+        }
         if (parent is null)
         {
             obj.Transform.LocalPosition = position ?? template.Position;

@@ -189,6 +189,8 @@ public sealed partial class Engine
     {
         if (!obj.IsAlive) return;
         var t = obj.Transform;
+        bool recycle = obj.RecycleWhenDestroyed;
+        if (recycle) NoteRecycledParts(obj);
         for (int i = t.ChildCount - 1; i >= 0; i--) DestroyNow(t.GetChild(i).SceneObject);
         var comps = obj.Components;
         for (int i = 0; i < comps.Count; i++)
@@ -208,6 +210,11 @@ public sealed partial class Engine
         t.DetachFromParentForDestroy();
         if (obj.ObjectIndex < _firstRemovedObject) _firstRemovedObject = obj.ObjectIndex;
         _componentsRemoved = true;
+        if (recycle)
+        {
+            obj.RecycleWhenDestroyed = false;
+            _recycleAfterCompaction.Add(obj);
+        }
     }
 
     /// <summary>The lists a component was put in when it was added, so compaction walks only those.</summary>
@@ -264,6 +271,7 @@ public sealed partial class Engine
         if ((lists & RemovedFrom.Canvases) != 0) Compact(_canvases);
         CompactObjects();
         Routines.StopForDestroyed();
+        AdmitRecycled();
     }
 
     /// <summary>Closes the gaps left by destroyed objects, starting at the first one: the short-lived ones sit at the end.</summary>

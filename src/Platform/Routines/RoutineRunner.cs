@@ -19,14 +19,38 @@ public sealed class RoutineRunner
         }
     }
 
-    internal RoutineHandle Start(Component owner, IEnumerator<Wait> body)
+    internal RoutineHandle Start(Component owner, IEnumerator<Wait> body) => Start(owner, body, unkept: false);
+
+    /// <summary>
+    /// Starts a routine whose handle nobody gets: its handle goes back to a free list when the
+    /// routine ends, so routines started every frame allocate no handle.
+    /// </summary>
+    internal void StartUnkept(Component owner, IEnumerator<Wait> body) => Start(owner, body, unkept: true);
+
+    private RoutineHandle Start(Component owner, IEnumerator<Wait> body, bool unkept)
     {
-        var handle = new RoutineHandle(owner, body);
+        RoutineHandle handle;
+        if (unkept && _freeHandles.Count > 0)
+        {
+            handle = _freeHandles.Pop();
+            handle.Owner = owner;
+            handle.Body = body;
+            handle.Current = default;
+            handle.WaitStartFrame = 0;
+            handle.ResumeAt = 0;
+            handle.IsRunning = true;
+        }
+        else
+        {
+            handle = new RoutineHandle(owner, body);
+        }
+        handle.Unkept = unkept;
         if (owner.IsDestroyed || !owner.SceneObject.ActiveInHierarchy)
         {
             handle.IsRunning = false;
             _engine.Log.Warning($"Routine of {owner.GetType().Name} not started: {owner.SceneObject.Name} is inactive.");
             DisposeQuietly(handle);
+            Release(handle);
             return handle;
         }
         _running.Add(handle);
@@ -120,9 +144,23 @@ public sealed class RoutineRunner
         {
             var r = _running[i];
             if (r.IsRunning) _running[w++] = r;
-            else DisposeQuietly(r);
+            else
+            {
+                DisposeQuietly(r);
+                Release(r);
+            }
         }
         if (w < _running.Count) _running.RemoveRange(w, _running.Count - w);
+    }
+
+    private readonly Stack<RoutineHandle> _freeHandles = new(64);
+
+    private void Release(RoutineHandle r)
+    {
+        if (!r.Unkept) return;
+        r.Unkept = false;
+        r.Body = null!;
+        _freeHandles.Push(r);
     }
 
     /// <summary>Runs the routine's finally blocks; a failure there is logged, never thrown.</summary>

@@ -35,8 +35,10 @@ public sealed class RoutineHandle
         Body = body;
     }
 
-    internal readonly Component Owner;
-    internal readonly IEnumerator<Wait> Body;
+    internal Component Owner;
+    internal IEnumerator<Wait> Body;
+    /// <summary>Never handed to the caller, so the runner may reuse it once the routine is over.</summary>
+    internal bool Unkept;
     internal Wait Current;
     internal long WaitStartFrame;
     internal double ResumeAt;

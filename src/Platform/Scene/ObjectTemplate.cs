@@ -16,4 +16,11 @@ public sealed class ObjectTemplate
     public Vector3 Position { get; init; }
     public Quaternion Rotation { get; init; } = Quaternion.Identity;
     public Vector3 LocalScale { get; init; } = Vector3.One;
+
+    /// <summary>
+    /// Copies passed to <see cref="Engine.Recycle"/> are kept and handed out again by
+    /// <see cref="Engine.Instantiate"/>, reset to new. Only for copies nobody keeps a reference to
+    /// once they are gone.
+    /// </summary>
+    public bool Recyclable { get; init; }
 }

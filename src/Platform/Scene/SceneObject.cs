@@ -6,6 +6,9 @@ public sealed class SceneObject
     private readonly List<Component> _components = new(4);
     private bool _activeSelf = true;
     private bool _activeInHierarchy = true;
+    // Recycling: the components of the last life, handed back in order while the template rebuilds it.
+    private List<Component>? _spares;
+    private int _spareCursor;
 
     internal SceneObject(Engine engine, string name)
     {
@@ -26,6 +29,14 @@ public sealed class SceneObject
     internal int ObjectIndex;
     internal int ShownHiddenListeners;
     internal int SeenRenderers;
+
+    /// <summary>The template a root object was made from; copies of recyclable ones may be kept after destruction.</summary>
+    internal ObjectTemplate? Template;
+    internal bool RecycleWhenDestroyed;
+    internal List<SceneObject>? RecycledParts;
+    internal int PartsCursor;
+    /// <summary>Set while the template rebuilds this recycled object (or its root).</summary>
+    internal SceneObject? RebuildRoot;
 
     /// <summary>The object's own on/off flag.</summary>
     public bool ActiveSelf => _activeSelf;
@@ -80,9 +91,49 @@ public sealed class SceneObject
 
     public T AddComponent<T>() where T : Component, new()
     {
-        var component = new T();
+        var component = TakeSpare<T>() ?? new T();
         AddComponent(component);
         return component;
+    }
+
+    /// <summary>While rebuilding, the next component of the last life when it is of this very type, reset.</summary>
+    private T? TakeSpare<T>() where T : Component
+    {
+        if (RebuildRoot is null || _spares is null || _spareCursor >= _spares.Count) return null;
+        var spare = _spares[_spareCursor];
+        if (spare.GetType() != typeof(T)) return null;
+        _spareCursor++;
+        spare.ResetForReuse();
+        return (T)spare;
+    }
+
+    /// <summary>Back to the state of a new object, keeping the old components aside for the rebuild.</summary>
+    internal void ResetForReuse(string name)
+    {
+        _spares ??= new List<Component>(_components.Count);
+        _spares.Clear();
+        _spares.AddRange(_components);
+        _spareCursor = 0;
+        _components.Clear();
+        _activeSelf = true;
+        _activeInHierarchy = true;
+        Name = name;
+        Tag = "Untagged";
+        IsAlive = true;
+        IsDestroyPending = false;
+        KeepAcrossLoads = false;
+        ShownHiddenListeners = 0;
+        SeenRenderers = 0;
+        RecycleWhenDestroyed = false;
+        RebuildRoot = this;
+        Transform.ResetForReuse();
+    }
+
+    internal void EndRebuild()
+    {
+        RebuildRoot = null;
+        _spares?.Clear();
+        _spareCursor = 0;
     }
 
     public T AddComponent<T>(T component) where T : Component
@@ -134,7 +185,7 @@ public sealed class SceneObject
     /// <summary>A new child object at the parent's origin.</summary>
     public SceneObject CreateChild(string name)
     {
-        var child = Engine.CreateObject(name);
+        var child = (RebuildRoot is null ? null : Engine.TakeRecycledChild(this, name)) ?? Engine.CreateObject(name);
         child.Transform.SetParent(Transform, worldPositionStays: false);
         return child;
     }

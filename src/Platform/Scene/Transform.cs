@@ -107,6 +107,16 @@ public sealed class Transform
         SceneObject.OnParentChanged();
     }
 
+    /// <summary>A recycled object starts again at the origin, unparented, with no children.</summary>
+    internal void ResetForReuse()
+    {
+        _children.Clear();
+        Parent = null;
+        _localPosition = Vector3.Zero;
+        _localRotation = Quaternion.Identity;
+        _localScale = Vector3.One;
+    }
+
     internal void DetachFromParentForDestroy()
     {
         Parent?._children.Remove(this);

@@ -7,8 +7,9 @@ public static class EffectTemplates
     {
         var r = Parts.Mesh(root, "Tracer", MeshShape.Box, Vec3.Zero, new Vec3(0.07f, 0.07f, 0.45f), materials.Tracer);
         r.BoundsRadius = 0.6f;
-    });
+    }) { Recyclable = true };
 
+    // Nobody keeps a shot or a flash once it is gone, so their objects are reused.
     public static ObjectTemplate MuzzleFlash() => new("MuzzleFlash", root =>
     {
         var p = root.AddComponent<ParticleEffect>();
@@ -18,7 +19,7 @@ public static class EffectTemplates
         p.Speed = 2f;
         p.Size = 0.12f;
         p.Gravity = 0f;
-    });
+    }) { Recyclable = true };
 
     public static ObjectTemplate Explosion() => new("Explosion", root =>
     {

@@ -14,13 +14,13 @@ public class ShooterTests
 
     private sealed class Range : IDisposable
     {
-        public Range()
+        public Range(bool recyclable = false)
         {
             Host = new TestHost();
             Host.Engine.Physics.Gravity = Vec3.Zero;
             Shooter = Host.Engine.CreateObject("Shooter").AddComponent<Shooter>();
-            Shooter._projectileTemplate = new ObjectTemplate("Projectile", _ => { });
-            Shooter._vfxTemplate = new ObjectTemplate("Muzzle flash", _ => { });
+            Shooter._projectileTemplate = new ObjectTemplate("Projectile", o => o.CreateChild("Tracer").AddComponent<MeshRenderer>()) { Recyclable = recyclable };
+            Shooter._vfxTemplate = new ObjectTemplate("Muzzle flash", o => o.AddComponent<ParticleEffect>().Lifetime = 0.05f) { Recyclable = recyclable };
             var target = Host.Engine.CreateObject("Target");
             target.Transform.Position = new Vec3(10, 0, 0);
             Target = target.AddComponent<HitProbe>();
@@ -155,6 +155,31 @@ public class ShooterTests
 
         range.Run(3);
         Assert.Equal(1, range.Target.Hits);
+    }
+
+    [Fact]
+    public void Reused_shots_fly_and_hit_as_new_ones_do_and_each_flight_ends_with_its_own_shot()
+    {
+        using var plain = new Range();
+        using var reusing = new Range(recyclable: true);
+        var seen = new HashSet<SceneObject>();
+        for (int round = 0; round < 4; round++)
+        {
+            foreach (var range in new[] { plain, reusing })
+            {
+                range.Fire(2);
+                if (range == reusing) foreach (var b in range.Shooter._createdBullets) seen.Add(b);
+                var positions = range.Shooter._createdBullets.Select(b => b.Transform.Position).ToList();
+                AssertNear(Vec3.Lerp(Muzzle, new Vec3(10, 0.7f, 0), 0.4f), positions[0]);
+                range.Run(4);
+                Assert.Empty(range.Shooter._createdBullets);
+            }
+            Assert.Equal(plain.Target.Hits, reusing.Target.Hits);
+            Assert.Equal(plain.Host.Engine.Objects.Select(o => o.Name), reusing.Host.Engine.Objects.Select(o => o.Name));
+        }
+        Assert.Equal(8, reusing.Target.Hits);
+        // Two shots in flight at a time: the same two objects serve every round.
+        Assert.Equal(2, seen.Count);
     }
 
     [Fact]
