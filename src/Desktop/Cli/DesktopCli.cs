@@ -150,6 +150,27 @@ public static class DesktopCli
         RejectConflicts(benchRender);
         root.Subcommands.Add(benchRender);
 
+        // soak: long runs of every level with invariants checked
+        var minutes = new Option<float>("--minutes") { Description = "Minutes of game time per run.", DefaultValueFactory = _ => 10f, HelpName = "M" };
+        minutes.Validators.Add(r =>
+        {
+            if (TryGet(r, out float m) && (!float.IsFinite(m) || m <= 0)) r.AddError("--minutes must be a positive number.");
+        });
+        var seeds = new Option<int>("--seeds") { Description = "Seeds per level (1 to N).", DefaultValueFactory = _ => 8, HelpName = "N" };
+        seeds.Validators.Add(r => { if (TryGet(r, out int v) && v < 1) r.AddError("--seeds must be at least 1."); });
+        var soakLevels = new Option<string[]>("--levels") { Description = "Levels by number or name (default: the whole build list).", AllowMultipleArgumentsPerToken = true, HelpName = "N|NAME" };
+        var soakJson = new Option<bool>("--json") { Description = "Print the result as JSON." };
+        var soak = new Command("soak", "Play every level with every seed, by autopilot and by random joystick, checking invariants every frame.");
+        foreach (var o in new Option[] { minutes, seeds, soakLevels, soakJson }) soak.Options.Add(o);
+        soak.SetAction(p => commands.Soak(new SoakArgs
+        {
+            Minutes = p.GetValue(minutes),
+            Seeds = p.GetValue(seeds),
+            Levels = p.GetValue(soakLevels) ?? [],
+            Json = p.GetValue(soakJson),
+        }));
+        root.Subcommands.Add(soak);
+
         // check-png (hidden): the smoke test's picture check
         var file = new Argument<string>("file");
         var checkPng = new Command("check-png", "Fail when a PNG is missing, one flat colour or mostly black.") { Hidden = true };

@@ -43,6 +43,14 @@ public sealed class DesktopCommands : IDesktopCommands
         return result;
     }
 
+    public int Soak(SoakArgs soak) => SoakRunner.Run(new SoakOptions
+    {
+        Minutes = soak.Minutes,
+        Seeds = soak.Seeds,
+        Levels = soak.Levels,
+        Json = soak.Json,
+    }, _out, _err);
+
     public int Sim(CommonOptions options, SimArgs sim)
     {
         int seed = SeedOf(options);

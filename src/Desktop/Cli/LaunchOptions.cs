@@ -51,6 +51,15 @@ public sealed record BenchRenderArgs
     public string? Shot { get; init; }
 }
 
+public sealed record SoakArgs
+{
+    public float Minutes { get; init; } = 10f;
+    public int Seeds { get; init; } = 8;
+    /// <summary>Build indices or level names; empty means every level of the build list.</summary>
+    public IReadOnlyList<string> Levels { get; init; } = [];
+    public bool Json { get; init; }
+}
+
 /// <summary>What each command does; the real one opens windows, tests use a recording one.</summary>
 public interface IDesktopCommands
 {
@@ -60,6 +69,7 @@ public interface IDesktopCommands
     int Bench(CommonOptions options, bool json);
     int BenchRender(CommonOptions options, BenchRenderArgs bench);
     int CheckPng(string path);
+    int Soak(SoakArgs soak);
 }
 
 public static class ExitCodes

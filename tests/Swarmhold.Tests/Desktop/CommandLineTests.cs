@@ -23,6 +23,8 @@ public class CommandLineTests
         public int Bench(CommonOptions o, bool json) { Command = "bench"; Options = o; BenchJson = json; return 0; }
         public int BenchRender(CommonOptions o, BenchRenderArgs b) { Command = "bench-render"; Options = o; return 0; }
         public int CheckPng(string path) { Command = "check-png"; Png = path; return 0; }
+        public SoakArgs? SoakSeen;
+        public int Soak(SoakArgs s) { Command = "soak"; SoakSeen = s; return 0; }
     }
 
     private static (int Code, Recorder Rec, string Err) Run(params string[] args)
@@ -65,6 +67,25 @@ public class CommandLineTests
 
         (_, rec, _) = Run("sim");
         Assert.Equal(new SimArgs(), rec.SimSeen);
+    }
+
+    [Fact]
+    public void Soak_options_are_read()
+    {
+        var (code, rec, _) = Run("soak", "--minutes", "2.5", "--seeds", "3", "--levels", "2", "crossroads", "--json");
+        Assert.Equal(0, code);
+        Assert.Equal("soak", rec.Command);
+        Assert.Equal(2.5f, rec.SoakSeen!.Minutes);
+        Assert.Equal(3, rec.SoakSeen.Seeds);
+        Assert.Equal(["2", "crossroads"], rec.SoakSeen.Levels);
+        Assert.True(rec.SoakSeen.Json);
+
+        (_, rec, _) = Run("soak");
+        Assert.Equal((10f, 8, 0), (rec.SoakSeen!.Minutes, rec.SoakSeen.Seeds, rec.SoakSeen.Levels.Count));
+
+        (code, _, var err) = Run("soak", "--seeds", "0");
+        Assert.Equal(2, code);
+        Assert.Contains("--seeds", err);
     }
 
     [Fact]

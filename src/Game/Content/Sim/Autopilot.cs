@@ -21,6 +21,9 @@ internal sealed class Autopilot
 
     public bool Steers { get; init; } = true;
 
+    /// <summary>Presses the end-screen button after every level, not only the first: long runs keep playing.</summary>
+    public bool Repeats { get; init; }
+
     internal string ModeName => _steering.ModeName;
 
     /// <summary>The end-screen button has been pressed (once per run); the scene load count when it was.</summary>
@@ -53,7 +56,7 @@ internal sealed class Autopilot
         {
             Release(input);
             // Back in the lobby from an end screen, the run stays there: that is where the button led.
-            if (!_pressedThisScene && !_leftByEndScreen && _screenTimer > 1.2f && Press(engine, "PlayButton")) _pressedThisScene = true;
+            if (!_pressedThisScene && (Repeats || !_leftByEndScreen) && _screenTimer > 1.2f && Press(engine, "PlayButton")) _pressedThisScene = true;
             return;
         }
 
@@ -67,7 +70,7 @@ internal sealed class Autopilot
                 "lobby" => "LobbyButton",
                 _ => null,
             };
-            if (button is not null && !_pressedThisScene && !_leftByEndScreen)
+            if (button is not null && !_pressedThisScene && (Repeats || !_leftByEndScreen))
             {
                 _endTimer += dt;
                 // Give the end screen a moment on screen before pressing.

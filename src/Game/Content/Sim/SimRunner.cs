@@ -22,8 +22,9 @@ public static class SimRunner
     public const int EXIT_OK = 0;
     public const int EXIT_BAD_ARGUMENTS = 2;
     public const int EXIT_BAD_LEVEL = 3;
+    public const int EXIT_INVARIANT_BROKEN = 4;
 
-    /// <summary>Exit codes: 0 ran; 2 bad arguments; 3 the level file is invalid.</summary>
+    /// <summary>Exit codes: 0 ran; 2 bad arguments; 3 the level file is invalid; 4 an invariant broke (the run stops there).</summary>
     public static int Run(SimOptions options, TextWriter stdout, TextWriter stderr)
     {
         if (!float.IsFinite(options.Seconds) || options.Seconds <= 0f || options.Seconds > MAX_SECONDS)
@@ -74,6 +75,7 @@ public static class SimRunner
             engine.Step(FRAME_SECONDS);
             frames++;
             checker?.Check(engine, probe);
+            if (checker?.Breach is not null) break;
         }
         clock.Stop();
         long allocated = GC.GetAllocatedBytesForCurrentThread() - allocStart;
@@ -85,6 +87,11 @@ public static class SimRunner
         stdout.WriteLine(options.Json
             ? SimSummary.ToJson(engine, probe, frames, msPerFrame, allocPerFrame)
             : SimSummary.ToText(engine, probe, frames, msPerFrame));
+        if (checker?.Breach is { } breach)
+        {
+            stderr.WriteLine("invariant broken at " + OneLine(breach));
+            return EXIT_INVARIANT_BROKEN;
+        }
         return EXIT_OK;
     }
 

@@ -44,6 +44,13 @@ public sealed class InvariantCheckerTests
     [InlineData("formation beyond the count", "in formation but an army count")]
     [InlineData("leader off the ground", "left the ground")]
     [InlineData("fallen leader not parked", "not parked")]
+    [InlineData("beaten leader still up", "although its base has fallen")]
+    [InlineData("mob made during play", "mobs and now has")]
+    [InlineData("taken mob still in play", "in no single mob state")]
+    [InlineData("pooled mob still on", "in no single mob state")]
+    [InlineData("position not a number", "not finite")]
+    [InlineData("rotation infinite", "not finite")]
+    [InlineData("hook throws", "the log has an error")]
     public void Each_broken_rule_is_logged_once_as_an_error(string fault, string expected)
     {
         var (level, probe, checker) = Start();
@@ -62,11 +69,55 @@ public sealed class InvariantCheckerTests
                     enemy.Transform.Position = new System.Numerics.Vector3(500, 0, 0);
                     break;
                 case "fallen leader not parked": enemy.SceneObject.SetActive(false); break;
+                case "beaten leader still up": enemy._thisCharacterBase!.SceneObject.SetActive(false); break;
+                case "mob made during play": level.Engine.CreateObject("stray").Tag = "Mob"; break;
+                case "taken mob still in play": level.Mobs[0].IsTaken = true; break;
+                case "pooled mob still on": Pool(level, level.Mobs[0].SceneObject); break;
+                case "position not a number": level.Mobs[1].Transform.Position = new System.Numerics.Vector3(float.NaN, 0, 0); break;
+                case "rotation infinite": level.Mobs[1].Transform.Rotation = new System.Numerics.Quaternion(float.PositiveInfinity, 0, 0, 1); break;
+                case "hook throws": level.Engine.CreateObject("faulty").AddComponent<Throws>(); break;
             }
             Step(level, probe, checker, 40);
-            Assert.True(checker.Violations > 0);
-            Assert.Equal(1, level.Engine.Log.Errors);
-            Assert.Contains(expected, level.Engine.Log.FirstError);
+            Assert.Equal(1, checker.Violations);
+            Assert.Contains(expected, checker.Breach);
+            // Logged once, saying when it happened and what the level looked like.
+            var logged = level.Engine.Log.Recent.Where(r => r.Text.StartsWith("Invariant broken", StringComparison.Ordinal)).ToList();
+            Assert.Single(logged);
+            Assert.Equal(LogLevel.Error, logged[0].Level);
+            Assert.Matches(@"^Invariant broken: frame \d+ ", logged[0].Text);
+            Assert.Contains("state: mobs", checker.Breach);
         }
+    }
+
+    [Fact]
+    public void The_helper_throws_with_the_breach_for_a_test_to_fail_on()
+    {
+        using var level = LevelFixture.FromJson(LevelFixture.SmallLevelJson());
+        var checker = new InvariantChecker();
+        for (int i = 0; i < 30; i++)
+        {
+            level.Engine.Step(LevelFixture.FrameSeconds);
+            checker.Check(level.Engine);
+        }
+        checker.ThrowIfBroken();
+        level.Player._botsAmount = 60;
+        level.Engine.Step(LevelFixture.FrameSeconds);
+        checker.Check(level.Engine);
+        var e = Assert.Throws<InvalidOperationException>(checker.ThrowIfBroken);
+        Assert.Contains("above 49", e.Message);
+        Assert.Equal(level.Engine.Time.FrameCount, checker.BreachFrame);
+    }
+
+    /// <summary>A mob put into the pool but left switched on: the base's two steps out of order.</summary>
+    private static void Pool(LevelFixture level, SceneObject mob)
+    {
+        var container = level.Characters[0]._thisCharacterBase!._mobsContainer!;
+        container.RemoveBot(mob);
+        container.DeactivateMob(mob);
+    }
+
+    private sealed class Throws : Component
+    {
+        protected override void OnFrame() => throw new InvalidOperationException("boom");
     }
 }
