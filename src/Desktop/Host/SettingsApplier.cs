@@ -23,8 +23,16 @@ internal sealed class SettingsApplier
     {
         var store = engine.Settings;
         if (store.Version == _appliedVersion) return;
+        bool first = _appliedVersion < 0;
         _appliedVersion = store.Version;
         var s = store.Current;
+        // The window opened with these settings and the command line's word (--windowed) on top;
+        // only later changes are put into effect here.
+        if (first)
+        {
+            _vsync = s.VSync;
+            return;
+        }
         if (_windowModeFromSettings && s.Fullscreen != Raylib.IsWindowFullscreen()) Raylib.ToggleFullscreen();
         if (_vsync != s.VSync)
         {
