@@ -80,8 +80,8 @@ public static class AttractSceneBuilder
         float extent = MathF.Max(level.GroundSize.X, level.GroundSize.Y);
         var orbit = cameraObject.AddComponent<OrbitCamera>();
         orbit._centre = Vec3.Zero;
-        orbit._radius = extent * 0.62f;
-        orbit._height = extent * 0.4f;
+        orbit._radius = extent * 0.52f;
+        orbit._height = extent * 0.36f;
         orbit._degreesPerSecond = ORBIT_DEGREES_PER_SECOND;
         // Leaders report fights and army sizes to a follower; with nothing to follow it holds still.
         return cameraObject.AddComponent<CameraFollower>();

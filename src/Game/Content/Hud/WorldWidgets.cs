@@ -33,7 +33,7 @@ public static class ArmyLabel
     public static UiText Create(SceneObject leader, ColorRgba teamColor)
     {
         var canvas = WorldCanvas.Create(leader, leader.Name + " label");
-        var rect = WorldCanvas.Anchor(canvas, "Amount", leader, new Vec3(0, 2.7f, 0), new Vec2(140, 64));
+        var rect = WorldCanvas.Anchor(canvas, "Amount", leader, new Vec3(0, 3f, 0), new Vec2(140, 64));
         var text = rect.SceneObject.AddComponent<UiText>();
         text.FontSize = 46f;
         text.Color = ColorRgba.White;

@@ -84,8 +84,8 @@ public static class LevelSceneBuilder
         backdrop.Transform.LocalScale = new Vec3(BACKDROP_SIZE, 0.2f, BACKDROP_SIZE);
         var r = backdrop.AddComponent<MeshRenderer>();
         r.Shape = MeshShape.Box;
-        var dark = ColorRgba.Lerp(level.GroundColor, new ColorRgba(0.12f, 0.16f, 0.2f, 1f), 0.6f);
-        r.SharedMaterial = new Material("Backdrop", new ColorRgba(dark.R, dark.G, dark.B, 1f));
+        var lowland = ColorRgba.Lerp(level.GroundColor, new ColorRgba(0.1f, 0.13f, 0.17f, 1f), 0.72f);
+        r.SharedMaterial = new Material("Backdrop", lowland.WithAlpha(1f));
     }
 
     private static void Kerb(Engine engine, Material material, Vec3 position, Vec3 size)

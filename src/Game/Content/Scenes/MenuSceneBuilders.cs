@@ -48,8 +48,8 @@ public static class LobbySceneBuilder
             UiParts.Image(bg, new ColorRgba(0.1f, 0.16f, 0.26f, 1f));
         }
         // Keeps the words readable over the moving field behind them.
-        var panel = UiParts.Rect(canvas, "Panel", new Vec2(0.5f, 0.5f), new Vec2(0.5f, 0.5f), new Vec2(0, 55), new Vec2(1500, 640));
-        UiParts.Image(panel, new ColorRgba(0.03f, 0.05f, 0.09f, 0.62f), UiShape.Rounded).CornerRadius = 36f;
+        var panel = UiParts.Rect(canvas, "Panel", new Vec2(0.5f, 0.5f), new Vec2(0.5f, 0.5f), new Vec2(0, 55), new Vec2(1180, 620));
+        UiParts.Image(panel, new ColorRgba(0.03f, 0.05f, 0.09f, 0.6f), UiShape.Rounded).CornerRadius = 36f;
 
         var title = UiParts.Text(canvas, "Title", TITLE, 150f, new Vec2(0.5f, 0.5f), new Vec2(0, 250), new Vec2(1400, 190));
         title.Color = new ColorRgba(0.55f, 0.8f, 1f, 1f);
