@@ -16,6 +16,8 @@ public static class BenchRunner
 
     public const int GameFrames = 1000;
     public const int GameWarmUpFrames = 300;
+    /// <summary>Long enough for every warrior to have taken its first hit, which gives it its own material once.</summary>
+    public const int StressWarmUpFrames = 1500;
     private const int GameBlock = 50;
     public static readonly int[] ScalingMobs = [500, 1000, 2000, 4000];
 
@@ -98,7 +100,7 @@ public static class BenchRunner
     private static void MeasureStress(List<BenchResult> results)
     {
         var stress = new StressScenario(1000);
-        stress.WarmUp(GameWarmUpFrames);
+        stress.WarmUp(StressWarmUpFrames);
         stress.BeginMeasure(GameFrames);
         stress.Measure(GameFrames);
         results.Add(new("stress_sim_ms", "stress: 8 armies of 49 fighting, 1,000 mobs (median ms)", stress.MedianMs, "ms", 0.5));

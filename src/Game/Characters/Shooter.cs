@@ -112,20 +112,22 @@ public sealed class Shooter : Component
         /// <summary>The runner is done with it: back to its shooter's spares.</summary>
         public void Dispose()
         {
-            var shooter = _shooter;
-            if (shooter is null) return;
+            if (_shooter is null) return;
             _shooter = null;
             _projectile = null;
             _target = null;
-            shooter._spareFlights.Push(this);
+            (_spareFlights ??= new Stack<Flight>(64)).Push(this);
         }
     }
 
-    private readonly Stack<Flight> _spareFlights = new();
+    // Shared by every shooter on the thread (an engine runs on one), so the spares warm up with
+    // the number of shots in the air, not with the number of shooters.
+    [ThreadStatic] private static Stack<Flight>? _spareFlights;
 
     private Flight NewFlight(SceneObject projectile, SceneObject target, Vec3 shootPoint)
     {
-        var flight = _spareFlights.Count > 0 ? _spareFlights.Pop() : new Flight();
+        var spares = _spareFlights;
+        var flight = spares is { Count: > 0 } ? spares.Pop() : new Flight();
         flight.Launch(this, projectile, target, shootPoint);
         return flight;
     }

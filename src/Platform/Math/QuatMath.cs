@@ -15,11 +15,18 @@ public static class QuatMath
 
     public static Quaternion FromEuler(float x, float y, float z)
     {
-        var qx = Quaternion.CreateFromAxisAngle(Vector3.UnitX, x * Deg2Rad);
-        var qy = Quaternion.CreateFromAxisAngle(Vector3.UnitY, y * Deg2Rad);
-        var qz = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, z * Deg2Rad);
+        var qx = AboutAxis(Vector3.UnitX, x);
+        var qy = AboutAxis(Vector3.UnitY, y);
+        var qz = AboutAxis(Vector3.UnitZ, z);
         return qy * qx * qz;
     }
+
+    /// <summary>
+    /// A turn about a unit axis. A turn of exactly +0° is the identity bit for bit (sine +0,
+    /// cosine 1), so it skips the trigonometry: posed bones mostly turn about one axis only.
+    /// </summary>
+    private static Quaternion AboutAxis(Vector3 axis, float degrees) =>
+        BitConverter.SingleToInt32Bits(degrees) == 0 ? Quaternion.Identity : Quaternion.CreateFromAxisAngle(axis, degrees * Deg2Rad);
 
     /// <summary>Euler angles in degrees, each in [0, 360).</summary>
     public static Vector3 ToEuler(Quaternion q)

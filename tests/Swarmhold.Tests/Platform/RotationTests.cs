@@ -121,4 +121,29 @@ public class RotationTests
         Assert.Equal(a, QuatMath.Lerp(a, b, 0f)); // a frame without time leaves the rotation exactly as it was
         Assert.True(QuatMath.Angle(b, QuatMath.Lerp(a, b, 5f)) < 0.01f);
     }
+
+    [Theory]
+    [InlineData(0f, 0f, 0f)]
+    [InlineData(float.NegativeZero, 0f, 1e-30f)]
+    [InlineData(1e-30f, float.NegativeZero, -1e-30f)]
+    [InlineData(-150f, 0f, -0.5f)]
+    [InlineData(-35f, 0f, 0f)]
+    [InlineData(12.5f, float.NegativeZero, 0.25f)]
+    [InlineData(0f, 90f, 0f)]
+    [InlineData(10f, 20f, 30f)]
+    public void Euler_angles_give_the_very_bits_of_the_three_axis_turns_composed(float x, float y, float z)
+    {
+        // The shortcut for turns of +0° must not move a single bit, signed zeros included.
+        var qx = Quaternion.CreateFromAxisAngle(Vector3.UnitX, x * QuatMath.Deg2Rad);
+        var qy = Quaternion.CreateFromAxisAngle(Vector3.UnitY, y * QuatMath.Deg2Rad);
+        var qz = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, z * QuatMath.Deg2Rad);
+        var expected = qy * qx * qz;
+
+        var actual = QuatMath.FromEuler(x, y, z);
+
+        Assert.Equal(Bits(expected), Bits(actual));
+    }
+
+    private static int[] Bits(Quaternion q) =>
+        [BitConverter.SingleToInt32Bits(q.X), BitConverter.SingleToInt32Bits(q.Y), BitConverter.SingleToInt32Bits(q.Z), BitConverter.SingleToInt32Bits(q.W)];
 }
