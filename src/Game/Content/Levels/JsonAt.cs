@@ -198,8 +198,20 @@ internal static class JsonContentFile
         {
             long line = (e.LineNumber ?? 0) + 1;
             long column = (e.BytePositionInLine ?? 0) + 1;
-            throw new LevelFileException($"{displayName}: line {line}, column {column}: not valid JSON ({FirstSentence(e.Message)})");
+            throw new LevelFileException($"{displayName}: line {line}, column {column}: not valid JSON ({Reason(bytes.Span, e)})");
         }
+    }
+
+    /// <summary>The reader's own words for an empty or cut-off file say little to a designer.</summary>
+    private static string Reason(ReadOnlySpan<byte> bytes, JsonException e)
+    {
+        bool blank = true;
+        foreach (var b in bytes)
+            if (b is not ((byte)' ' or (byte)'\t' or (byte)'\r' or (byte)'\n')) { blank = false; break; }
+        if (blank) return "the file is empty";
+        if (e.Message.StartsWith("Expected depth to be zero", StringComparison.Ordinal))
+            return "the file ends before every object and array is closed; is it cut off?";
+        return FirstSentence(e.Message);
     }
 
     private static string FirstSentence(string message)
