@@ -36,6 +36,9 @@ public sealed class SoundEvents
     /// <summary>Set by a host that drains the queue every frame.</summary>
     public bool Listening { get; set; }
 
+    /// <summary>While set, sounds that happen somewhere in the world are counted but not played; screen sounds still are.</summary>
+    public bool WorldMuted { get; set; }
+
     /// <summary>Requests so far, of every kind.</summary>
     public int Total { get; private set; }
 
@@ -50,7 +53,7 @@ public sealed class SoundEvents
     {
         _played[(int)id]++;
         Total++;
-        if (!Listening) return;
+        if (!Listening || (WorldMuted && at.HasValue)) return;
         if (_count == Capacity)
         {
             // The oldest request is the least worth playing late.

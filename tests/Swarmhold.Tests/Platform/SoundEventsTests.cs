@@ -35,6 +35,23 @@ public class SoundEventsTests
     }
 
     [Fact]
+    public void Muted_world_sounds_are_counted_but_not_queued_while_screen_sounds_still_are()
+    {
+        var sound = new SoundEvents { Listening = true, WorldMuted = true };
+        sound.Play(SoundId.Shot, new Vector3(1, 0, 0));
+        sound.Play(SoundId.Click);
+
+        Assert.Equal(1, sound.Played(SoundId.Shot));
+        Assert.True(sound.TryTake(out var only));
+        Assert.Equal(SoundId.Click, only.Id);
+        Assert.False(sound.TryTake(out _));
+
+        sound.WorldMuted = false;
+        sound.Play(SoundId.Shot, new Vector3(1, 0, 0));
+        Assert.Equal(1, sound.Pending);
+    }
+
+    [Fact]
     public void A_full_queue_gives_up_its_oldest_requests()
     {
         var sound = new SoundEvents { Listening = true };

@@ -3,7 +3,8 @@ namespace Swarmhold.Game.Content.Attract;
 /// <summary>
 /// Wires the lobby's attract view on its first frame: the mobs, every leader (all of them AI) and
 /// every base, as a level's composition does, but without the HUD, the level clock, the player's
-/// camera or any report: the lobby is not a level.
+/// camera or any report: the lobby is not a level. Its battle stays silent, so the lobby is a
+/// calm place to sit in; the buttons still click.
 /// </summary>
 public sealed class AttractComposition : Component
 {
@@ -14,6 +15,7 @@ public sealed class AttractComposition : Component
 
     protected override void OnFirstFrame()
     {
+        Engine.Sound.WorldMuted = true;
         var mobsMovement = Need(Engine.FindObjectOfType<MobsMovement>(), nameof(MobsMovement));
         var characters = Need(Engine.FindObjectOfType<CharactersContainer>(), nameof(CharactersContainer));
         var bases = Need(Engine.FindObjectOfType<BasesController>(), nameof(BasesController));
@@ -37,6 +39,8 @@ public sealed class AttractComposition : Component
         }
         _bases = bases;
     }
+
+    protected override void OnRemoved() => Engine.Sound.WorldMuted = false;
 
     private T Need<T>(T? value, string what) where T : class =>
         value ?? throw new InvalidOperationException($"The lobby's attract view cannot be composed: it has no {what}.");

@@ -64,6 +64,7 @@ public sealed class AttractViewTests : IDisposable
         Assert.Empty(engine.Analytics.Sent);
         Assert.Equal(0, engine.Log.Errors);
         Assert.Equal(0, engine.Log.Warnings);
+        Assert.True(engine.Sound.WorldMuted);
     }
 
     [Fact]
@@ -85,6 +86,8 @@ public sealed class AttractViewTests : IDisposable
         Assert.Equal(["level_start"], names);
         Assert.Equal(0, engine.Log.Errors);
         Assert.Null(engine.FindObjectOfType<AttractComposition>(includeInactive: true));
+        // The level's own battle is heard again.
+        Assert.False(engine.Sound.WorldMuted);
     }
 
     public static TheoryData<int[], int, int> Choices => new()
