@@ -24,16 +24,19 @@ internal sealed class SceneProbe
         Bases.Clear();
         Mobs.Clear();
         Player = null;
-        Characters.AddRange(engine.FindObjectsOfType<Character>(includeInactive: true));
-        Bases.AddRange(engine.FindObjectsOfType<Base>(includeInactive: true));
-        Mobs.AddRange(engine.FindObjectsOfType<Mob>(includeInactive: true));
         Ui = engine.FindObjectOfType<UIController>(includeInactive: true);
         Lobby = engine.FindObjectOfType<Lobby>(includeInactive: true);
+        // The match behind the lobby is only a view: a run's figures are those of levels.
+        if (Lobby is null)
+        {
+            Characters.AddRange(engine.FindObjectsOfType<Character>(includeInactive: true));
+            Bases.AddRange(engine.FindObjectsOfType<Base>(includeInactive: true));
+            Mobs.AddRange(engine.FindObjectsOfType<Mob>(includeInactive: true));
+        }
         foreach (var c in Characters)
             if (c._characterType == Character.CharacterType.Player) Player = c;
-        // Leaders are wired on the level's first frame; look again until they are. The lobby's
-        // attract view has leaders but never a player, so it needs no second look.
-        _needsCharacters = Lobby is null && Characters.Count > 0 && Player?._thisCharacterBase is null;
+        // Leaders are wired on the level's first frame; look again until they are.
+        _needsCharacters = Characters.Count > 0 && Player?._thisCharacterBase is null;
     }
 
     private bool _needsCharacters;

@@ -47,8 +47,9 @@ internal static class SimSummary
             w.WriteNumber("total", free + busy + taken + pooled);
             w.WriteEndObject();
 
-            w.WriteNumber("warriors", engine.FindObjectsOfType<WarriorMob>().Count);
-            w.WriteNumber("projectiles", CountProjectiles(engine));
+            bool level = probe.Lobby is null;
+            w.WriteNumber("warriors", level ? engine.FindObjectsOfType<WarriorMob>().Count : 0);
+            w.WriteNumber("projectiles", level ? CountProjectiles(engine) : 0);
 
             w.WriteStartObject("log");
             w.WriteNumber("warnings", engine.Log.Warnings);

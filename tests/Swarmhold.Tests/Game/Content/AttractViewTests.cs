@@ -4,11 +4,13 @@ using Swarmhold.Game.Content;
 using Swarmhold.Game.Content.Attract;
 using Swarmhold.Game.Content.Levels;
 using Swarmhold.Game.Content.Scenes;
+using Swarmhold.Game.Content.Sim;
 using Swarmhold.Game.Flow;
 using Swarmhold.Game.Hud;
 using Swarmhold.Platform;
 using Swarmhold.Tests.Support;
 using System.Numerics;
+using System.Text.Json;
 
 namespace Swarmhold.Tests.Game.Content;
 
@@ -88,6 +90,36 @@ public sealed class AttractViewTests : IDisposable
         Assert.Null(engine.FindObjectOfType<AttractComposition>(includeInactive: true));
         // The level's own battle is heard again.
         Assert.False(engine.Sound.WorldMuted);
+    }
+
+    [Theory]
+    [InlineData(true, 2, 1)]
+    [InlineData(false, 1, 0)]
+    public void A_run_from_the_start_reports_the_level_it_plays_not_the_lobby_s_match(bool autopilot, int buildIndex, int levelStarts)
+    {
+        var stdout = new StringWriter();
+        var stderr = new StringWriter();
+        int code = SimRunner.Run(new SimOptions
+        {
+            Start = new GameStartOptions { Seed = 2, FromStart = true, DataDir = _data, EchoLogToStderr = false },
+            Seconds = 60f, Autopilot = autopilot, Json = true,
+        }, stdout, stderr);
+
+        Assert.True(code == 0, stderr.ToString());
+        using var doc = JsonDocument.Parse(stdout.ToString());
+        var root = doc.RootElement;
+        Assert.Equal(buildIndex, root.GetProperty("build_index").GetInt32());
+        Assert.Equal(0, root.GetProperty("log").GetProperty("errors").GetInt32());
+        if (!autopilot)
+        {
+            Assert.Equal(0, root.GetProperty("teams").GetArrayLength());
+            Assert.Equal(0, root.GetProperty("warriors").GetInt32());
+        }
+        var file = Path.Combine(_data, "analytics.jsonl");
+        var events = File.Exists(file) ? File.ReadAllText(file) : "";
+        Assert.Equal(levelStarts, events.Split("\"event\":\"level_start\"").Length - 1);
+        // Nothing at all from the lobby itself.
+        if (!autopilot) Assert.Equal("", events);
     }
 
     public static TheoryData<int[], int, int> Choices => new()
