@@ -26,19 +26,29 @@ public static class DataFolder
 /// <summary>Writes a file so that a reader sees either the old content or the new one, never a torn file.</summary>
 public static class AtomicFile
 {
-    public static void WriteAllText(string path, string content)
+    public static void WriteAllText(string path, string content) => WriteAllText(path, content, null);
+
+    /// <summary>
+    /// As above; <paramref name="through"/> wraps the stream the new content goes to, so a test
+    /// can make the disk full or the folder refuse the file half-way.
+    /// </summary>
+    public static void WriteAllText(string path, string content, Func<Stream, Stream>? through)
     {
         var dir = Path.GetDirectoryName(Path.GetFullPath(path))!;
         Directory.CreateDirectory(dir);
         var temp = Path.Combine(dir, "." + Path.GetFileName(path) + "." + Environment.ProcessId + ".tmp");
         try
         {
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
-            using (var writer = new StreamWriter(stream, new System.Text.UTF8Encoding(false)))
+            using (var file = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
             {
-                writer.Write(content);
-                writer.Flush();
-                stream.Flush(flushToDisk: true);
+                var stream = through is null ? file : through(file);
+                using (var writer = new StreamWriter(stream, new System.Text.UTF8Encoding(false), leaveOpen: true))
+                {
+                    writer.Write(content);
+                    writer.Flush();
+                }
+                stream.Flush();
+                file.Flush(flushToDisk: true);
             }
             File.Move(temp, path, overwrite: true);
         }

@@ -44,6 +44,9 @@ public sealed class Preferences
 
     public string? Path => _path;
 
+    /// <summary>Wraps the stream each save writes to; tests make the disk full with it.</summary>
+    public Func<Stream, Stream>? WriteThrough { get; set; }
+
     public bool HasKey(string key) => _values.ContainsKey(key);
 
     public int GetInt(string key, int defaultValue = 0) => _values.TryGetValue(key, out var v) ? v : defaultValue;
@@ -119,7 +122,7 @@ public sealed class Preferences
                 foreach (var (k, v) in _values) writer.WriteNumber(k, v);
                 writer.WriteEndObject();
             }
-            AtomicFile.WriteAllText(_path, System.Text.Encoding.UTF8.GetString(buffer.ToArray()));
+            AtomicFile.WriteAllText(_path, System.Text.Encoding.UTF8.GetString(buffer.ToArray()), WriteThrough);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.Security.SecurityException)
         {

@@ -31,6 +31,9 @@ public sealed class SettingsStore
 
     public string? Path => _path;
 
+    /// <summary>Wraps the stream each save writes to; tests make the disk full with it.</summary>
+    public Func<Stream, Stream>? WriteThrough { get; set; }
+
     public GameSettings Current { get; private set; } = GameSettings.Defaults;
 
     /// <summary>Goes up on every change, so a host applies a change once.</summary>
@@ -54,7 +57,7 @@ public sealed class SettingsStore
         if (_path is null) return;
         try
         {
-            AtomicFile.WriteAllText(_path, ToJson(Current));
+            AtomicFile.WriteAllText(_path, ToJson(Current), WriteThrough);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.Security.SecurityException)
         {
