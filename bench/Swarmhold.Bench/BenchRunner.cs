@@ -17,7 +17,7 @@ public static class BenchRunner
     public const int GameFrames = 1000;
     public const int GameWarmUpFrames = 300;
     /// <summary>Long enough for every warrior to have taken its first hit, which gives it its own material once.</summary>
-    public const int StressWarmUpFrames = 1500;
+    public const int StressWarmUpFrames = 3600;
     private const int GameBlock = 50;
     public static readonly int[] ScalingMobs = [500, 1000, 2000, 4000];
 

@@ -6,10 +6,16 @@ namespace Swarmhold.Platform;
 /// </summary>
 public sealed class Animator : Component
 {
-    private int[] _ids = new int[4];
-    private float[] _values = new float[4];
-    private float[] _defaults = new float[4];
-    private bool[] _isBool = new bool[4];
+    // One array of records: a lookup touches one block of memory, which matters with thousands of rigs.
+    private struct Parameter
+    {
+        public int Id;
+        public float Value;
+        public float Default;
+        public bool IsBool;
+    }
+
+    private Parameter[] _parameters = new Parameter[4];
     private int _count;
 
     /// <summary>The fixed 32-bit FNV-1a hash of a parameter name.</summary>
@@ -38,24 +44,15 @@ public sealed class Animator : Component
     private void Add(int id, float value, bool isBool)
     {
         if (IndexOf(id) >= 0) return;
-        if (_count == _ids.Length)
-        {
-            Array.Resize(ref _ids, _count * 2);
-            Array.Resize(ref _values, _count * 2);
-            Array.Resize(ref _defaults, _count * 2);
-            Array.Resize(ref _isBool, _count * 2);
-        }
-        _ids[_count] = id;
-        _values[_count] = value;
-        _defaults[_count] = value;
-        _isBool[_count] = isBool;
-        _count++;
+        if (_count == _parameters.Length) Array.Resize(ref _parameters, _count * 2);
+        _parameters[_count++] = new Parameter { Id = id, Value = value, Default = value, IsBool = isBool };
     }
 
     private int IndexOf(int id)
     {
+        var parameters = _parameters;
         for (int i = 0; i < _count; i++)
-            if (_ids[i] == id) return i;
+            if (parameters[i].Id == id) return i;
         return -1;
     }
 
@@ -64,28 +61,31 @@ public sealed class Animator : Component
     public void SetBool(int id, bool value)
     {
         int i = IndexOf(id);
-        if (i >= 0) _values[i] = value ? 1 : 0;
+        if (i >= 0) _parameters[i].Value = value ? 1 : 0;
     }
 
     public bool GetBool(int id)
     {
         int i = IndexOf(id);
-        return i >= 0 && _values[i] != 0;
+        return i >= 0 && _parameters[i].Value != 0;
     }
 
     public void SetFloat(int id, float value)
     {
         int i = IndexOf(id);
-        if (i >= 0) _values[i] = value;
+        if (i >= 0) _parameters[i].Value = value;
     }
 
     public float GetFloat(int id)
     {
         int i = IndexOf(id);
-        return i >= 0 ? _values[i] : 0;
+        return i >= 0 ? _parameters[i].Value : 0;
     }
 
-    public void ResetToDefaults() => Array.Copy(_defaults, _values, _count);
+    public void ResetToDefaults()
+    {
+        for (int i = 0; i < _count; i++) _parameters[i].Value = _parameters[i].Default;
+    }
 
     internal override void OnActivatedInternal() => ResetToDefaults();
 }
