@@ -28,6 +28,7 @@ public static class LobbySceneBuilder
 {
     public const string TITLE = "Swarmhold";
     public const string PLAY = "Play";
+    private static readonly ColorRgba PanelColor = new(0.03f, 0.05f, 0.09f, 0.62f);
 
     public static void Build(Engine engine, GameContent content, IReadOnlyList<LevelEntry> levels)
     {
@@ -47,20 +48,23 @@ public static class LobbySceneBuilder
             var bg = UiParts.Stretch(canvas, "Background");
             UiParts.Image(bg, new ColorRgba(0.1f, 0.16f, 0.26f, 1f));
         }
-        // Keeps the words readable over the moving field behind them.
-        var panel = UiParts.Rect(canvas, "Panel", new Vec2(0.5f, 0.5f), new Vec2(0.5f, 0.5f), new Vec2(0, 55), new Vec2(1180, 620));
-        UiParts.Image(panel, new ColorRgba(0.03f, 0.05f, 0.09f, 0.6f), UiShape.Rounded).CornerRadius = 36f;
+        // The name above and the button below, the middle left open for the match; dark panels
+        // keep the words readable over the moving field.
+        var titlePanel = UiParts.Rect(canvas, "TitlePanel", new Vec2(0.5f, 0.5f), new Vec2(0.5f, 0.5f), new Vec2(0, 300), new Vec2(1180, 300));
+        UiParts.Image(titlePanel, PanelColor, UiShape.Rounded).CornerRadius = 36f;
+        var playPanel = UiParts.Rect(canvas, "PlayPanel", new Vec2(0.5f, 0.5f), new Vec2(0.5f, 0.5f), new Vec2(0, -305), new Vec2(760, 270));
+        UiParts.Image(playPanel, PanelColor, UiShape.Rounded).CornerRadius = 36f;
 
-        var title = UiParts.Text(canvas, "Title", TITLE, 150f, new Vec2(0.5f, 0.5f), new Vec2(0, 250), new Vec2(1400, 190));
+        var title = UiParts.Text(canvas, "Title", TITLE, 150f, new Vec2(0.5f, 0.5f), new Vec2(0, 335), new Vec2(1400, 190));
         title.Color = new ColorRgba(0.55f, 0.8f, 1f, 1f);
         UiParts.Text(canvas, "Tagline", "Sweep the crowd. Arm your army. Hold the last base.", 40f,
-            new Vec2(0.5f, 0.5f), new Vec2(0, 130), new Vec2(1400, 60));
+            new Vec2(0.5f, 0.5f), new Vec2(0, 205), new Vec2(1400, 60));
 
         var scenes = engine.Scenes.BuildList;
         string levelName = next >= 0 && next < scenes.Count ? "Next: " + scenes[next].Name : "";
-        UiParts.Text(canvas, "NextLevel", levelName, 44f, new Vec2(0.5f, 0.5f), new Vec2(0, -10), new Vec2(1400, 60));
+        UiParts.Text(canvas, "NextLevel", levelName, 44f, new Vec2(0.5f, 0.5f), new Vec2(0, -218), new Vec2(1400, 60));
 
-        UiParts.Button(canvas, "PlayButton", PLAY, new Vec2(0, -150), new Vec2(460, 120), new ColorRgba(0.2f, 0.68f, 0.32f, 1f),
+        UiParts.Button(canvas, "PlayButton", PLAY, new Vec2(0, -340), new Vec2(460, 130), new ColorRgba(0.2f, 0.68f, 0.32f, 1f),
             lobby.PlayGameButtonPressed);
 
         var notice = engine.FindObjectOfType<ContentNotice>(includeInactive: true);
