@@ -103,9 +103,14 @@ public sealed class WarriorMob : Component, ITakeDamage
             }
             if (!_target.Exists()) return;
 
-            var rb = _rb!;
-            var look = QuatMath.LookRotation(_target.Transform.Position - rb.Position, Vec3.UnitY);
-            rb.Rotation = QuatMath.Lerp(rb.Rotation, look, Engine.Time.FixedDeltaTime * 10f);
+            // The turn's factor is the fixed step, not the frame's delta; with time stopped (paused,
+            // or the game covered) it would still swing round, so it waits for time to run.
+            if (dt > 0f)
+            {
+                var rb = _rb!;
+                var look = QuatMath.LookRotation(_target.Transform.Position - rb.Position, Vec3.UnitY);
+                rb.Rotation = QuatMath.Lerp(rb.Rotation, look, Engine.Time.FixedDeltaTime * 10f);
+            }
         }
 
         if (_timeBeforeShooting > 0)

@@ -69,8 +69,20 @@ public sealed partial class Engine
     public LocalSocialSdk Social { get; }
     public SoundEvents Sound { get; } = new();
 
-    /// <summary>Screen size in pixels; the host sets it, headless it is 1280×720.</summary>
-    public Vector2 ScreenSize { get; set; } = new(1280, 720);
+    /// <summary>
+    /// Screen size in pixels; the host sets it, headless it is 1280×720. A minimised window
+    /// reports no size: layout and projection keep the last real one rather than divide by zero.
+    /// </summary>
+    public Vector2 ScreenSize
+    {
+        get => _screenSize;
+        set
+        {
+            if (value.X >= 1f && value.Y >= 1f && float.IsFinite(value.X) && float.IsFinite(value.Y)) _screenSize = value;
+        }
+    }
+
+    private Vector2 _screenSize = new(1280, 720);
     public bool HasFocus { get; private set; } = true;
 
     public IReadOnlyList<SceneObject> Objects => _objects;
