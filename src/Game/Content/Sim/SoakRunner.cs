@@ -25,6 +25,8 @@ public sealed class SoakResult
     public required string Driver { get; init; }
     public long Frames { get; set; }
     public int LevelsEnded { get; set; }
+    /// <summary>Covers, focus losses, resizes and minimisings the random walk put the game through.</summary>
+    public int Disturbances { get; set; }
     public string? Breach { get; set; }
     public double WallSeconds { get; set; }
     /// <summary>Where the run ended: scene, armies and mobs, for comparing runs.</summary>
@@ -132,6 +134,7 @@ public static class SoakRunner
             }
             job.Frames = frames;
             job.Breach = checker.Breach;
+            job.Disturbances = walk?.Disturbances ?? 0;
             probe.Refresh(engine);
             job.Summary = SimSummary.ToText(engine, probe, (int)frames, 0);
         }
@@ -196,6 +199,7 @@ public static class SoakRunner
                 w.WriteString("driver", j.Driver);
                 w.WriteNumber("frames", j.Frames);
                 w.WriteNumber("levels_ended", j.LevelsEnded);
+                w.WriteNumber("disturbances", j.Disturbances);
                 w.WriteNumber("wall_seconds", Math.Round(j.WallSeconds, 2));
                 if (j.Breach is { } b) w.WriteString("breach", b);
                 else w.WriteNull("breach");

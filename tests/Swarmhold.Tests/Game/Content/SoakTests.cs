@@ -24,7 +24,12 @@ public sealed class SoakTests(ITestOutputHelper output)
         var runs = root.GetProperty("runs_detail").EnumerateArray().ToList();
         Assert.Equal(levels * 2, runs.Count);
         foreach (var run in runs)
+        {
             Assert.Equal(1200, run.GetProperty("frames").GetInt32());
+            // The random walk also covers the game, takes its focus and resizes its window.
+            if (run.GetProperty("driver").GetString() == SoakRunner.RANDOM_WALK)
+                Assert.True(run.GetProperty("disturbances").GetInt32() >= 1);
+        }
     }
 
     [Fact]
