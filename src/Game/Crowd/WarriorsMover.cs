@@ -103,9 +103,22 @@ public sealed class WarriorsMover : Component
             warrior.Transform.Position = target;
     }
 
+    // An army is 1 to 50 strong: its label texts are made once, not at every change.
+    private static readonly string[] AmountTexts = MakeAmountTexts(50);
+
+    private static string[] MakeAmountTexts(int max)
+    {
+        var texts = new string[max + 1];
+        for (int i = 0; i <= max; i++) texts[i] = i.ToString(CultureInfo.InvariantCulture);
+        return texts;
+    }
+
+    internal static string AmountText(int value) =>
+        (uint)value < (uint)AmountTexts.Length ? AmountTexts[value] : value.ToString(CultureInfo.InvariantCulture);
+
     private void SetWarriorsAmountText(int value)
     {
-        if (_warriorsAmountText is not null) _warriorsAmountText.Text = value.ToString(CultureInfo.InvariantCulture);
+        if (_warriorsAmountText is not null) _warriorsAmountText.Text = AmountText(value);
         if (_scalingTextRoutine is not null) StopRoutine(_scalingTextRoutine);
         if (SceneObject.ActiveInHierarchy) _scalingTextRoutine = StartRoutine(TextScalingCurve());
     }

@@ -99,7 +99,10 @@ public sealed partial class Engine
         for (int i = 0; i < _pendingStart.Count; i++)
         {
             var c = _pendingStart[i];
-            if (!c.IsStarted && !c.IsDestroyed) _pendingStart[w++] = c;
+            if (c.IsStarted || c.IsDestroyed) continue;
+            // Most entries wait on inactive objects and stay where they are: no store for them.
+            if (w != i) _pendingStart[w] = c;
+            w++;
         }
         if (w < _pendingStart.Count) _pendingStart.RemoveRange(w, _pendingStart.Count - w);
     }

@@ -172,4 +172,15 @@ public class WarriorsMoverTests
         using var army = new ArmyScene().Compose();
         Assert.Equal(0.45f * 1.5f, army.Formation._movementSpeed, 5);
     }
+
+    [Theory]
+    [InlineData(-1)]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(49)]
+    [InlineData(50)]
+    [InlineData(51)]
+    [InlineData(1234)]
+    public void The_army_label_reads_the_number_whether_or_not_its_text_was_made_beforehand(int value) =>
+        Assert.Equal(value.ToString(System.Globalization.CultureInfo.InvariantCulture), WarriorsMover.AmountText(value));
 }
