@@ -16,6 +16,7 @@ public static class StartupProbe
     public const string Argument = "--startup-probe";
     private const string ReadyLine = "lobby-ready";
     private const int MaxFrames = 600;
+    private const string BenchProgram = "swarmhold-bench";
 
     /// <summary>For a program's Main: runs the probe when asked for it and says so.</summary>
     public static bool TryRun(string[] args, TextWriter output)
@@ -77,9 +78,13 @@ public static class StartupProbe
         double? seconds = null;
         while ((line = process.StandardOutput.ReadLine()) is not null)
         {
-            if (!line.StartsWith(ReadyLine, StringComparison.Ordinal)) continue;
+            bool probeLine = line.StartsWith(ReadyLine, StringComparison.Ordinal);
+            // The game's own program answers through its headless run: one summary object.
+            bool simLine = line.StartsWith("{\"scene\":", StringComparison.Ordinal);
+            if (!probeLine && !simLine) continue;
             seconds = clock.Elapsed.TotalSeconds;
-            if (!line.EndsWith(" Lobby", StringComparison.Ordinal)) problem = $"the probe ended in another scene: {line}";
+            bool inLobby = probeLine ? line.EndsWith(" Lobby", StringComparison.Ordinal) : line.StartsWith("{\"scene\":\"Lobby\"", StringComparison.Ordinal);
+            if (!inLobby) problem = $"the probe ended in another scene: {line}";
             break;
         }
         process.StandardOutput.ReadToEnd();
@@ -89,7 +94,12 @@ public static class StartupProbe
         return problem is null ? seconds : null;
     }
 
-    /// <summary>This same program, asked to run the probe: the apphost directly, or the runtime with the entry assembly.</summary>
+    /// <summary>
+    /// This same program, asked to run the probe: the apphost directly, or the runtime with the
+    /// entry assembly. The bench program knows <see cref="Argument"/>; the game's own program is
+    /// asked for a headless run of two frames from the start (loading scene, then the lobby's
+    /// first frame), which prints its summary as soon as the lobby has run.
+    /// </summary>
     private static ProcessStartInfo? SelfStart()
     {
         var path = Environment.ProcessPath;
@@ -101,7 +111,13 @@ public static class StartupProbe
             if (string.IsNullOrEmpty(entry)) return null;
             info.ArgumentList.Add(entry);
         }
-        info.ArgumentList.Add(Argument);
+        if (Assembly.GetEntryAssembly()?.GetName().Name == BenchProgram)
+        {
+            info.ArgumentList.Add(Argument);
+            return info;
+        }
+        var data = Path.Combine(Path.GetTempPath(), "swarmhold-bench", "startup-data");
+        foreach (var a in new[] { "sim", "--seconds", "0.033", "--json", "--seed", "1", "--data-dir", data }) info.ArgumentList.Add(a);
         return info;
     }
 }
