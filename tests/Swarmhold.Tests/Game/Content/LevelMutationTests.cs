@@ -67,6 +67,36 @@ public sealed class LevelMutationTests
         }
     }
 
+    /// <summary>An edit the loader lets through must give a level that plays: no breach, no error.</summary>
+    [Property(MaxTest = 30)]
+    public void A_mutated_level_that_loads_also_plays(NonNegativeInt level, Edit edit, int seed)
+    {
+        var (texts, teams) = Shipped.Value;
+        var random = new Random(seed);
+        var text = Mutate(texts[level.Get % texts.Length], edit, random.Next(), random.Next());
+        try
+        {
+            LevelLoader.LoadText(text, teams, DISPLAY);
+        }
+        catch (LevelFileException)
+        {
+            return;
+        }
+
+        using var fixture = Swarmhold.Tests.Support.LevelFixture.FromJson(text, seed);
+        var probe = new Swarmhold.Game.Content.Sim.SceneProbe();
+        var autopilot = new Swarmhold.Game.Content.Sim.Autopilot(null);
+        var checker = new Swarmhold.Game.Content.Sim.InvariantChecker();
+        for (int i = 0; i < 300; i++)
+        {
+            probe.Refresh(fixture.Engine);
+            autopilot.BeforeFrame(fixture.Engine, probe, Swarmhold.Game.Content.Sim.SimRunner.FRAME_SECONDS);
+            fixture.Engine.Step(Swarmhold.Game.Content.Sim.SimRunner.FRAME_SECONDS);
+            checker.Check(fixture.Engine, probe);
+            if (checker.Breach is not null) throw new Xunit.Sdk.XunitException($"{edit}: {checker.Breach}\n{text}");
+        }
+    }
+
     private static string Mutate(string json, Edit edit, int pick, int value)
     {
         if (edit == Edit.Truncate)
