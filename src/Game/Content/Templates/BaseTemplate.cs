@@ -38,8 +38,8 @@ public static class BaseTemplate
 
         var revive = Parts.Pivot(root, "RevivePoint", reviveOffset);
         var rotator = Parts.Pivot(root, "BarPivot", new Vec3(0, 3.2f, 0));
-        // High enough that the army label of a leader standing at its base stays clear of the bar.
-        var bar = WorldBar.Create(root, $"Base {team.TeamId} HP", new Vec3(0, 5.2f, 0), teamColor);
+        // Clear of the flag; the leader's army count moves aside when it would cover the bar.
+        var bar = WorldBar.Create(root, $"Base {team.TeamId} HP", new Vec3(0, 4.6f, 0), teamColor);
 
         b._materialsContainer = content.Teams;
         b._warriorTemplate = warrior;

@@ -61,6 +61,7 @@ public static class LeaderTemplate
         mover._movementSpeed = tuning.FormationSpeed;
         mover._textScalingCurve = ArmyLabel.PulseCurve();
         mover._warriorsAmountText = ArmyLabel.Create(root, teamData.TeamColor);
+        ArmyLabelClearance.Attach(mover._warriorsAmountText, teamBase);
 
         VisibleChecker? visible = null;
         if (!isPlayer)
