@@ -93,14 +93,30 @@ internal readonly struct JsonAt
 
     public double Number(double min, double max)
     {
-        Expect(JsonValueKind.Number, "a number");
-        if (!_element.TryGetDouble(out double v) || !double.IsFinite(v))
-            throw Fail($"number {_element.GetRawText()} is out of range ({Fmt(min)} to {Fmt(max)})");
+        double v = Finite(min, max);
         if (v < min || v > max) throw Fail($"{Fmt(v)} is out of range ({Fmt(min)} to {Fmt(max)})");
         return v;
     }
 
-    public float Float(float min, float max) => (float)Number(min, max);
+    /// <summary>
+    /// Compared as the float it becomes: 0.05 written in a file is the float 0.05, while the float
+    /// bound 0.05 widened to a double is a hair above the double 0.05 and would refuse it.
+    /// </summary>
+    public float Float(float min, float max)
+    {
+        double v = Finite(min, max);
+        float f = (float)v;
+        if (!float.IsFinite(f) || f < min || f > max) throw Fail($"{Fmt(v)} is out of range ({Fmt(min)} to {Fmt(max)})");
+        return f;
+    }
+
+    private double Finite(double min, double max)
+    {
+        Expect(JsonValueKind.Number, "a number");
+        if (!_element.TryGetDouble(out double v) || !double.IsFinite(v))
+            throw Fail($"number {_element.GetRawText()} is out of range ({Fmt(min)} to {Fmt(max)})");
+        return v;
+    }
 
     public int Int(int min, int max)
     {

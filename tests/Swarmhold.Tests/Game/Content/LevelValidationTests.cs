@@ -76,6 +76,24 @@ public sealed class LevelValidationTests
         Assert.DoesNotContain('\n', e.Message);
     }
 
+    /// <summary>The bounds named in a range message are themselves allowed, for floats as for whole numbers.</summary>
+    [Theory]
+    [InlineData("movement_speed", "0.1")]
+    [InlineData("movement_speed", "10")]
+    [InlineData("start_pushing_radius", "0.1")]
+    [InlineData("shooting_rate", "0.05")]
+    [InlineData("shooting_rate", "60")]
+    [InlineData("formation_speed", "0.01")]
+    [InlineData("pushing_radius_scale_by_warrior", "0")]
+    [InlineData("hp", "1")]
+    [InlineData("amount_to_chase_enemy_base", "5")]
+    public void A_tuning_value_at_its_bound_is_accepted(string field, string value)
+    {
+        var json = Mutate(VALID, "teams/1/tuning", $$"""{ "{{field}}": {{value}} }""");
+        var level = LevelLoader.LoadText(json, TEAM_TABLE);
+        Assert.Equal(2, level.Teams.Count);
+    }
+
     [Fact]
     public void The_valid_level_reads_with_defaults_and_overrides()
     {
