@@ -6,6 +6,7 @@ using Swarmhold.Desktop.Cli;
 using Swarmhold.Desktop.Host;
 using Swarmhold.Desktop.Rendering;
 using Swarmhold.Desktop.Showcase;
+using StressScenario = Swarmhold.Bench.StressScenario;
 
 namespace Swarmhold.Desktop.Bench;
 
@@ -18,16 +19,51 @@ internal static class RenderBench
     private const int WarmupFrames = 60;
     private const int Rounds = 4;
 
+    /// <summary>Headless frames before the window opens, so every army is in the fight.</summary>
+    private const int StressSettleFrames = 600;
+
     public static int Run(WindowSettings window, BenchRenderArgs args, int seed, TextWriter stdout)
+    {
+        var figures = args.Stress ? MeasureStress(window, args.Frames, args.Shot) : MeasureShowcase(window, args, seed);
+        string line = figures.Line();
+        stdout.WriteLine(line);
+        if (args.Out is { } path)
+        {
+            var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            File.AppendAllText(path, line + Environment.NewLine);
+        }
+        return 0;
+    }
+
+    private static RenderFigures MeasureShowcase(WindowSettings window, BenchRenderArgs args, int seed)
     {
         var engine = ShowcaseScene.Create(seed, args.Figures, echoLog: false, bursts: false);
         using var host = WindowHost.Open(window);
+        return Measure(host, engine, window, args.Frames, args.Shot, $"{args.Figures} figures");
+    }
+
+    /// <summary>
+    /// The stress level (eight armies of 49 fighting among 1,000 free mobs), booted and armed as
+    /// the headless benchmark does, then drawn by the game's renderer through its own camera.
+    /// </summary>
+    public static RenderFigures MeasureStress(WindowSettings window, int frames, string? shot = null)
+    {
+        var stress = new StressScenario(1000);
+        stress.WarmUp(StressSettleFrames);
+        using var host = WindowHost.Open(window);
+        var figures = Measure(host, stress.Engine, window, frames, shot, "stress level");
+        return figures with { SmallestArmy = stress.MinWarriors(), FightingLeaders = stress.FightingLeaders() };
+    }
+
+    private static RenderFigures Measure(WindowHost host, Platform.Engine engine, WindowSettings window, int frames, string? shot, string scene)
+    {
         for (int i = 0; i < WarmupFrames; i++) host.Frame(engine);
 
         var bare = BareLoop.From(host.Scene, engine);
         for (int i = 0; i < WarmupFrames; i++) bare.Frame();
 
-        int perRound = Math.Max(5, args.Frames / Rounds);
+        int perRound = Math.Max(5, frames / Rounds);
         double hostMs = 0, bareMs = 0;
         long hostAlloc = 0;
         int hostFrames = 0, bareFrames = 0;
@@ -46,20 +82,19 @@ internal static class RenderBench
             bareMs += watch.Elapsed.TotalMilliseconds;
             bareFrames += perRound;
         }
-        if (args.Shot is { } shot) host.Draw(engine, shot);
-        double h = hostMs / hostFrames, b = bareMs / bareFrames;
-        var inv = CultureInfo.InvariantCulture;
-        string line = string.Format(inv,
-            "bench-render: {0} figures, {1} instances, {2} triangles, msaa {3}: host {4:0.00} ms/frame, bare {5:0.00} ms/frame, ratio {6:0.000}, host alloc {7} bytes over {8} frames",
-            args.Figures, bare.Instances, bare.Triangles, window.Msaa ? "on" : "off", h, b, h / b, hostAlloc, hostFrames);
-        stdout.WriteLine(line);
-        if (args.Out is { } path)
+        if (shot is not null) host.Draw(engine, shot);
+        return new RenderFigures
         {
-            var dir = Path.GetDirectoryName(Path.GetFullPath(path));
-            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-            File.AppendAllText(path, line + Environment.NewLine);
-        }
-        return 0;
+            Scene = scene,
+            Msaa = window.Msaa,
+            Renderer = GlRenderer.Name(),
+            HostMs = hostFrames > 0 ? hostMs / hostFrames : double.NaN,
+            BareMs = bareFrames > 0 ? bareMs / bareFrames : double.NaN,
+            Instances = bare.Instances,
+            Triangles = bare.Triangles,
+            HostAllocBytes = hostAlloc,
+            HostFrames = hostFrames,
+        };
     }
 
     /// <summary>Clear, the same camera, one instanced call per mesh, swap: nothing else.</summary>
@@ -112,5 +147,34 @@ internal static class RenderBench
             Raylib.EndMode3D();
             Raylib.EndDrawing();
         }
+    }
+}
+
+/// <summary>One render measurement: the host's full frame against the bare loop.</summary>
+public sealed record RenderFigures
+{
+    public string Scene { get; init; } = "";
+    public bool Msaa { get; init; }
+    public string Renderer { get; init; } = "";
+    public double HostMs { get; init; }
+    public double BareMs { get; init; }
+    public double Ratio => BareMs > 0 ? HostMs / BareMs : double.NaN;
+    /// <summary>Frames per second of the host's full frame, uncapped.</summary>
+    public double Fps => HostMs > 0 ? 1000.0 / HostMs : double.NaN;
+    public int Instances { get; init; }
+    public int Triangles { get; init; }
+    public long HostAllocBytes { get; init; }
+    public int HostFrames { get; init; }
+    public int? SmallestArmy { get; init; }
+    public int? FightingLeaders { get; init; }
+
+    public string Line()
+    {
+        var inv = CultureInfo.InvariantCulture;
+        string line = string.Format(inv,
+            "bench-render: {0}, {1} instances, {2} triangles, msaa {3}, {4}: host {5:0.00} ms/frame ({6:0.0} fps), bare {7:0.00} ms/frame, ratio {8:0.000}, host alloc {9} bytes over {10} frames",
+            Scene, Instances, Triangles, Msaa ? "on" : "off", Renderer, HostMs, Fps, BareMs, Ratio, HostAllocBytes, HostFrames);
+        if (SmallestArmy is { } army) line += string.Format(inv, ", smallest army {0}, leaders fighting {1}", army, FightingLeaders);
+        return line;
     }
 }

@@ -138,14 +138,16 @@ public static class DesktopCli
         benchFrames.Validators.Add(r => { if (TryGet(r, out int v) && v < 10) r.AddError("--frames must be at least 10."); });
         var benchOut = new Option<string?>("--out");
         var benchShot = new Option<string?>("--shot");
+        var benchStress = new Option<bool>("--stress");
         var benchRender = new Command("bench-render", "Frame time of the showcase against a bare instanced loop.") { Hidden = true };
-        foreach (var o in new Option[] { figures, benchFrames, benchOut, benchShot }) benchRender.Options.Add(o);
+        foreach (var o in new Option[] { figures, benchFrames, benchOut, benchShot, benchStress }) benchRender.Options.Add(o);
         benchRender.SetAction(p => commands.BenchRender(Common(p), new BenchRenderArgs
         {
             Figures = p.GetValue(figures),
             Frames = p.GetValue(benchFrames),
             Out = p.GetValue(benchOut),
             Shot = p.GetValue(benchShot),
+            Stress = p.GetValue(benchStress),
         }));
         RejectConflicts(benchRender);
         root.Subcommands.Add(benchRender);

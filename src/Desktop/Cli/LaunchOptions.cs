@@ -49,6 +49,8 @@ public sealed record BenchRenderArgs
     public string? Out { get; init; }
     /// <summary>A picture of the benchmark scene after the run.</summary>
     public string? Shot { get; init; }
+    /// <summary>The stress level (eight armies fighting among 1,000 mobs) instead of the showcase.</summary>
+    public bool Stress { get; init; }
 }
 
 public sealed record SoakArgs
