@@ -30,7 +30,8 @@ public sealed class DesktopCommands : IDesktopCommands
 
     public int Play(CommonOptions options)
     {
-        var engine = StartEngine(options, fromStart: options.Level is null && options.LevelFile is null, out int code);
+        // A player in front of a window reads a broken level's fault in the lobby; a terminal gets exit code 3.
+        var engine = StartEngine(options, fromStart: options.Level is null && options.LevelFile is null, out int code, out _, lobbyOnBadLevel: true);
         if (engine is null) return code;
         var window = SettingsApplier.WindowFlags(Window(options), engine.Settings.Current, options.Windowed)
             with { UseSettings = true, WindowModeFromSettings = true };
@@ -107,7 +108,7 @@ public sealed class DesktopCommands : IDesktopCommands
     {
         try
         {
-            return RenderBench.Run(Window(options) with { DefaultFrameRate = 0 }, bench, SeedOf(options), _out);
+            return RenderBench.Run(Window(options) with { DefaultFrameRate = 0, Uncapped = true }, bench, SeedOf(options), _out);
         }
         catch (WindowUnavailableException e)
         {
@@ -142,10 +143,7 @@ public sealed class DesktopCommands : IDesktopCommands
         Msaa = options.Msaa,
     };
 
-    private Engine? StartEngine(CommonOptions options, bool fromStart, out int code) =>
-        StartEngine(options, fromStart, out code, out _);
-
-    private Engine? StartEngine(CommonOptions options, bool fromStart, out int code, out bool showcase)
+    private Engine? StartEngine(CommonOptions options, bool fromStart, out int code, out bool showcase, bool lobbyOnBadLevel = false)
     {
         code = ExitCodes.Ok;
         showcase = true;
@@ -154,7 +152,7 @@ public sealed class DesktopCommands : IDesktopCommands
         {
             try
             {
-                var engine = _boot(StartOptions(options, seed, fromStart));
+                var engine = _boot(StartOptions(options, seed, fromStart, lobbyOnBadLevel));
                 showcase = false;
                 return engine;
             }
@@ -181,9 +179,10 @@ public sealed class DesktopCommands : IDesktopCommands
 
     private void NoteShowcase() => _err.WriteLine("The game's scenes are not built yet: showing the showcase scene.");
 
-    private static GameStartOptions StartOptions(CommonOptions options, int seed, bool fromStart) => new()
+    private static GameStartOptions StartOptions(CommonOptions options, int seed, bool fromStart, bool lobbyOnBadLevel = false) => new()
     {
         Seed = seed,
+        LobbyOnBadLevel = lobbyOnBadLevel,
         Level = options.Level,
         LevelFile = options.LevelFile,
         DataDir = options.DataDir,

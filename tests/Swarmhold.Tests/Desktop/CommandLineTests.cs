@@ -162,6 +162,17 @@ public class CommandLineTests
         Assert.NotNull(seen);
         Assert.Equal((4, "2", true), (seen!.Start.Seed, seen.Start.Level, seen.Start.FromStart));
         Assert.Equal((30f, true, "next"), (seen.Seconds, seen.Autopilot, seen.AfterEnd));
+        Assert.False(seen.Start.LobbyOnBadLevel);
+    }
+
+    [Fact]
+    public void In_a_window_a_broken_chosen_level_opens_the_lobby_instead_of_refusing_to_start()
+    {
+        GameStartOptions? seen = null;
+        var commands = new DesktopCommands(new StringWriter(), new StringWriter(),
+            boot: o => { seen = o; throw new LevelFileException("teams.json: $.teams: expected an array, found a number"); });
+        commands.Play(new CommonOptions { Level = "3" });
+        Assert.True(seen!.LobbyOnBadLevel);
     }
 
     [Fact]
