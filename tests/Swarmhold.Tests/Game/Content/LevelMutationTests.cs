@@ -160,3 +160,38 @@ public sealed class LevelMutationTests
         }
     }
 }
+
+/// <summary>Any path a build list might hold either stays inside the levels folder or is refused with one line.</summary>
+public sealed class BuildListPathTests
+{
+    private static readonly string[] Pieces = ["..", ".", "/", "\\", ":", "a", "b.json", ".json", "~", "%2e%2e", " ", "//", "C:", "levels", "\u00e9"];
+
+    [Property(MaxTest = 300)]
+    public void A_build_list_path_never_leads_out_of_the_levels_folder(int[] picks)
+    {
+        var root = Path.Combine(Path.GetTempPath(), "swarmhold-paths-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(Path.Combine(root, "levels"));
+        try
+        {
+            var path = string.Concat((picks ?? []).Take(12).Select(p => Pieces[(p & int.MaxValue) % Pieces.Length]));
+            var json = System.Text.Json.JsonSerializer.Serialize(new { levels = new[] { path } });
+            File.WriteAllText(Path.Combine(root, "levels", "build.json"), json);
+            var content = new ContentFolder(root);
+            try
+            {
+                var levelsDir = Path.GetFullPath(content.LevelsDir) + Path.DirectorySeparatorChar;
+                foreach (var full in BuildListFile.Read(content))
+                    Assert.StartsWith(levelsDir, full, StringComparison.Ordinal);
+            }
+            catch (LevelFileException e)
+            {
+                Assert.StartsWith("levels/build.json: $.levels", e.Message);
+                Assert.DoesNotContain('\n', e.Message);
+            }
+        }
+        finally
+        {
+            Directory.Delete(root, recursive: true);
+        }
+    }
+}
