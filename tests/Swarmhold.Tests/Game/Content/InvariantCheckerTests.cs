@@ -1,3 +1,4 @@
+using Swarmhold.Game.Characters;
 using Swarmhold.Game.Content.Sim;
 using Swarmhold.Platform;
 using Swarmhold.Tests.Support;
@@ -51,6 +52,8 @@ public sealed class InvariantCheckerTests
     [InlineData("position not a number", "not finite")]
     [InlineData("rotation infinite", "not finite")]
     [InlineData("hook throws", "the log has an error")]
+    [InlineData("shot off the ground", "flew off the ground")]
+    [InlineData("shots without end", "shots are in flight, above")]
     public void Each_broken_rule_is_logged_once_as_an_error(string fault, string expected)
     {
         var (level, probe, checker) = Start();
@@ -76,6 +79,14 @@ public sealed class InvariantCheckerTests
                 case "position not a number": level.Mobs[1].Transform.Position = new System.Numerics.Vector3(float.NaN, 0, 0); break;
                 case "rotation infinite": level.Mobs[1].Transform.Rotation = new System.Numerics.Quaternion(float.PositiveInfinity, 0, 0, 1); break;
                 case "hook throws": level.Engine.CreateObject("faulty").AddComponent<Throws>(); break;
+                case "shot off the ground":
+                    var stray = level.Engine.CreateObject("stray shot");
+                    stray.Transform.Position = new System.Numerics.Vector3(0, 0, 900);
+                    player.GetComponent<Shooter>()!._createdBullets.Add(stray);
+                    break;
+                case "shots without end":
+                    for (int i = 0; i < 500; i++) player.GetComponent<Shooter>()!._createdBullets.Add(level.Engine.CreateObject("shot"));
+                    break;
             }
             Step(level, probe, checker, 40);
             Assert.Equal(1, checker.Violations);
