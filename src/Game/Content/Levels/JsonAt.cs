@@ -227,6 +227,8 @@ internal static class JsonContentFile
         if (blank) return "the file is empty";
         if (e.Message.StartsWith("Expected depth to be zero", StringComparison.Ordinal))
             return "the file ends before every object and array is closed; is it cut off?";
+        if (e.Message.Contains("maximum configured depth", StringComparison.Ordinal))
+            return $"nested more than {Options.MaxDepth} deep";
         return FirstSentence(e.Message);
     }
 

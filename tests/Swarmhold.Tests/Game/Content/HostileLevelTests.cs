@@ -53,6 +53,8 @@ public sealed class HostileLevelTests : IDisposable
         ["base outside the ground"] = () => Good.Replace("\"base\": [0, 15]", "\"base\": [0, 30]"),
         ["duplicate key"] = () => Good.Replace("\"radius\": 8,", "\"radius\": 8, \"radius\": 9,"),
         ["unknown field"] = () => Good.Replace("\"name\"", "\"nmae\": 1, \"name\""),
+        ["nested a thousand deep"] = () => Good.Replace("\"name\"", "\"deep\": " + new string('[', 1000) + new string(']', 1000) + ", \"name\""),
+        ["larger than a level can be"] = () => Good.Replace("\"name\"", "\"padding\": \"" + new string('x', 2 << 20) + "\", \"name\""),
     };
 
     public static TheoryData<string, string> Cases => new()
@@ -77,6 +79,8 @@ public sealed class HostileLevelTests : IDisposable
         { "obstacle covering a base", "$.obstacles[0]: covers the base of $.teams[1] (team id 1) at (0, 15)" },
         { "base outside the ground", "$.teams[1].base: the base at (0, 30) with radius 3 is not wholly on the ground (-20..20, -20..20)" },
         { "duplicate key", "$.mobs[0]: field \"radius\" is given twice" },
+        { "nested a thousand deep", "line 2, column 42: not valid JSON (nested more than 32 deep)" },
+        { "larger than a level can be", "file is larger than 1024 KB" },
         { "unknown field", "$: unknown field \"nmae\" (allowed: $schema, name, ground, camera, obstacles, teams, mobs)" },
     };
 
