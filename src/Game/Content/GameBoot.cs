@@ -80,7 +80,7 @@ public static class GameBoot
     }
 
     /// <summary>A level by build index (2 …), by scene name or by file name.</summary>
-    private static int FindLevel(List<LevelEntry> levels, string level)
+    internal static int FindLevel(List<LevelEntry> levels, string level)
     {
         int count = levels.Count + SceneList.FIRST_LEVEL_INDEX;
         if (int.TryParse(level, NumberStyles.Integer, CultureInfo.InvariantCulture, out int index))

@@ -150,17 +150,19 @@ public static class SoakRunner
         }
     }
 
-    /// <summary>Build indices of the chosen levels, every level when none is named.</summary>
+    /// <summary>Build indices of the chosen levels, every level when none is named; an unknown one is an ArgumentException.</summary>
     public static List<string> ResolveLevels(SoakOptions options)
     {
+        var content = GameContent.Load(options.ContentDir);
+        var levels = SceneList.ReadLevels(content, BuildListFile.Read(content.Folder));
         var result = new List<string>();
         if (options.Levels is { Count: > 0 } named)
         {
-            result.AddRange(named);
+            foreach (var name in named)
+                result.Add(GameBoot.FindLevel(levels, name).ToString(System.Globalization.CultureInfo.InvariantCulture));
             return result;
         }
-        int count = BuildListFile.Read(ContentFolder.Locate(options.ContentDir)).Count;
-        for (int i = 0; i < count; i++) result.Add((SceneList.FIRST_LEVEL_INDEX + i).ToString(System.Globalization.CultureInfo.InvariantCulture));
+        for (int i = 0; i < levels.Count; i++) result.Add((SceneList.FIRST_LEVEL_INDEX + i).ToString(System.Globalization.CultureInfo.InvariantCulture));
         return result;
     }
 

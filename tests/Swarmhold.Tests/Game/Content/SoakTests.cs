@@ -60,12 +60,23 @@ public sealed class SoakTests(ITestOutputHelper output)
         Assert.Contains(message, stderr.ToString());
     }
 
-    [Fact]
-    public void An_unknown_level_is_reported_as_a_breach_of_that_run()
+    [Theory]
+    [InlineData("no-such-level", "no such level")]
+    [InlineData("1", "build indices 2 to")]
+    public void An_unknown_level_is_refused_before_any_run(string level, string message)
     {
         var stdout = new StringWriter();
-        int code = SoakRunner.Run(new SoakOptions { Minutes = 0.01f, Seeds = 1, Levels = ["no-such-level"] }, stdout, new StringWriter());
-        Assert.Equal(SoakRunner.EXIT_BREACH, code);
-        Assert.Contains("no such level", stdout.ToString());
+        var stderr = new StringWriter();
+        int code = SoakRunner.Run(new SoakOptions { Minutes = 0.01f, Seeds = 1, Levels = [level] }, stdout, stderr);
+        Assert.Equal(SimRunner.EXIT_BAD_ARGUMENTS, code);
+        Assert.Contains(message, stderr.ToString());
+        Assert.Equal("", stdout.ToString());
+    }
+
+    [Fact]
+    public void Levels_are_named_by_number_scene_name_or_file_name()
+    {
+        var levels = SoakRunner.ResolveLevels(new SoakOptions { Levels = ["2", "04-crossroads", "2 Stone Garden (easy)"] });
+        Assert.Equal(["2", "5", "3"], levels);
     }
 }
