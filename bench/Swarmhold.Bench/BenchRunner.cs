@@ -27,9 +27,12 @@ public static class BenchRunner
     public static int Run(TextWriter output, bool json) => Run(output, json, null);
 
     /// <summary>As <see cref="Run(TextWriter, bool)"/>, with only the named scenarios (physics, frame, nav, stress, scaling, startup); none means all.</summary>
-    public static int Run(TextWriter output, bool json, IReadOnlyCollection<string>? only)
+    public static int Run(TextWriter output, bool json, IReadOnlyCollection<string>? only) =>
+        Report(output, json, Measure(only));
+
+    /// <summary>Prints figures measured here and elsewhere (the desktop program's windowed ones) together; 1 when a goal is missed.</summary>
+    public static int Report(TextWriter output, bool json, IReadOnlyList<BenchResult> results)
     {
-        var results = Measure(only);
         if (json) WriteJson(output, results);
         else WriteText(output, results);
         foreach (var r in results)
@@ -140,7 +143,7 @@ public static class BenchRunner
         foreach (var r in results)
         {
             string value = double.IsNaN(r.Value) ? "none" : r.Value.ToString(r.Unit is "ms" or "s" ? "0.000" : "0.##", CultureInfo.InvariantCulture);
-            string goal = r.Goal is { } g ? $"  (goal ≤ {g.ToString(CultureInfo.InvariantCulture)}: {(r.Met == true ? "met" : "MISSED")})" : "";
+            string goal = r.Goal is { } g ? $"  (goal {(r.LowerIsBetter ? "≤" : "≥")} {g.ToString(CultureInfo.InvariantCulture)}: {(r.Met == true ? "met" : "MISSED")})" : "";
             output.WriteLine($"  {r.Label,-58} {value,10} {r.Unit}{goal}");
         }
     }

@@ -24,7 +24,7 @@ internal static class RenderBench
 
     public static int Run(WindowSettings window, BenchRenderArgs args, int seed, TextWriter stdout)
     {
-        var figures = args.Stress ? MeasureStress(window, args.Frames, args.Shot) : MeasureShowcase(window, args, seed);
+        var figures = args.Stress ? MeasureStress(window, args.Frames, args.Shot, args.Phases) : MeasureShowcase(window, args, seed);
         string line = figures.Line();
         stdout.WriteLine(line);
         if (args.Out is { } path)
@@ -40,23 +40,23 @@ internal static class RenderBench
     {
         var engine = ShowcaseScene.Create(seed, args.Figures, echoLog: false, bursts: false);
         using var host = WindowHost.Open(window);
-        return Measure(host, engine, window, args.Frames, args.Shot, $"{args.Figures} figures");
+        return Measure(host, engine, args.Frames, args.Shot, $"{args.Figures} figures", args.Phases);
     }
 
     /// <summary>
     /// The stress level (eight armies of 49 fighting among 1,000 free mobs), booted and armed as
     /// the headless benchmark does, then drawn by the game's renderer through its own camera.
     /// </summary>
-    public static RenderFigures MeasureStress(WindowSettings window, int frames, string? shot = null)
+    public static RenderFigures MeasureStress(WindowSettings window, int frames, string? shot = null, bool phases = false)
     {
         var stress = new StressScenario(1000);
         stress.WarmUp(StressSettleFrames);
         using var host = WindowHost.Open(window);
-        var figures = Measure(host, stress.Engine, window, frames, shot, "stress level");
+        var figures = Measure(host, stress.Engine, frames, shot, "stress level", phases);
         return figures with { SmallestArmy = stress.MinWarriors(), FightingLeaders = stress.FightingLeaders() };
     }
 
-    private static RenderFigures Measure(WindowHost host, Platform.Engine engine, WindowSettings window, int frames, string? shot, string scene)
+    private static RenderFigures Measure(WindowHost host, Platform.Engine engine, int frames, string? shot, string scene, bool phases = false)
     {
         for (int i = 0; i < WarmupFrames; i++) host.Frame(engine);
 
@@ -83,11 +83,12 @@ internal static class RenderBench
             bareFrames += perRound;
         }
         if (shot is not null) host.Draw(engine, shot);
+        if (phases) Phases(host, engine);
         return new RenderFigures
         {
             Scene = scene,
-            Msaa = window.Msaa,
-            Renderer = GlRenderer.Name(),
+            Msaa = host.Multisampled,
+            Renderer = host.Renderer,
             HostMs = hostFrames > 0 ? hostMs / hostFrames : double.NaN,
             BareMs = bareFrames > 0 ? bareMs / bareFrames : double.NaN,
             Instances = bare.Instances,
@@ -95,6 +96,30 @@ internal static class RenderBench
             HostAllocBytes = hostAlloc,
             HostFrames = hostFrames,
         };
+    }
+
+    /// <summary>Each part of the host's frame on its own, to stderr: where the time over the bare loop goes.</summary>
+    private static void Phases(WindowHost host, Platform.Engine engine)
+    {
+        const int n = 100;
+        var w = Stopwatch.StartNew();
+        for (int i = 0; i < n; i++) engine.Step(1f / 60f);
+        double step = w.Elapsed.TotalMilliseconds / n;
+        w.Restart();
+        for (int i = 0; i < n; i++) host.Scene.Collector.Collect(engine, engine.MainCamera!);
+        double collect = w.Elapsed.TotalMilliseconds / n;
+        w.Restart();
+        for (int i = 0; i < n; i++) { Raylib.BeginDrawing(); Raylib.ClearBackground(Color.Black); host.Ui.Draw(engine); Raylib.EndDrawing(); }
+        double ui = w.Elapsed.TotalMilliseconds / n;
+        w.Restart();
+        for (int i = 0; i < n; i++) { Raylib.BeginDrawing(); Raylib.ClearBackground(Color.Black); Raylib.EndDrawing(); }
+        double empty = w.Elapsed.TotalMilliseconds / n;
+        w.Restart();
+        for (int i = 0; i < n; i++) { Raylib.BeginDrawing(); host.Scene.Draw(engine); Raylib.EndDrawing(); }
+        double scene = w.Elapsed.TotalMilliseconds / n;
+        Console.Error.WriteLine(string.Format(CultureInfo.InvariantCulture,
+            "phases (ms): engine step {0:0.00}, gather {1:0.00}, empty frame {2:0.00}, UI {3:0.00}, scene gather and draw {4:0.00}",
+            step, collect, empty, ui - empty, scene - empty));
     }
 
     /// <summary>Clear, the same camera, one instanced call per mesh, swap: nothing else.</summary>

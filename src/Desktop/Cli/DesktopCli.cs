@@ -32,6 +32,7 @@ public static class DesktopCli
         var fullscreen = new Option<bool>("--fullscreen") { Description = "Open full screen.", Recursive = true };
         var noMsaa = new Option<bool>("--no-msaa") { Description = "Switch off 4x multisampling (faster on software GL).", Recursive = true };
         var showcase = new Option<bool>("--showcase") { Hidden = true, Recursive = true };
+        var startupProbe = new Option<bool>("--startup-probe") { Hidden = true };
 
         levelFile.Validators.Add(r =>
         {
@@ -46,6 +47,7 @@ public static class DesktopCli
 
         var root = new RootCommand("Swarmhold: sweep up the wanderers, arm them in your base, take down every other base.");
         foreach (var o in new Option[] { level, levelFile, seed, dataDir, windowed, fullscreen, noMsaa, showcase }) root.Options.Add(o);
+        root.Options.Add(startupProbe);
         void RejectConflicts(Command command) => command.Validators.Add(r =>
         {
             if (r.GetValue(windowed) && r.GetValue(fullscreen)) r.AddError("--windowed and --fullscreen cannot be used together.");
@@ -65,7 +67,7 @@ public static class DesktopCli
             Showcase = p.GetValue(showcase),
         };
 
-        root.SetAction(p => commands.Play(Common(p)));
+        root.SetAction(p => commands.Play(Common(p) with { StartupProbe = p.GetValue(startupProbe) }));
 
         // sim
         var seconds = new Option<float>("--seconds") { Description = "Seconds of game time (or until the level ends).", DefaultValueFactory = _ => 60f, HelpName = "S" };
@@ -139,8 +141,10 @@ public static class DesktopCli
         var benchOut = new Option<string?>("--out");
         var benchShot = new Option<string?>("--shot");
         var benchStress = new Option<bool>("--stress");
+        var benchForceMsaa = new Option<bool>("--force-msaa");
+        var benchPhases = new Option<bool>("--phases");
         var benchRender = new Command("bench-render", "Frame time of the showcase against a bare instanced loop.") { Hidden = true };
-        foreach (var o in new Option[] { figures, benchFrames, benchOut, benchShot, benchStress }) benchRender.Options.Add(o);
+        foreach (var o in new Option[] { figures, benchFrames, benchOut, benchShot, benchStress, benchForceMsaa, benchPhases }) benchRender.Options.Add(o);
         benchRender.SetAction(p => commands.BenchRender(Common(p), new BenchRenderArgs
         {
             Figures = p.GetValue(figures),
@@ -148,6 +152,8 @@ public static class DesktopCli
             Out = p.GetValue(benchOut),
             Shot = p.GetValue(benchShot),
             Stress = p.GetValue(benchStress),
+            ForceMsaa = p.GetValue(benchForceMsaa),
+            Phases = p.GetValue(benchPhases),
         }));
         RejectConflicts(benchRender);
         root.Subcommands.Add(benchRender);

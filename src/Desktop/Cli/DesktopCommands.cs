@@ -37,6 +37,8 @@ public sealed class DesktopCommands : IDesktopCommands
             with { UseSettings = true, WindowModeFromSettings = true };
         using var host = OpenWindow(window);
         if (host is null) return ExitCodes.Failed;
+        if (options.StartupProbe)
+            return WindowStartupProbe.Run(host, engine, level: options.Level is not null || options.LevelFile is not null, _out);
         int result = host.Run(engine, _err);
         // Events still queued when the window closes are kept, not lost; so is a setting mid-drag.
         engine.Analytics.Flush();
@@ -102,13 +104,13 @@ public sealed class DesktopCommands : IDesktopCommands
         return result;
     }
 
-    public int Bench(CommonOptions options, bool json) => Swarmhold.Bench.BenchRunner.Run(_out, json);
+    public int Bench(CommonOptions options, bool json) => BenchWithRender.Run(Window(options), _out, _err, json);
 
     public int BenchRender(CommonOptions options, BenchRenderArgs bench)
     {
         try
         {
-            return RenderBench.Run(Window(options) with { DefaultFrameRate = 0, Uncapped = true }, bench, SeedOf(options), _out);
+            return RenderBench.Run(Window(options) with { DefaultFrameRate = 0, Uncapped = true, MsaaOnSoftwareGl = bench.ForceMsaa }, bench, SeedOf(options), _out);
         }
         catch (WindowUnavailableException e)
         {

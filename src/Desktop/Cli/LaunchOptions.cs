@@ -15,6 +15,8 @@ public sealed record CommonOptions
     public bool Msaa { get; init; } = true;
     /// <summary>Runs the built-in showcase scene instead of the game.</summary>
     public bool Showcase { get; init; }
+    /// <summary>Prints the time from process start to the first drawn lobby (or level) frame, then exits.</summary>
+    public bool StartupProbe { get; init; }
 }
 
 public sealed record SimArgs
@@ -51,6 +53,10 @@ public sealed record BenchRenderArgs
     public string? Shot { get; init; }
     /// <summary>The stress level (eight armies fighting among 1,000 mobs) instead of the showcase.</summary>
     public bool Stress { get; init; }
+    /// <summary>Multisampling even on software GL, where the game leaves it off.</summary>
+    public bool ForceMsaa { get; init; }
+    /// <summary>Times each part of the host's frame on its own after the run.</summary>
+    public bool Phases { get; init; }
 }
 
 public sealed record SoakArgs

@@ -34,6 +34,12 @@ public sealed class WindowHost : IDisposable
         Raylib.SetWindowMinSize(320, 180);
         // Escape belongs to the game (pause and back), not to closing the window.
         Raylib.SetExitKey(KeyboardKey.Null);
+        Renderer = GlRenderer.Name();
+        // Software GL pays for every sample on the CPU: 4x doubles a battle's frame there, so the
+        // buffer keeps its samples but is drawn single-sampled unless asked for outright.
+        Multisampled = settings.Msaa;
+        if (settings.Msaa && !settings.MsaaOnSoftwareGl && GlRenderer.IsSoftware(Renderer))
+            Multisampled = !GlRenderer.DisableMultisample();
         Scene = new SceneRenderer();
         Ui = new UiRenderer(FontPath);
         _applier = new SettingsApplier(settings.WindowModeFromSettings);
@@ -42,6 +48,12 @@ public sealed class WindowHost : IDisposable
     }
 
     internal DebugOverlay Overlay => _overlay;
+
+    /// <summary>The GL driver's name for itself.</summary>
+    public string Renderer { get; }
+
+    /// <summary>Whether frames are drawn with multisampling after all.</summary>
+    public bool Multisampled { get; }
 
     internal SceneRenderer Scene { get; }
     internal UiRenderer Ui { get; }
@@ -153,7 +165,7 @@ public sealed class WindowHost : IDisposable
     /// <summary>The player's cap wins over the game's request; 0 from the settings means uncapped.</summary>
     internal void ApplyFrameRate(int requested, bool fromSettings = false)
     {
-        int fps = requested > 0 || fromSettings ? requested : _settings.DefaultFrameRate;
+        int fps = _settings.Uncapped ? 0 : requested > 0 || fromSettings ? requested : _settings.DefaultFrameRate;
         if (fps == _appliedFrameRate) return;
         _appliedFrameRate = fps;
         Raylib.SetTargetFPS(fps);

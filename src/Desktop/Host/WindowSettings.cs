@@ -14,6 +14,9 @@ public sealed record WindowSettings
     /// <summary>4× multisampling: free on a real GPU, about 13 ms a frame under software GL.</summary>
     public bool Msaa { get; init; } = true;
 
+    /// <summary>Keep multisampling even on a software GL driver, where it is left off otherwise (measurements).</summary>
+    public bool MsaaOnSoftwareGl { get; init; }
+
     /// <summary>Frames to run before closing; 0 runs until the window closes.</summary>
     public int Frames { get; init; }
 
@@ -34,4 +37,7 @@ public sealed record WindowSettings
 
     /// <summary>Frame rate used while the engine asks for the host's default (-1); 0 is uncapped.</summary>
     public int DefaultFrameRate { get; init; } = 60;
+
+    /// <summary>No frame-rate cap at all, whatever the game or the player asks (benchmarks).</summary>
+    public bool Uncapped { get; init; }
 }

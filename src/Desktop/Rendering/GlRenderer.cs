@@ -32,6 +32,26 @@ internal static partial class GlRenderer
         || name.Contains("swrast", StringComparison.OrdinalIgnoreCase)
         || name.Contains("software", StringComparison.OrdinalIgnoreCase);
 
+    private const uint GL_MULTISAMPLE = 0x809D;
+
+    /// <summary>Stops multisampled rasterising on a window that has a multisampled buffer.</summary>
+    public static bool DisableMultisample()
+    {
+        try
+        {
+            if (!OperatingSystem.IsLinux()) return false;
+            glDisable(GL_MULTISAMPLE);
+            return true;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return false;
+        }
+    }
+
     [LibraryImport("libGL.so.1")]
     private static partial IntPtr glGetString(uint name);
+
+    [LibraryImport("libGL.so.1")]
+    private static partial void glDisable(uint cap);
 }

@@ -21,7 +21,8 @@ public class CommandLineTests
         public int Sim(CommonOptions o, SimArgs s) { Command = "sim"; Options = o; SimSeen = s; return 0; }
         public int Screenshot(CommonOptions o, ScreenshotArgs s) { Command = "screenshot"; Options = o; Shot = s; return 0; }
         public int Bench(CommonOptions o, bool json) { Command = "bench"; Options = o; BenchJson = json; return 0; }
-        public int BenchRender(CommonOptions o, BenchRenderArgs b) { Command = "bench-render"; Options = o; return 0; }
+        public BenchRenderArgs? RenderSeen;
+        public int BenchRender(CommonOptions o, BenchRenderArgs b) { Command = "bench-render"; Options = o; RenderSeen = b; return 0; }
         public int CheckPng(string path) { Command = "check-png"; Png = path; return 0; }
         public SoakArgs? SoakSeen;
         public int Soak(SoakArgs s) { Command = "soak"; SoakSeen = s; return 0; }
@@ -56,6 +57,23 @@ public class CommandLineTests
         Assert.Equal(0, code);
         Assert.True(rec.Options!.Fullscreen);
         Assert.Equal("3", rec.Options.Level);
+    }
+
+    [Fact]
+    public void Render_bench_and_startup_probe_options_are_read()
+    {
+        var (code, rec, _) = Run("bench-render", "--stress", "--frames", "120", "--force-msaa", "--no-msaa");
+        Assert.Equal(0, code);
+        Assert.Equal(new BenchRenderArgs { Stress = true, Frames = 120, ForceMsaa = true }, rec.RenderSeen);
+        Assert.False(rec.Options!.Msaa);
+
+        (code, rec, _) = Run("--startup-probe", "--level", "2");
+        Assert.Equal(0, code);
+        Assert.Equal("play", rec.Command);
+        Assert.Equal(new CommonOptions { StartupProbe = true, Level = "2" }, rec.Options);
+
+        (_, rec, _) = Run();
+        Assert.False(rec.Options!.StartupProbe);
     }
 
     [Fact]
