@@ -81,7 +81,7 @@ public sealed class Character : Component, ITakeDamage
         switch (_characterType)
         {
             case CharacterType.Enemy:
-                _nickname = _nicknames?.GetRandom(random) ?? string.Empty;
+                _nickname = _nicknames?.GetRandomUnused(random, charsContainer) ?? string.Empty;
                 var enemyMover = new EnemyMover();
                 enemyMover.EnemyIniter(_visibleChecker!, GetComponent<NavAgent>()!);
                 _movable = enemyMover;

@@ -10,6 +10,14 @@ public sealed class CharactersContainer : Component
 
     public void AddCharacter(Character newCharacter) => _allCharacters.Add(newCharacter);
 
+    /// <summary>Whether a registered leader already goes by this name.</summary>
+    public bool HasNickname(string name)
+    {
+        for (int i = 0; i < _allCharacters.Count; i++)
+            if (_allCharacters[i].Exists() && _allCharacters[i].GetNickname() == name) return true;
+        return false;
+    }
+
     /// <summary>The nearest other active leader strictly within range; ties go to the first registered.</summary>
     public Character? GetCharacterInFightingRange(Character callerCharacter, float range)
     {
