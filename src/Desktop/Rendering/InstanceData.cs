@@ -11,13 +11,19 @@ namespace Swarmhold.Desktop.Rendering;
 /// </summary>
 internal static class InstanceData
 {
-    private static readonly Matrix4x4 MirrorZ = Matrix4x4.CreateScale(1, 1, -1);
-
     public static Vector3 ToRaylib(Vector3 v) => new(v.X, v.Y, -v.Z);
 
     /// <summary>World matrix in the scene's row-vector form: scale, then rotation, then translation.</summary>
-    public static Matrix4x4 World(Vector3 position, Quaternion rotation, Vector3 scale) =>
-        Matrix4x4.CreateScale(scale) * Matrix4x4.CreateFromQuaternion(rotation) * Matrix4x4.CreateTranslation(position);
+    public static Matrix4x4 World(Vector3 position, Quaternion rotation, Vector3 scale)
+    {
+        // The same as scale × rotation × translation, without two full matrix products per instance.
+        var m = Matrix4x4.CreateFromQuaternion(rotation);
+        m.M11 *= scale.X; m.M12 *= scale.X; m.M13 *= scale.X;
+        m.M21 *= scale.Y; m.M22 *= scale.Y; m.M23 *= scale.Y;
+        m.M31 *= scale.Z; m.M32 *= scale.Z; m.M33 *= scale.Z;
+        m.M41 = position.X; m.M42 = position.Y; m.M43 = position.Z;
+        return m;
+    }
 
     /// <summary>
     /// A lit instance: each colour channel holds the base colour in whole 255ths plus the
@@ -49,7 +55,10 @@ internal static class InstanceData
 
     private static Matrix4x4 Pack(in Matrix4x4 world, Vector4 data)
     {
-        var m = Matrix4x4.Transpose(world * MirrorZ);
+        // world × MirrorZ negates the third column; the projective column stays (0, 0, 0, 1).
+        var mirrored = world;
+        mirrored.M13 = -world.M13; mirrored.M23 = -world.M23; mirrored.M33 = -world.M33; mirrored.M43 = -world.M43;
+        var m = Matrix4x4.Transpose(mirrored);
         m.M41 = data.X; m.M42 = data.Y; m.M43 = data.Z; m.M44 = data.W;
         return m;
     }

@@ -17,6 +17,8 @@ internal sealed class SceneCollector
     public static readonly ColorRgba ShadowColor = new(0f, 0f, 0f, 0.42f);
 
     private readonly InstanceBatch[] _lit = new InstanceBatch[LitShapes];
+    private readonly Transform[] _chain = new Transform[32];
+    private ViewVolume _view;
 
     public SceneCollector()
     {
@@ -36,6 +38,8 @@ internal sealed class SceneCollector
         Ground.Clear();
         Air.Clear();
         var camRotation = cam.Transform.Rotation;
+        // The frustum once per frame, not once per renderer.
+        _view = new ViewVolume(cam);
         var objects = engine.Objects;
         for (int i = 0; i < objects.Count; i++)
         {
@@ -49,7 +53,7 @@ internal sealed class SceneCollector
                 switch (comps[k])
                 {
                     case MeshRenderer mesh:
-                        AddMesh(mesh, cam);
+                        AddMesh(mesh);
                         // A part of a body that already casts one (it has a rigidbody) adds no second shadow.
                         if (mesh.CastsShadow && !HasBodyAbove(obj.Transform))
                         {
@@ -58,7 +62,7 @@ internal sealed class SceneCollector
                         }
                         break;
                     case SpriteRenderer sprite:
-                        AddSprite(sprite, cam);
+                        AddSprite(sprite);
                         break;
                     case ParticleEffect burst:
                         AddParticles(burst, cam, camRotation);
@@ -71,7 +75,7 @@ internal sealed class SceneCollector
                         break;
                 }
             }
-            if (shadow) AddShadow(obj.Transform, shadowRadius > 0 ? shadowRadius : FootRadius(obj.Transform), cam);
+            if (shadow) AddShadow(obj.Transform, shadowRadius > 0 ? shadowRadius : FootRadius(obj.Transform));
         }
     }
 
@@ -89,20 +93,52 @@ internal sealed class SceneCollector
     }
 
     /// <summary>Software GL pays for every vertex sent, so what no camera sees is left out.</summary>
-    private static bool Culled(Camera cam, Vector3 position, Quaternion rotation, Vector3 scale, Renderer r)
+    private bool Culled(Vector3 position, Quaternion rotation, Vector3 scale, Renderer r)
     {
         var centre = position + Vector3.Transform(r.BoundsCentre * scale, rotation);
         float radius = r.BoundsRadius * MathF.Max(MathF.Abs(scale.X), MathF.Max(MathF.Abs(scale.Y), MathF.Abs(scale.Z)));
-        return !cam.SeesSphere(centre, radius);
+        return !_view.Contains(centre, radius);
     }
 
-    private void AddMesh(MeshRenderer mesh, Camera cam)
+    /// <summary>
+    /// World position, rotation and scale in one walk down from the root, composed the way the
+    /// transform's own properties compose them (each of those walks the parents again).
+    /// </summary>
+    private void WorldPose(Transform t, out Vector3 position, out Quaternion rotation, out Vector3 scale)
     {
-        var t = mesh.Transform;
-        var position = t.Position;
-        var rotation = t.Rotation;
-        var scale = t.LossyScale;
-        if (Culled(cam, position, rotation, scale, mesh)) return;
+        int n = 0;
+        for (var p = t; p is not null; p = p.Parent)
+        {
+            if (n == _chain.Length)
+            {
+                // Deeper than any rig: let the transform work it out.
+                position = t.Position;
+                rotation = t.Rotation;
+                scale = t.LossyScale;
+                return;
+            }
+            _chain[n++] = p;
+        }
+        int depth = n;
+        var root = _chain[--n];
+        position = root.LocalPosition;
+        rotation = root.LocalRotation;
+        scale = root.LocalScale;
+        while (n > 0)
+        {
+            var c = _chain[--n];
+            position += Vector3.Transform(c.LocalPosition * scale, rotation);
+            rotation *= c.LocalRotation;
+            scale *= c.LocalScale;
+        }
+        // Keeps no object alive past its frame.
+        Array.Clear(_chain, 0, depth);
+    }
+
+    private void AddMesh(MeshRenderer mesh)
+    {
+        WorldPose(mesh.Transform, out var position, out var rotation, out var scale);
+        if (Culled(position, rotation, scale, mesh)) return;
         var material = mesh.EffectiveMaterial;
         var color = material?.Color ?? ColorRgba.White;
         var emission = material?.EmissionColor ?? ColorRgba.Black;
@@ -112,13 +148,10 @@ internal sealed class SceneCollector
         _lit[shape].Add(InstanceData.Lit(world, color, emission));
     }
 
-    private void AddSprite(SpriteRenderer sprite, Camera cam)
+    private void AddSprite(SpriteRenderer sprite)
     {
-        var t = sprite.Transform;
-        var position = t.Position;
-        var rotation = t.Rotation;
-        var scale = t.LossyScale;
-        if (Culled(cam, position, rotation, scale, sprite)) return;
+        WorldPose(sprite.Transform, out var position, out var rotation, out var scale);
+        if (Culled(position, rotation, scale, sprite)) return;
         var world = InstanceData.World(position + new Vector3(0, SpriteLift, 0), rotation, scale);
         var (cut, inner) = sprite.Shape switch
         {
@@ -129,10 +162,10 @@ internal sealed class SceneCollector
         Ground.Add(InstanceData.Flat(world, sprite.Color, cut, inner));
     }
 
-    private void AddShadow(Transform t, float radius, Camera cam)
+    private void AddShadow(Transform t, float radius)
     {
         var p = t.Position;
-        if (!cam.SeesSphere(new Vector3(p.X, ShadowHeight, p.Z), radius * 1.2f)) return;
+        if (!_view.Contains(new Vector3(p.X, ShadowHeight, p.Z), radius * 1.2f)) return;
         // Fades as the body rises off the ground.
         float fade = Math.Clamp(1f - p.Y * 0.25f, 0.2f, 1f);
         float d = radius * 2.4f;
@@ -150,7 +183,7 @@ internal sealed class SceneCollector
         float t = age / life;
         var origin = burst.Transform.Position;
         float reach = burst.Speed * age + 0.5f * MathF.Abs(burst.Gravity) * age * age + burst.Size;
-        if (!cam.SeesSphere(origin, reach)) return;
+        if (!_view.Contains(origin, reach)) return;
         var facing = camRotation * FaceCamera;
         var start = burst.StartColor;
         var color = start.WithAlpha(start.A * (1f - t));

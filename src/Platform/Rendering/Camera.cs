@@ -54,7 +54,7 @@ public sealed class Camera : Component
 /// A camera's frustum worked out once, so a pass over many renderers does not redo the camera's
 /// pose and trigonometry for each of them.
 /// </summary>
-internal readonly struct ViewVolume
+public readonly struct ViewVolume
 {
     private readonly Vector3 _position;
     private readonly Quaternion _inverseRotation;

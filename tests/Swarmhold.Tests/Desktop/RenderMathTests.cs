@@ -31,6 +31,28 @@ public class RenderMathTests
         Assert.Equal(new Vector3(1, 2, -3), new Vector3(m.M14, m.M24, m.M34));
     }
 
+    [Theory]
+    [InlineData(0f, 0f, 0f, 1f, 1f, 1f)]
+    [InlineData(30f, -45f, 10f, 2f, 0.5f, 3f)]
+    [InlineData(-90f, 170f, 5f, -1f, 1f, 0.25f)]
+    public void World_matrix_is_scale_then_rotation_then_translation(float ex, float ey, float ez, float sx, float sy, float sz)
+    {
+        var rotation = QuatMath.FromEuler(ex, ey, ez);
+        var position = new Vector3(4f, -2f, 7.5f);
+        var scale = new Vector3(sx, sy, sz);
+        var expected = Matrix4x4.CreateScale(scale) * Matrix4x4.CreateFromQuaternion(rotation) * Matrix4x4.CreateTranslation(position);
+        var actual = InstanceData.World(position, rotation, scale);
+        for (int r = 0; r < 4; r++)
+            for (int c = 0; c < 4; c++)
+                Assert.Equal(expected[r, c], actual[r, c], 5);
+        // Packed for raylib: transposed and mirrored in z, whatever the pose.
+        var packed = InstanceData.Lit(actual, ColorRgba.White, ColorRgba.Black);
+        var mirrored = Matrix4x4.Transpose(expected * Matrix4x4.CreateScale(1, 1, -1));
+        for (int r = 0; r < 3; r++)
+            for (int c = 0; c < 4; c++)
+                Assert.Equal(mirrored[r, c], packed[r, c], 5);
+    }
+
     /// <summary>
     /// raylib projects with a right-handed look-at and perspective; through the mirrored camera a
     /// mirrored world point must land on the pixel the engine's camera reports (labels over objects).
