@@ -18,15 +18,6 @@ public sealed class Preferences
     private bool _keepFileAsItIs;
     private bool _toldNotSaving;
 
-    /// <summary>A name next to the file that no earlier damaged copy uses.</summary>
-    private static string AsideName(string path)
-    {
-        var stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss", System.Globalization.CultureInfo.InvariantCulture);
-        var aside = path + ".damaged-" + stamp;
-        for (int n = 2; File.Exists(aside); n++) aside = path + ".damaged-" + stamp + "-" + n;
-        return aside;
-    }
-
     private Preferences(string? path, EngineLog log)
     {
         _path = path;
@@ -91,16 +82,7 @@ public sealed class Preferences
         catch (JsonException e)
         {
             _values.Clear();
-            var aside = AsideName(_path);
-            try
-            {
-                File.Move(_path, aside);
-                _log.Warning($"Preferences file {_path} is damaged ({e.Message}); moved to {aside}, starting with empty preferences.");
-            }
-            catch (Exception moveError) when (moveError is IOException or UnauthorizedAccessException)
-            {
-                _log.Warning($"Preferences file {_path} is damaged ({e.Message}) and could not be moved aside ({moveError.Message}); starting with empty preferences.");
-            }
+            DamagedFile.SetAside(_path, "Preferences file", e.Message, "starting with empty preferences", _log);
         }
     }
 

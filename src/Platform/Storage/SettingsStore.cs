@@ -91,24 +91,7 @@ public sealed class SettingsStore
         catch (JsonException e)
         {
             Current = GameSettings.Defaults;
-            MoveAside(e.Message);
-        }
-    }
-
-    private void MoveAside(string problem)
-    {
-        var path = _path!;
-        var stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss", System.Globalization.CultureInfo.InvariantCulture);
-        var aside = path + ".damaged-" + stamp;
-        for (int n = 2; File.Exists(aside); n++) aside = path + ".damaged-" + stamp + "-" + n;
-        try
-        {
-            File.Move(path, aside);
-            _log.Warning($"Settings file {path} is damaged ({problem}); moved to {aside}, using the default settings.");
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            _log.Warning($"Settings file {path} is damaged ({problem}) and could not be moved aside ({e.Message}); using the default settings.");
+            DamagedFile.SetAside(_path, "Settings file", e.Message, "using the default settings", _log);
         }
     }
 
