@@ -118,8 +118,7 @@ public sealed partial class Engine
             bool seen = false;
             if (volumes > 0)
             {
-                var centre = r.WorldBoundsCentre;
-                float radius = r.WorldBoundsRadius;
+                r.GetWorldBounds(out var centre, out float radius);
                 for (int k = 0; k < volumes && !seen; k++) seen = _viewVolumes[k].Contains(centre, radius);
             }
             if (seen == r.IsVisible) continue;

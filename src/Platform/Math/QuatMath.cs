@@ -15,6 +15,14 @@ public static class QuatMath
 
     public static Quaternion FromEuler(float x, float y, float z)
     {
+        // A turn about x alone (most bones): the two identity products only ever turn a zero part
+        // into +0, so that is written directly. Checked against the products for every float.
+        if (BitConverter.SingleToInt32Bits(y) == 0 && BitConverter.SingleToInt32Bits(z) == 0 && float.IsFinite(x))
+        {
+            if (BitConverter.SingleToInt32Bits(x) == 0) return Quaternion.Identity;
+            var q = Quaternion.CreateFromAxisAngle(Vector3.UnitX, x * Deg2Rad);
+            return new Quaternion(q.X == 0f ? 0f : q.X, 0f, 0f, q.W);
+        }
         var qx = AboutAxis(Vector3.UnitX, x);
         var qy = AboutAxis(Vector3.UnitY, y);
         var qz = AboutAxis(Vector3.UnitZ, z);

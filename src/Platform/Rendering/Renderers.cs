@@ -32,6 +32,17 @@ public abstract class Renderer : Component
             return BoundsRadius * MathF.Max(MathF.Abs(s.X), MathF.Max(MathF.Abs(s.Y), MathF.Abs(s.Z)));
         }
     }
+
+    /// <summary>
+    /// <see cref="WorldBoundsCentre"/> and <see cref="WorldBoundsRadius"/> from one walk up the
+    /// parents, with the same arithmetic in the same order, so the same bits.
+    /// </summary>
+    public void GetWorldBounds(out Vector3 centre, out float radius)
+    {
+        Transform.GetWorldPose(out var position, out var rotation, out var s);
+        centre = position + Vector3.Transform(BoundsCentre * s, rotation);
+        radius = BoundsRadius * MathF.Max(MathF.Abs(s.X), MathF.Max(MathF.Abs(s.Y), MathF.Abs(s.Z)));
+    }
 }
 
 /// <summary>A lit 3D shape. The shared material is used until <see cref="Material"/> is read, which gives an own copy.</summary>

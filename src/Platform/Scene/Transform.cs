@@ -59,6 +59,27 @@ public sealed class Transform
         return Position + Vector3.Transform(local * LossyScale, Rotation);
     }
 
+    /// <summary>
+    /// World position, rotation and scale in one walk up the parents: the same arithmetic in the
+    /// same order as <see cref="Position"/>, <see cref="Rotation"/> and <see cref="LossyScale"/>
+    /// (so the same bits), without working out each ancestor's pose again for every one of them.
+    /// </summary>
+    public void GetWorldPose(out Vector3 position, out Quaternion rotation, out Vector3 scale)
+    {
+        var parent = Parent;
+        if (parent is null)
+        {
+            position = _localPosition;
+            rotation = _localRotation;
+            scale = _localScale;
+            return;
+        }
+        parent.GetWorldPose(out var parentPosition, out var parentRotation, out var parentScale);
+        position = parentPosition + Vector3.Transform(_localPosition * parentScale, parentRotation);
+        rotation = parentRotation * _localRotation;
+        scale = parentScale * _localScale;
+    }
+
     public Vector3 InverseTransformPoint(Vector3 world)
     {
         var scale = LossyScale;

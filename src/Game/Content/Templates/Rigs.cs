@@ -15,6 +15,7 @@ public sealed class FighterRig : AnimationRig
     internal Transform? _legLeft, _legRight, _armLeft, _armRight, _spine;
     internal float _phase;
     internal float _aim;
+    private BoneTurn _legLeftTurn, _legRightTurn, _armLeftTurn, _armRightTurn, _spineTurn;
 
     public override void Pose(float deltaTime)
     {
@@ -28,18 +29,13 @@ public sealed class FighterRig : AnimationRig
         _aim = MoveTowards(_aim, firing ? 1f : 0f, deltaTime * 6f);
 
         float swing = moving ? MathF.Sin(_phase) * 35f : 0f;
-        Set(_legLeft, swing, 0f);
-        Set(_legRight, -swing, 0f);
+        _legLeftTurn.Set(_legLeft, swing);
+        _legRightTurn.Set(_legRight, -swing);
         float armSwing = swing * 0.6f * (1f - _aim);
         float raise = -80f * _aim;
-        Set(_armLeft, -armSwing + raise, 0f);
-        Set(_armRight, armSwing + raise, 0f);
-        Set(_spine, moving ? 6f : 0f, 0f);
-    }
-
-    private static void Set(Transform? bone, float pitch, float yaw)
-    {
-        if (bone is not null) bone.LocalRotation = QuatMath.FromEuler(pitch, yaw, 0f);
+        _armLeftTurn.Set(_armLeft, -armSwing + raise);
+        _armRightTurn.Set(_armRight, armSwing + raise);
+        _spineTurn.Set(_spine, moving ? 6f : 0f);
     }
 
     internal static float MoveTowards(float v, float target, float step) =>
@@ -56,6 +52,7 @@ public sealed class MobRig : AnimationRig
     internal Animator? _animator;
     internal Transform? _legLeft, _legRight, _armLeft, _armRight;
     internal float _phase;
+    private BoneTurn _legLeftTurn, _legRightTurn, _armLeftTurn, _armRightTurn;
 
     public override void Pose(float deltaTime)
     {
@@ -68,15 +65,10 @@ public sealed class MobRig : AnimationRig
         _phase += deltaTime * pace;
         float swing = running ? MathF.Sin(_phase) * 45f : walking ? MathF.Sin(_phase) * 20f : 0f;
         float arms = running ? -150f : 0f;
-        Set(_legLeft, swing);
-        Set(_legRight, -swing);
-        Set(_armLeft, arms - swing * 0.5f);
-        Set(_armRight, arms + swing * 0.5f);
-    }
-
-    private static void Set(Transform? bone, float pitch)
-    {
-        if (bone is not null) bone.LocalRotation = QuatMath.FromEuler(pitch, 0f, 0f);
+        _legLeftTurn.Set(_legLeft, swing);
+        _legRightTurn.Set(_legRight, -swing);
+        _armLeftTurn.Set(_armLeft, arms - swing * 0.5f);
+        _armRightTurn.Set(_armRight, arms + swing * 0.5f);
     }
 }
 
