@@ -117,9 +117,12 @@ internal static class RenderBench
         w.Restart();
         for (int i = 0; i < n; i++) { Raylib.BeginDrawing(); host.Scene.Draw(engine); Raylib.EndDrawing(); }
         double scene = w.Elapsed.TotalMilliseconds / n;
+        w.Restart();
+        for (int i = 0; i < n; i++) host.Frame(engine);
+        double whole = w.Elapsed.TotalMilliseconds / n;
         Console.Error.WriteLine(string.Format(CultureInfo.InvariantCulture,
-            "phases (ms): engine step {0:0.00}, gather {1:0.00}, empty frame {2:0.00}, UI {3:0.00}, scene gather and draw {4:0.00}",
-            step, collect, empty, ui - empty, scene - empty));
+            "phases (ms): engine step {0:0.00}, gather {1:0.00}, empty frame {2:0.00}, UI {3:0.00}, scene gather and draw {4:0.00}, whole host frame {5:0.00}",
+            step, collect, empty, ui - empty, scene - empty, whole));
     }
 
     /// <summary>Clear, the same camera, one instanced call per mesh, swap: nothing else.</summary>

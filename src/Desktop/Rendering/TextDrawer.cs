@@ -13,27 +13,74 @@ internal sealed class TextDrawer : IDisposable
     public const int BaseSize = 96;
     private const float Spacing = 0.02f;
 
+    /// <summary>Outline offset as a share of the text size.</summary>
+    public const float OutlineFraction = 0.06f;
+    /// <summary>Room round each glyph of the atlas for its outline (more than the offset).</summary>
+    private const int GlyphPadding = 8;
+
     private byte[] _utf8 = new byte[256];
     private readonly Font _font;
+    // The same glyph layout with every glyph widened by its outline: one draw instead of eight.
+    private readonly Font _outlineFont;
     private readonly bool _ownsFont;
 
-    public TextDrawer(string fontPath)
+    public unsafe TextDrawer(string fontPath)
     {
         if (File.Exists(fontPath))
         {
             // Latin-1 covers the nicknames and the game's texts.
             var codepoints = new int[224];
             for (int i = 0; i < codepoints.Length; i++) codepoints[i] = 32 + i;
-            _font = Raylib.LoadFontEx(fontPath, BaseSize, codepoints, codepoints.Length);
-            Raylib.GenTextureMipmaps(ref _font.Texture);
-            Raylib.SetTextureFilter(_font.Texture, TextureFilter.Trilinear);
+            var data = File.ReadAllBytes(fontPath);
+            GlyphInfo* glyphs;
+            fixed (byte* d = data)
+            fixed (int* c = codepoints)
+                glyphs = Raylib.LoadFontData(d, data.Length, BaseSize, c, codepoints.Length, FontType.Default);
+            Rectangle* recs = null;
+            var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, BaseSize, GlyphPadding, 0);
+            var outline = OutlineAtlas(atlas, BaseSize * OutlineFraction);
+            _font = new Font
+            {
+                BaseSize = BaseSize, GlyphCount = codepoints.Length, GlyphPadding = GlyphPadding,
+                Texture = Upload(atlas), Recs = recs, Glyphs = glyphs,
+            };
+            _outlineFont = _font with { Texture = Upload(outline) };
+            Raylib.UnloadImage(atlas);
+            Raylib.UnloadImage(outline);
             _ownsFont = true;
         }
         else
         {
             _font = Raylib.GetFontDefault();
+            _outlineFont = _font;
         }
     }
+
+    /// <summary>Eight copies of the atlas moved round a circle, as the outline was once drawn at run time.</summary>
+    private static Image OutlineAtlas(Image atlas, float offset)
+    {
+        var outline = Raylib.GenImageColor(atlas.Width, atlas.Height, Color.Blank);
+        Raylib.ImageFormat(ref outline, atlas.Format);
+        var whole = new Rectangle(0, 0, atlas.Width, atlas.Height);
+        for (int k = 0; k < 8; k++)
+        {
+            float a = k * MathF.PI / 4f;
+            var at = new Rectangle(MathF.Round(MathF.Cos(a) * offset), MathF.Round(MathF.Sin(a) * offset), atlas.Width, atlas.Height);
+            Raylib.ImageDraw(ref outline, atlas, whole, at, Color.White);
+        }
+        return outline;
+    }
+
+    private static Texture2D Upload(Image image)
+    {
+        var texture = Raylib.LoadTextureFromImage(image);
+        Raylib.GenTextureMipmaps(ref texture);
+        Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+        return texture;
+    }
+
+    /// <summary>Whether <see cref="DrawOutline"/> draws the outline in one go at this size (it needs a pixel of offset at least).</summary>
+    public bool OutlinesInOneDraw(float size) => _ownsFont && size * OutlineFraction >= 1f;
 
     public Font Font => _font;
 
@@ -50,10 +97,17 @@ internal sealed class TextDrawer : IDisposable
         fixed (byte* p = _utf8) Raylib.DrawTextEx(_font, (sbyte*)p, topLeft, size, size * Spacing, color);
     }
 
-    public unsafe void DrawRotated(string text, Vector2 pivot, Vector2 origin, float degrees, float size, Color color)
+    public unsafe void DrawRotated(string text, Vector2 pivot, Vector2 origin, float degrees, float size, Color color, bool outline = false)
     {
         Encode(text);
-        fixed (byte* p = _utf8) Raylib.DrawTextPro(_font, (sbyte*)p, pivot, origin, degrees, size, size * Spacing, color);
+        fixed (byte* p = _utf8) Raylib.DrawTextPro(outline ? _outlineFont : _font, (sbyte*)p, pivot, origin, degrees, size, size * Spacing, color);
+    }
+
+    /// <summary>The outline of a text drawn at <paramref name="topLeft"/>, under the text itself.</summary>
+    public unsafe void DrawOutline(string text, Vector2 topLeft, float size, Color color)
+    {
+        Encode(text);
+        fixed (byte* p = _utf8) Raylib.DrawTextEx(_outlineFont, (sbyte*)p, topLeft, size, size * Spacing, color);
     }
 
     private int Encode(string text)
@@ -67,6 +121,8 @@ internal sealed class TextDrawer : IDisposable
 
     public void Dispose()
     {
-        if (_ownsFont) Raylib.UnloadFont(_font);
+        if (!_ownsFont) return;
+        Raylib.UnloadTexture(_outlineFont.Texture);
+        Raylib.UnloadFont(_font);
     }
 }

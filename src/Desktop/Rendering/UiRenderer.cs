@@ -169,7 +169,14 @@ internal sealed class UiRenderer : IDisposable
         if (text.Outline is { } outline && outline.A > 0)
         {
             var oc = Colors.From(outline);
-            float d = MathF.Max(1f, size * 0.06f);
+            if (_text.OutlinesInOneDraw(size))
+            {
+                if (turned) DrawTextAt(text.Text, pos, size, oc, turned, rotation, r, outline: true);
+                else _text.DrawOutline(text.Text, pos, size, oc);
+                DrawTextAt(text.Text, pos, size, Colors.From(text.Color), turned, rotation, r);
+                return;
+            }
+            float d = MathF.Max(1f, size * TextDrawer.OutlineFraction);
             for (int k = 0; k < 8; k++)
             {
                 float a = k * MathF.PI / 4f;
@@ -180,7 +187,7 @@ internal sealed class UiRenderer : IDisposable
         DrawTextAt(text.Text, pos, size, Colors.From(text.Color), turned, rotation, r);
     }
 
-    private void DrawTextAt(string s, Vector2 pos, float size, Color color, bool turned, float rotation, Rectangle r)
+    private void DrawTextAt(string s, Vector2 pos, float size, Color color, bool turned, float rotation, Rectangle r, bool outline = false)
     {
         if (!turned)
         {
@@ -188,7 +195,7 @@ internal sealed class UiRenderer : IDisposable
             return;
         }
         var centre = new Vector2(r.X + r.Width * 0.5f, r.Y + r.Height * 0.5f);
-        _text.DrawRotated(s, centre, centre - pos, -rotation, size, color);
+        _text.DrawRotated(s, centre, centre - pos, -rotation, size, color, outline);
     }
 
     private static void DrawJoystick(Engine engine, OnScreenJoystick stick, float screenH)
