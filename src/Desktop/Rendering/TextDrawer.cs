@@ -57,18 +57,52 @@ internal sealed class TextDrawer : IDisposable
     }
 
     /// <summary>Eight copies of the atlas moved round a circle, as the outline was once drawn at run time.</summary>
-    private static Image OutlineAtlas(Image atlas, float offset)
+    private static unsafe Image OutlineAtlas(Image atlas, float offset)
     {
-        var outline = Raylib.GenImageColor(atlas.Width, atlas.Height, Color.Blank);
-        Raylib.ImageFormat(ref outline, atlas.Format);
-        var whole = new Rectangle(0, 0, atlas.Width, atlas.Height);
-        for (int k = 0; k < 8; k++)
+        var outline = Raylib.ImageCopy(atlas);
+        if (atlas.Format != PixelFormat.UncompressedGrayAlpha)
         {
-            float a = k * MathF.PI / 4f;
-            var at = new Rectangle(MathF.Round(MathF.Cos(a) * offset), MathF.Round(MathF.Sin(a) * offset), atlas.Width, atlas.Height);
-            Raylib.ImageDraw(ref outline, atlas, whole, at, Color.White);
+            // Not the atlas layout we know: let raylib blend the copies (slower).
+            Raylib.ImageClearBackground(ref outline, Color.Blank);
+            var whole = new Rectangle(0, 0, atlas.Width, atlas.Height);
+            for (int k = 0; k < 8; k++)
+            {
+                var (dx, dy) = Shift(k, offset);
+                Raylib.ImageDraw(ref outline, atlas, whole, new Rectangle(dx, dy, atlas.Width, atlas.Height), Color.White);
+            }
+            return outline;
+        }
+        int w = atlas.Width, h = atlas.Height;
+        var src = (byte*)atlas.Data;
+        var dst = (byte*)outline.Data;
+        Span<int> sx = stackalloc int[8];
+        Span<int> sy = stackalloc int[8];
+        for (int k = 0; k < 8; k++) (sx[k], sy[k]) = Shift(k, offset);
+        for (int y = 0; y < h; y++)
+        {
+            for (int x = 0; x < w; x++)
+            {
+                // The copies laid over each other as alpha blending lays them: 1 - Π(1 - a).
+                float clear = 1f;
+                for (int k = 0; k < 8; k++)
+                {
+                    int ux = x - sx[k], uy = y - sy[k];
+                    if ((uint)ux >= (uint)w || (uint)uy >= (uint)h) continue;
+                    byte a = src[(uy * w + ux) * 2 + 1];
+                    if (a != 0) clear *= 1f - a / 255f;
+                }
+                int i = (y * w + x) * 2;
+                dst[i] = 255;
+                dst[i + 1] = (byte)MathF.Round((1f - clear) * 255f);
+            }
         }
         return outline;
+    }
+
+    private static (int X, int Y) Shift(int k, float offset)
+    {
+        float a = k * MathF.PI / 4f;
+        return ((int)MathF.Round(MathF.Cos(a) * offset), (int)MathF.Round(MathF.Sin(a) * offset));
     }
 
     private static Texture2D Upload(Image image)
