@@ -11,7 +11,9 @@ public abstract class Component
     private SceneObject? _sceneObject;
 
     public SceneObject SceneObject => _sceneObject ?? throw new InvalidOperationException("Component is not attached.");
-    public Transform Transform => SceneObject.Transform;
+    // Kept beside the owner: the per-frame passes reach the transform without a stop at the object.
+    private Transform? _transform;
+    public Transform Transform => _transform ?? throw new InvalidOperationException("Component is not attached.");
     public Engine Engine => SceneObject.Engine;
 
     internal bool IsAttached => _sceneObject is not null;
@@ -25,6 +27,7 @@ public abstract class Component
     internal void Attach(SceneObject owner, long creationIndex)
     {
         _sceneObject = owner;
+        _transform = owner.Transform;
         CreationIndex = creationIndex;
         Hooks = HookTable.For(GetType());
     }
