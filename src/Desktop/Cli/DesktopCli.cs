@@ -97,7 +97,7 @@ public static class DesktopCli
 
         // screenshot
         var frames = new Option<int>("--frames") { Description = "Frames to run before the picture.", DefaultValueFactory = _ => 90, HelpName = "F" };
-        frames.Validators.Add(r => { if (TryGet(r, out int v) && v < 1) r.AddError("--frames must be at least 1."); });
+        AtLeast(frames, 1, "--frames");
         var outFile = new Option<string>("--out") { Description = "PNG file to write.", DefaultValueFactory = _ => "screenshot.png", HelpName = "FILE.png" };
         outFile.Validators.Add(r =>
         {
@@ -135,9 +135,9 @@ public static class DesktopCli
 
         // bench-render (hidden): host frame time against a bare raylib loop
         var figures = new Option<int>("--figures") { DefaultValueFactory = _ => 1000 };
-        figures.Validators.Add(r => { if (TryGet(r, out int v) && v < 1) r.AddError("--figures must be at least 1."); });
+        AtLeast(figures, 1, "--figures");
         var benchFrames = new Option<int>("--frames") { DefaultValueFactory = _ => 600 };
-        benchFrames.Validators.Add(r => { if (TryGet(r, out int v) && v < 10) r.AddError("--frames must be at least 10."); });
+        AtLeast(benchFrames, 10, "--frames");
         var benchOut = new Option<string?>("--out");
         var benchShot = new Option<string?>("--shot");
         var benchStress = new Option<bool>("--stress");
@@ -165,7 +165,7 @@ public static class DesktopCli
             if (TryGet(r, out float m) && (!float.IsFinite(m) || m <= 0)) r.AddError("--minutes must be a positive number.");
         });
         var seeds = new Option<int>("--seeds") { Description = "Seeds per level (1 to N).", DefaultValueFactory = _ => 8, HelpName = "N" };
-        seeds.Validators.Add(r => { if (TryGet(r, out int v) && v < 1) r.AddError("--seeds must be at least 1."); });
+        AtLeast(seeds, 1, "--seeds");
         var soakLevels = new Option<string[]>("--levels") { Description = "Levels by number or name (default: the whole build list).", AllowMultipleArgumentsPerToken = true, HelpName = "N|NAME" };
         var soakJson = new Option<bool>("--json") { Description = "Print the result as JSON." };
         var soak = new Command("soak", "Play every level with every seed, by autopilot and by random joystick, checking invariants every frame.");
@@ -190,6 +190,10 @@ public static class DesktopCli
     }
 
     /// <summary>Validators run even when the value did not convert; that error is reported already.</summary>
+    /// <summary>Refuses a whole-number option below <paramref name="min"/>.</summary>
+    private static void AtLeast(Option<int> option, int min, string name) =>
+        option.Validators.Add(r => { if (TryGet(r, out int v) && v < min) r.AddError($"{name} must be at least {min}."); });
+
     private static bool TryGet<T>(OptionResult r, out T value)
     {
         try
