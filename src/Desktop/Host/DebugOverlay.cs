@@ -56,7 +56,7 @@ internal sealed class DebugOverlay
         _lines[1] = string.Format(inv, "allocated {0:0} bytes per frame", _allocBytes / n);
         _lines[2] = string.Format(inv, "objects {0}   scene {1}", engine.Objects.Count, engine.Scenes.ActiveSceneName);
         _lines[3] = string.Format(inv, "mobs: {0} free, {1} busy, {2} taken, {3} pooled", free, busy, taken, pooled);
-        _lines[4] = string.Format(inv, "warriors {0}   projectiles {1}", warriors, CountProjectiles(engine));
+        _lines[4] = string.Format(inv, "warriors {0}   projectiles {1}", warriors, Shooter.CountInFlight(engine));
         _lines[5] = string.Format(inv, "time scale {0:0.##}{1}", engine.Time.TimeScale, engine.Time.Paused ? "   paused" : "");
         _lines[6] = "orange: sweep   yellow: attack range";
         _lines[7] = "red: start sweep   cyan: AI path";
@@ -65,14 +65,6 @@ internal sealed class DebugOverlay
         _sinceRefresh = 0;
     }
 
-    private static int CountProjectiles(Engine engine)
-    {
-        int n = 0;
-        foreach (var s in engine.FindObjectsOfType<Shooter>(includeInactive: true))
-            foreach (var b in s._createdBullets)
-                if (b.Exists()) n++;
-        return n;
-    }
 
     /// <summary>The figures in a dark box at the bottom left.</summary>
     public void Draw(TextDrawer text, float screenH)

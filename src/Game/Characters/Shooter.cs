@@ -13,6 +13,16 @@ public sealed class Shooter : Component
 
     private bool _reportedMissingTemplate;
 
+    /// <summary>Projectiles in flight over every shooter of the scene (summaries and the debug overlay).</summary>
+    public static int CountInFlight(Engine engine)
+    {
+        int n = 0;
+        foreach (var s in engine.FindObjectsOfType<Shooter>(includeInactive: true))
+            foreach (var b in s._createdBullets)
+                if (b.Exists()) n++;
+        return n;
+    }
+
     public void Spawn(SceneObject? target, Vec3 shootPoint)
     {
         if (!target.Exists()) return;

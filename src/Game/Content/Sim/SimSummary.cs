@@ -49,7 +49,7 @@ internal static class SimSummary
 
             bool level = probe.Lobby is null;
             w.WriteNumber("warriors", level ? engine.FindObjectsOfType<WarriorMob>().Count : 0);
-            w.WriteNumber("projectiles", level ? CountProjectiles(engine) : 0);
+            w.WriteNumber("projectiles", level ? Shooter.CountInFlight(engine) : 0);
 
             w.WriteStartObject("log");
             w.WriteNumber("warnings", engine.Log.Warnings);
@@ -83,12 +83,4 @@ internal static class SimSummary
         return sb.ToString();
     }
 
-    private static int CountProjectiles(Engine engine)
-    {
-        int n = 0;
-        foreach (var s in engine.FindObjectsOfType<Shooter>(includeInactive: true))
-            foreach (var b in s._createdBullets)
-                if (b.Exists()) n++;
-        return n;
-    }
 }
