@@ -24,6 +24,15 @@ public abstract class Component
     internal bool IsStarted;
     internal bool IsDestroyed;
 
+    /// <summary>
+    /// The owner's <see cref="SceneObject.ActiveInHierarchy"/>, copied here by the owner whenever it
+    /// changes: the per-frame passes test it without a stop at the object.
+    /// </summary>
+    internal bool OwnerActive;
+
+    /// <summary>Started, not destroyed, and its object on: what every per-frame pass asks first.</summary>
+    internal bool IsRunnable => IsStarted && !IsDestroyed && OwnerActive;
+
     internal void Attach(SceneObject owner, long creationIndex)
     {
         _sceneObject = owner;

@@ -282,7 +282,7 @@ public sealed partial class Engine
         for (int i = 0; i < _focus.Count; i++)
         {
             var c = _focus[i];
-            if (!c.IsStarted || c.IsDestroyed || !c.SceneObject.ActiveInHierarchy) continue;
+            if (!c.IsRunnable) continue;
             try { c.OnFocusChanged(focused); }
             catch (Exception e) { Log.Error($"{c.GetType().Name}.OnFocusChanged failed: {e}"); }
         }
@@ -293,7 +293,7 @@ public sealed partial class Engine
         for (int i = 0; i < _debugDraw.Count; i++)
         {
             var c = _debugDraw[i];
-            if (!c.IsStarted || c.IsDestroyed || !c.SceneObject.ActiveInHierarchy) continue;
+            if (!c.IsRunnable) continue;
             try { c.OnDebugDraw(draw); }
             catch (Exception e) { Log.Error($"{c.GetType().Name}.OnDebugDraw failed: {e}"); }
         }

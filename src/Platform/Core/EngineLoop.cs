@@ -33,7 +33,7 @@ public sealed partial class Engine
         for (int i = 0; i < _pendingStart.Count; i++)
         {
             var c = _pendingStart[i];
-            if (c.IsStarted || c.IsDestroyed || !c.IsLoaded || !c.SceneObject.ActiveInHierarchy) continue;
+            if (c.IsStarted || c.IsDestroyed || !c.IsLoaded || !c.OwnerActive) continue;
             c.IsStarted = true;
             if ((c.Hooks & Hook.FirstFrame) != 0) Invoke(c, Hook.FirstFrame);
         }
@@ -66,7 +66,7 @@ public sealed partial class Engine
         for (int i = 0; i < _rigs.Count; i++)
         {
             var rig = _rigs[i];
-            if (!rig.IsStarted || rig.IsDestroyed || !rig.SceneObject.ActiveInHierarchy) continue;
+            if (!rig.IsRunnable) continue;
             try { rig.Pose(delta); }
             catch (Exception e) { Log.Error($"{rig.GetType().Name}.Pose failed: {e}"); }
         }
@@ -88,7 +88,7 @@ public sealed partial class Engine
         for (int i = 0; i < count && i < list.Count; i++)
         {
             var c = list[i];
-            if (!c.IsStarted || c.IsDestroyed || !c.SceneObject.ActiveInHierarchy) continue;
+            if (!c.IsRunnable) continue;
             Invoke(c, hook);
         }
     }
@@ -114,7 +114,7 @@ public sealed partial class Engine
         for (int i = 0; i < _visibilityRenderers.Count; i++)
         {
             var r = _visibilityRenderers[i];
-            if (r.IsDestroyed || !r.SceneObject.ActiveInHierarchy) continue;
+            if (r.IsDestroyed || !r.OwnerActive) continue;
             bool seen = false;
             if (volumes > 0)
             {
@@ -155,7 +155,7 @@ public sealed partial class Engine
         for (int k = 0; k < _cameras.Count; k++)
         {
             var cam = _cameras[k];
-            if (cam.IsDestroyed || !cam.SceneObject.ActiveInHierarchy) continue;
+            if (cam.IsDestroyed || !cam.OwnerActive) continue;
             _viewVolumes[n++] = new ViewVolume(cam);
         }
         return n;

@@ -150,7 +150,7 @@ public sealed class PhysicsWorld
         for (int k = 0; k < _bodies.Count; k++)
         {
             var b = _bodies[k];
-            if (!b.SceneObject.ActiveInHierarchy) continue;
+            if (!b.OwnerActive) continue;
             var t = b.BodyTransform!;
             var v = b.Velocity;
             bool dynamic = !b.IsKinematic;

@@ -21,7 +21,16 @@ public sealed class SceneObject
     public string Name { get; set; }
     public string Tag { get; set; } = "Untagged";
     public Transform Transform { get; }
-    public bool IsAlive { get; internal set; } = true;
+    public bool IsAlive
+    {
+        get => _isAlive;
+        internal set
+        {
+            _isAlive = value;
+            SyncComponentsActive();
+        }
+    }
+    private bool _isAlive = true;
     internal bool IsDestroyPending;
     internal bool KeepAcrossLoads;
     internal long CreationIndex;
@@ -69,6 +78,7 @@ public sealed class SceneObject
     private void SetHierarchyFlag(bool now)
     {
         _activeInHierarchy = now;
+        SyncComponentsActive();
         var t = Transform;
         for (int i = 0; i < t.ChildCount; i++)
         {
@@ -136,8 +146,16 @@ public sealed class SceneObject
         _spareCursor = 0;
     }
 
+    private void SyncComponentsActive()
+    {
+        bool on = ActiveInHierarchy;
+        var list = _components;
+        for (int i = 0; i < list.Count; i++) list[i].OwnerActive = on;
+    }
+
     public T AddComponent<T>(T component) where T : Component
     {
+        component.OwnerActive = ActiveInHierarchy;
         _components.Add(component);
         Engine.RegisterComponent(this, component);
         return component;

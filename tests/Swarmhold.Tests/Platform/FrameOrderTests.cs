@@ -204,6 +204,55 @@ public class FrameOrderTests
         Assert.Same(first, host.Engine.FindObjectOfType<Probe>());
     }
 
+    private sealed class CountingRig : AnimationRig
+    {
+        public int Poses;
+        public override void Pose(float deltaTime) => Poses++;
+    }
+
+    [Fact]
+    public void A_child_runs_its_hooks_rig_and_body_only_while_every_ancestor_is_on()
+    {
+        using var host = new TestHost();
+        var parent = host.Engine.CreateObject("parent");
+        var child = parent.CreateChild("child");
+        var hooks = child.AddComponent<FrameOnly>();
+        var rig = child.AddComponent<CountingRig>();
+        var body = child.AddComponent<Rigidbody>();
+        body.UseGravity = false;
+        body.Velocity = new Vector3(1, 0, 0);
+        var other = host.Engine.CreateObject("other");
+
+        void Expect(int frames, int poses, bool? moved)
+        {
+            var before = child.Transform.Position;
+            int f = hooks.Frames, p = rig.Poses;
+            host.RunFrames(3);
+            Assert.Equal(frames, hooks.Frames - f);
+            Assert.Equal(poses, rig.Poses - p);
+            if (moved is { } m) Assert.Equal(m, child.Transform.Position != before);
+        }
+
+        Expect(3, 3, true);
+        parent.SetActive(false);
+        Expect(0, 0, false);
+        // Moved under an active parent it runs again; under an inactive one it stops.
+        child.Transform.SetParent(other.Transform);
+        Expect(3, 3, true);
+        other.SetActive(false);
+        Expect(0, 0, false);
+        // A component added while the object is off waits for it too.
+        var late = child.AddComponent<FrameOnly>();
+        Expect(0, 0, false);
+        other.SetActive(true);
+        Expect(3, 3, true);
+        Assert.Equal(3, late.Frames);
+        // Destroyed at the end of the next frame, then never again.
+        host.Engine.Destroy(child);
+        Expect(1, 1, null);
+        Expect(0, 0, false);
+    }
+
     private sealed class Spawner : Component
     {
         public FrameOnly? Spawned;
