@@ -5,6 +5,14 @@ public sealed class VisibleChecker : Component
 {
     public bool IsVisible;
 
-    protected override void OnShown() => IsVisible = true;
+    /// <summary>Run when the object comes into view, after <see cref="IsVisible"/> is set (a rig that skips unseen poses catches up).</summary>
+    internal Action? _shown;
+
+    protected override void OnShown()
+    {
+        IsVisible = true;
+        _shown?.Invoke();
+    }
+
     protected override void OnHidden() => IsVisible = false;
 }

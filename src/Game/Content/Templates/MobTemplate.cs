@@ -44,6 +44,8 @@ public static class MobTemplate
 
         var rig = root.AddComponent<MobRig>();
         rig._animator = animator;
+        rig._visibility = visible;
+        visible._shown = rig.PoseLimbs;
         rig._legLeft = legL.Transform;
         rig._legRight = legR.Transform;
         rig._armLeft = armL.Transform;

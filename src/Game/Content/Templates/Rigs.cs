@@ -42,7 +42,11 @@ public sealed class FighterRig : AnimationRig
         MathF.Abs(target - v) <= step ? target : v + MathF.Sign(target - v) * step;
 }
 
-/// <summary>Poses a neutral mob: a slow stroll while "IsWalking", a scramble with raised arms while "IsRunningOut", still while "IsIdle".</summary>
+/// <summary>
+/// Poses a neutral mob: a slow stroll while "IsWalking", a scramble with raised arms while
+/// "IsRunningOut", still while "IsIdle". Nothing in play reads a mob's limbs, so while no camera
+/// sees the mob only the stride moves on; the limbs take the pose of the moment it comes into view.
+/// </summary>
 public sealed class MobRig : AnimationRig
 {
     private static readonly int IS_WALKING = Animator.StringToHash("IsWalking");
@@ -50,8 +54,10 @@ public sealed class MobRig : AnimationRig
     private static readonly int IS_IDLE = Animator.StringToHash("IsIdle");
 
     internal Animator? _animator;
+    internal VisibleChecker? _visibility;
     internal Transform? _legLeft, _legRight, _armLeft, _armRight;
     internal float _phase;
+    private float _swing, _arms;
     private BoneTurn _legLeftTurn, _legRightTurn, _armLeftTurn, _armRightTurn;
 
     public override void Pose(float deltaTime)
@@ -63,8 +69,15 @@ public sealed class MobRig : AnimationRig
         bool walking = a.GetBool(IS_WALKING) && !idle && !running;
         float pace = running ? 14f : walking ? 5f : 0f;
         _phase += deltaTime * pace;
-        float swing = running ? MathF.Sin(_phase) * 45f : walking ? MathF.Sin(_phase) * 20f : 0f;
-        float arms = running ? -150f : 0f;
+        _swing = running ? MathF.Sin(_phase) * 45f : walking ? MathF.Sin(_phase) * 20f : 0f;
+        _arms = running ? -150f : 0f;
+        if (_visibility is null || _visibility.IsVisible) PoseLimbs();
+    }
+
+    /// <summary>Sets the limbs to this frame's pose; the mob's visibility checker calls it when the mob comes into view.</summary>
+    internal void PoseLimbs()
+    {
+        float swing = _swing, arms = _arms;
         _legLeftTurn.Set(_legLeft, swing);
         _legRightTurn.Set(_legRight, -swing);
         _armLeftTurn.Set(_armLeft, arms - swing * 0.5f);

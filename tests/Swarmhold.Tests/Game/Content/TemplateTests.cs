@@ -103,4 +103,40 @@ public sealed class TemplateTests
         Assert.Equal(1f, curve.Evaluate(1f), 3);
         Assert.Equal(1f, curve.Evaluate(1.2f), 3);
     }
+
+    [Fact]
+    public void An_unseen_mob_keeps_its_limbs_still_and_takes_the_current_pose_when_it_comes_into_view()
+    {
+        using var host = new TestHost();
+        var engine = host.Engine;
+        var camera = engine.CreateObject("camera");
+        camera.Tag = "MainCamera";
+        camera.AddComponent<Camera>();
+        var template = MobTemplate.Create(new FigureMaterials());
+        var seen = engine.Instantiate(template, new System.Numerics.Vector3(0, 0, 10)).GetComponent<MobRig>()!;
+        var unseen = engine.Instantiate(template, new System.Numerics.Vector3(0, 0, -10)).GetComponent<MobRig>()!;
+        // Posed every frame whether seen or not: what the others must match.
+        var always = engine.Instantiate(template, new System.Numerics.Vector3(0, 0, -10)).GetComponent<MobRig>()!;
+        always._visibility = null;
+
+        host.RunFrames(30);
+        Assert.Equal(System.Numerics.Quaternion.Identity, unseen._legLeft!.LocalRotation);
+        Assert.NotEqual(System.Numerics.Quaternion.Identity, always._legLeft!.LocalRotation);
+        AssertSamePose(always, seen);
+
+        unseen.Transform.Position = new System.Numerics.Vector3(1, 0, 10);
+        host.RunFrames(1);
+        AssertSamePose(always, unseen);
+        host.RunFrames(7);
+        AssertSamePose(always, unseen);
+    }
+
+    private static void AssertSamePose(MobRig expected, MobRig actual)
+    {
+        Assert.Equal(expected._phase, actual._phase);
+        Assert.Equal(expected._legLeft!.LocalRotation, actual._legLeft!.LocalRotation);
+        Assert.Equal(expected._legRight!.LocalRotation, actual._legRight!.LocalRotation);
+        Assert.Equal(expected._armLeft!.LocalRotation, actual._armLeft!.LocalRotation);
+        Assert.Equal(expected._armRight!.LocalRotation, actual._armRight!.LocalRotation);
+    }
 }
