@@ -86,8 +86,7 @@ public sealed class WarriorMob : Component, ITakeDamage
         float dt = Engine.Time.DeltaTime;
 
         _changeRandomTarget += dt;
-        if (_changeRandomTarget >= 0.5f && _target.Exists() && _target.GetComponent<Base>() is null
-            && _target.GetComponent<Character>() is { } leader && leader._botsAmount >= 1)
+        if (_changeRandomTarget >= 0.5f && _target.Exists() && TargetLeader() is { } leader && leader._botsAmount >= 1)
         {
             _target = _attacker!.GetRandomTarget();
             _changeRandomTarget = 0;
@@ -123,6 +122,25 @@ public sealed class WarriorMob : Component, ITakeDamage
         if (_shootTimer > 0) return;
         _shootTimer = ShootingRate * Engine.Random.Range(0.7f, 1.3f);
         _shooter?.Spawn(_target, _weaponContainer?.GetShootEndPointPosition() ?? Transform.Position);
+    }
+
+    // What the target is, looked up again only when the target changes, not on every frame.
+    private SceneObject? _kindOf;
+    private Base? _targetBase;
+    private Character? _targetLeader;
+
+    /// <summary>The target's leader component, or none when the target is a base (or no leader).</summary>
+    private Character? TargetLeader()
+    {
+        var target = _target!;
+        if (!ReferenceEquals(target, _kindOf))
+        {
+            _kindOf = target;
+            _targetBase = target.GetComponent<Base>();
+            _targetLeader = target.GetComponent<Character>();
+        }
+        if (_targetBase.Exists()) return null;
+        return _targetLeader.Exists() ? _targetLeader : null;
     }
 
     protected override void OnLateFrame()
