@@ -63,6 +63,8 @@ internal static class RenderBench
         var bare = BareLoop.From(host.Scene, engine);
         for (int i = 0; i < WarmupFrames; i++) bare.Frame();
 
+        host.Splits.Reset();
+        bare.ResetSplits();
         int perRound = Math.Max(5, frames / Rounds);
         double hostMs = 0, bareMs = 0;
         long hostAlloc = 0;
@@ -81,6 +83,11 @@ internal static class RenderBench
             for (int i = 0; i < perRound; i++) bare.Frame();
             bareMs += watch.Elapsed.TotalMilliseconds;
             bareFrames += perRound;
+        }
+        if (phases)
+        {
+            Console.Error.WriteLine("host frame (ms): " + host.Splits.Line());
+            Console.Error.WriteLine("bare frame (ms): " + bare.SplitsLine());
         }
         if (shot is not null) host.Draw(engine, shot);
         if (phases) Phases(host, engine);
@@ -131,12 +138,15 @@ internal static class RenderBench
         private readonly (Mesh Mesh, Matrix4x4[] Items, Raylib_cs.Material Material)[] _draws;
         private readonly Camera3D _camera;
         private readonly Color _sky;
+        // Sent to the rasteriser batch by batch exactly when the host's scene is.
+        private readonly bool _flushEachBatch;
 
-        private BareLoop((Mesh, Matrix4x4[], Raylib_cs.Material)[] draws, Camera3D camera, Color sky)
+        private BareLoop((Mesh, Matrix4x4[], Raylib_cs.Material)[] draws, Camera3D camera, Color sky, bool flushEachBatch)
         {
             _draws = draws;
             _camera = camera;
             _sky = sky;
+            _flushEachBatch = flushEachBatch;
         }
 
         public int Instances { get; private init; }
@@ -158,22 +168,41 @@ internal static class RenderBench
             for (int i = 0; i < c.Lit.Count; i++) Add(c.Lit[i], scene.LitMesh(i), scene.Shaders.LitMaterial);
             Add(c.Ground, scene.GroundMesh, scene.Shaders.FlatMaterial);
             Add(c.Air, scene.AirMesh, scene.Shaders.FlatMaterial);
-            return new BareLoop(draws.ToArray(), SceneRenderer.ToRaylib(cam), Colors.From(cam.Background))
+            return new BareLoop(draws.ToArray(), SceneRenderer.ToRaylib(cam), Colors.From(cam.Background), scene.FlushEachBatch)
             {
                 Instances = instances,
                 Triangles = triangles,
             };
         }
 
+        private long _submitTicks, _swapTicks;
+        private int _frames;
+
+        public void ResetSplits() => (_submitTicks, _swapTicks, _frames) = (0, 0, 0);
+
+        public string SplitsLine()
+        {
+            double k = 1000.0 / Stopwatch.Frequency / Math.Max(1, _frames);
+            return string.Format(CultureInfo.InvariantCulture, "calls {0:0.00}, swap {1:0.00}", _submitTicks * k, _swapTicks * k);
+        }
+
         public unsafe void Frame()
         {
+            long start = Stopwatch.GetTimestamp();
             Raylib.BeginDrawing();
             Raylib.ClearBackground(_sky);
             Raylib.BeginMode3D(_camera);
             foreach (var (mesh, items, material) in _draws)
+            {
                 fixed (Matrix4x4* p = items) Raylib.DrawMeshInstanced(mesh, material, p, items.Length);
+                if (_flushEachBatch) GlRenderer.Flush();
+            }
             Raylib.EndMode3D();
+            long submitted = Stopwatch.GetTimestamp();
             Raylib.EndDrawing();
+            _submitTicks += submitted - start;
+            _swapTicks += Stopwatch.GetTimestamp() - submitted;
+            _frames++;
         }
     }
 }

@@ -40,7 +40,7 @@ public sealed class WindowHost : IDisposable
         Multisampled = settings.Msaa;
         if (settings.Msaa && !settings.MsaaOnSoftwareGl && GlRenderer.IsSoftware(Renderer))
             Multisampled = !GlRenderer.DisableMultisample();
-        Scene = new SceneRenderer();
+        Scene = new SceneRenderer { FlushEachBatch = GlRenderer.IsSoftware(Renderer) };
         Ui = new UiRenderer(FontPath);
         _applier = new SettingsApplier(settings.WindowModeFromSettings);
         _overlay.Visible = settings.Overlay;
@@ -102,6 +102,7 @@ public sealed class WindowHost : IDisposable
     /// <summary>One frame: input, focus, screen size, engine step, drawing.</summary>
     public void Frame(Engine engine, string? capturePath = null)
     {
+        Splits.Begin();
         engine.MakeCurrent();
         if (_settings.UseSettings)
         {
@@ -129,21 +130,31 @@ public sealed class WindowHost : IDisposable
         _stepWatch.Restart();
         engine.Step(dt);
         double simMs = _stepWatch.Elapsed.TotalMilliseconds;
+        Splits.Next();
         Draw(engine, capturePath);
         _overlay.Record(engine, dt, simMs, GC.GetAllocatedBytesForCurrentThread() - allocatedBefore);
         Audio.Update(engine);
+        Splits.End();
     }
+
+    /// <summary>Where the wall time of <see cref="Frame"/> goes, summed since the last reset.</summary>
+    internal FrameSplits Splits { get; } = new();
 
     internal void Draw(Engine engine, string? capturePath)
     {
         Raylib.BeginDrawing();
-        Scene.Draw(engine);
+        bool scene = Scene.Gather(engine);
+        Splits.Next();
+        if (scene) Scene.DrawGathered(engine);
+        Splits.Next();
         Ui.Draw(engine);
         if (_settings.UseSettings && engine.Settings.Current.ShowFps && !_overlay.Visible)
             _overlay.DrawFps(Ui.Text, engine.ScreenSize.X, engine.ScreenSize.Y);
         _overlay.Draw(Ui.Text, engine.ScreenSize.Y);
         if (capturePath is not null) Capture(capturePath);
+        Splits.Next();
         Raylib.EndDrawing();
+        Splits.Next();
     }
 
     /// <summary>Reads the back buffer before the swap, so the picture is the frame just drawn.</summary>

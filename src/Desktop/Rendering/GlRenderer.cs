@@ -54,4 +54,13 @@ internal static partial class GlRenderer
 
     [LibraryImport("libGL.so.1")]
     private static partial void glDisable(uint cap);
+
+    [LibraryImport("libGL.so.1")]
+    private static partial void glFlush();
+
+    /// <summary>Hands what has been drawn so far to the rasteriser without waiting for it.</summary>
+    public static void Flush()
+    {
+        if (OperatingSystem.IsLinux()) glFlush();
+    }
 }

@@ -23,6 +23,20 @@ internal sealed class InstanceBatch
         _items[Count++] = m;
     }
 
+    /// <summary>Adds every matrix of another batch after this one's.</summary>
+    public void Append(InstanceBatch other)
+    {
+        int need = Count + other.Count;
+        if (need > _items.Length)
+        {
+            int size = _items.Length;
+            while (size < need) size *= 2;
+            Array.Resize(ref _items, size);
+        }
+        other.Items.CopyTo(_items.AsSpan(Count));
+        Count = need;
+    }
+
     public unsafe void Draw(Mesh mesh, Material material)
     {
         if (Count == 0) return;

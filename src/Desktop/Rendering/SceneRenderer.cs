@@ -32,6 +32,13 @@ internal sealed class SceneRenderer : IDisposable
 
     public SceneShaders Shaders => _shaders;
 
+    /// <summary>
+    /// Hands each batch to the rasteriser as soon as it is sent. Software GL shades vertices on
+    /// the calling thread and fills pixels on its own threads only once the frame is flushed, so
+    /// this lets the pixels of one mesh be filled while the next is sent; a GPU gains nothing.
+    /// </summary>
+    public bool FlushEachBatch { get; set; }
+
     /// <summary>Drawn inside the camera pass after the scene (the debug overlay's lines).</summary>
     public Action<Engine>? InCamera { get; set; }
 
@@ -43,7 +50,10 @@ internal sealed class SceneRenderer : IDisposable
     public Mesh AirMesh => _airQuad;
 
     /// <summary>Clears to the sky colour and draws the scene; false when there is no main camera.</summary>
-    public bool Draw(Engine engine)
+    public bool Draw(Engine engine) => Gather(engine) && DrawGathered(engine);
+
+    /// <summary>Clears to the sky colour and gathers the instances; false when there is no main camera.</summary>
+    public bool Gather(Engine engine)
     {
         var cam = engine.MainCamera;
         if (cam is null)
@@ -53,6 +63,14 @@ internal sealed class SceneRenderer : IDisposable
         }
         Raylib.ClearBackground(Colors.From(cam.Background));
         Collector.Collect(engine, cam);
+        return true;
+    }
+
+    /// <summary>Draws what <see cref="Gather"/> collected through the main camera.</summary>
+    public bool DrawGathered(Engine engine)
+    {
+        var cam = engine.MainCamera;
+        if (cam is null) return false;
         Rlgl.SetClipPlanes(MathF.Max(0.05f, cam.NearClip), MathF.Max(cam.NearClip + 1f, cam.FarClip));
         Raylib.BeginMode3D(ToRaylib(cam));
         DrawBatches();
@@ -64,12 +82,19 @@ internal sealed class SceneRenderer : IDisposable
     public void DrawBatches()
     {
         var c = Collector;
-        for (int i = 0; i < _litMeshes.Length; i++) c.Lit[i].Draw(_litMeshes[i], _shaders.LitMaterial);
+        for (int i = 0; i < _litMeshes.Length; i++) Draw(c.Lit[i], _litMeshes[i], _shaders.LitMaterial);
         // Flat shapes blend over the ground and each other without hiding what comes later.
         Rlgl.DisableDepthMask();
-        c.Ground.Draw(_groundQuad, _shaders.FlatMaterial);
-        c.Air.Draw(_airQuad, _shaders.FlatMaterial);
+        Draw(c.Ground, _groundQuad, _shaders.FlatMaterial);
+        Draw(c.Air, _airQuad, _shaders.FlatMaterial);
         Rlgl.EnableDepthMask();
+    }
+
+    private void Draw(InstanceBatch batch, Mesh mesh, Raylib_cs.Material material)
+    {
+        if (batch.Count == 0) return;
+        batch.Draw(mesh, material);
+        if (FlushEachBatch) GlRenderer.Flush();
     }
 
     public static Camera3D ToRaylib(Camera cam)
@@ -86,7 +111,11 @@ internal sealed class SceneRenderer : IDisposable
         };
     }
 
-    public void Dispose() => _shaders.Dispose();
+    public void Dispose()
+    {
+        Collector.Dispose();
+        _shaders.Dispose();
+    }
 }
 
 /// <summary>Per-particle launch velocity from the burst's seed: the same burst looks the same every frame.</summary>

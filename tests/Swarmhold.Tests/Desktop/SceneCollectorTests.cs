@@ -42,7 +42,11 @@ public class SceneCollectorTests
             return n;
         }
 
-        public void Dispose() => Host.Dispose();
+        public void Dispose()
+        {
+            Collector.Dispose();
+            Host.Dispose();
+        }
     }
 
     private static ColorRgba Base(in Matrix4x4 m) =>
@@ -193,5 +197,59 @@ public class SceneCollectorTests
 
         f.Host.RunSeconds(0.6f);
         Assert.Equal(0, f.Collect().Air.Count);
+    }
+
+    /// <summary>A crowd big enough to be walked in stretches: bodies with parts, rings, bursts, some off and some behind the camera.</summary>
+    private static void Crowd(Engine engine, int figures)
+    {
+        var random = new Random(7);
+        var shapes = new[] { MeshShape.Box, MeshShape.Sphere, MeshShape.Capsule, MeshShape.Cylinder, MeshShape.Cone };
+        for (int i = 0; i < figures; i++)
+        {
+            var root = engine.CreateObject("Figure");
+            root.Transform.Position = new Vector3(random.Next(-40, 40), (float)random.NextDouble(), random.Next(-40, 40));
+            root.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, (float)random.NextDouble() * 6f);
+            if (i % 3 != 0)
+            {
+                root.AddComponent<Rigidbody>();
+                root.AddComponent<SphereCollider>().Radius = 0.3f + i % 5 * 0.1f;
+            }
+            var body = Part(engine, root, shapes[i % shapes.Length], new ColorRgba(i % 7 / 7f, 0.5f, 1f, 1f));
+            body.Transform.LocalPosition = new Vector3(0, 0.5f, 0);
+            Part(engine, body.SceneObject, MeshShape.Sphere, Blue).Transform.LocalPosition = new Vector3(0, 0.8f, 0.1f);
+            if (i % 4 == 0) root.AddComponent<SpriteRenderer>().Shape = SpriteShape.Ring;
+            if (i % 11 == 0)
+            {
+                var burst = root.AddComponent<ParticleEffect>();
+                burst.Count = 6;
+                burst.Seed = i;
+            }
+            if (i % 13 == 0) root.SetActive(false);
+        }
+    }
+
+    [Theory]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    public void A_scene_walked_on_several_threads_gives_the_batches_of_one_walk(int shares)
+    {
+        using var f = new Fixture();
+        Crowd(f.Engine, SceneCollector.MinObjectsPerShare * 2);
+        f.Host.RunFrames(2);
+        using var one = new SceneCollector(shares: 1);
+        using var several = new SceneCollector(shares);
+        // Twice: the second frame refills batches that already hold the first.
+        for (int frame = 0; frame < 2; frame++)
+        {
+            one.Collect(f.Engine, f.Camera);
+            several.Collect(f.Engine, f.Camera);
+            for (int i = 0; i < SceneCollector.LitShapes; i++)
+                Assert.True(one.Lit[i].Items.SequenceEqual(several.Lit[i].Items), $"lit shape {i}, frame {frame}");
+            Assert.True(one.Ground.Items.SequenceEqual(several.Ground.Items), $"ground, frame {frame}");
+            Assert.True(one.Air.Items.SequenceEqual(several.Air.Items), $"air, frame {frame}");
+            Assert.True(one.Ground.Count > 100 && one.Air.Count > 0, "the crowd is in view");
+            f.Host.RunFrames(1);
+        }
     }
 }

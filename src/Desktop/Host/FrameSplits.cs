@@ -1,0 +1,58 @@
+using System.Diagnostics;
+using System.Globalization;
+
+namespace Swarmhold.Desktop.Host;
+
+/// <summary>
+/// Where one window frame's wall time goes, summed over frames: the parts before drawing, the
+/// scene's gathering and draw calls, the UI, and the swap (which waits for software GL to finish
+/// rasterising). Costs a few clock reads a frame.
+/// </summary>
+internal sealed class FrameSplits
+{
+    public const int Parts = 6;
+    private static readonly string[] Names = { "input and step", "gather", "scene calls", "UI", "swap", "after swap" };
+
+    private readonly long[] _ticks = new long[Parts];
+    private long _mark;
+    private int _part;
+
+    public int Frames { get; private set; }
+
+    public void Begin()
+    {
+        _mark = Stopwatch.GetTimestamp();
+        _part = 0;
+    }
+
+    /// <summary>Ends the current part and starts the next.</summary>
+    public void Next()
+    {
+        long now = Stopwatch.GetTimestamp();
+        if (_part < Parts) _ticks[_part] += now - _mark;
+        _part++;
+        _mark = now;
+    }
+
+    public void End()
+    {
+        Next();
+        Frames++;
+    }
+
+    public void Reset()
+    {
+        Array.Clear(_ticks);
+        Frames = 0;
+    }
+
+    public string Line()
+    {
+        var inv = CultureInfo.InvariantCulture;
+        var parts = new string[Parts];
+        int n = Math.Max(1, Frames);
+        for (int i = 0; i < Parts; i++)
+            parts[i] = string.Format(inv, "{0} {1:0.00}", Names[i], _ticks[i] * 1000.0 / Stopwatch.Frequency / n);
+        return string.Join(", ", parts);
+    }
+}
