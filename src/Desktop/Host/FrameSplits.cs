@@ -10,8 +10,8 @@ namespace Swarmhold.Desktop.Host;
 /// </summary>
 internal sealed class FrameSplits
 {
-    public const int Parts = 6;
-    private static readonly string[] Names = { "input and step", "gather", "scene calls", "UI", "swap", "after swap" };
+    public const int Parts = 7;
+    private static readonly string[] Names = { "input", "engine step", "gather", "scene calls", "UI", "swap", "after swap" };
 
     private readonly long[] _ticks = new long[Parts];
     private long _mark;

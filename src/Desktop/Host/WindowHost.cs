@@ -127,6 +127,7 @@ public sealed class WindowHost : IDisposable
         _firstFrame = false;
         // The game's own frame only: scripted input (screenshots, demos) is not counted.
         long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
+        Splits.Next();
         _stepWatch.Restart();
         engine.Step(dt);
         double simMs = _stepWatch.Elapsed.TotalMilliseconds;

@@ -23,6 +23,9 @@ internal sealed class TextDrawer : IDisposable
     // The same glyph layout with every glyph widened by its outline: one draw instead of eight.
     private readonly Font _outlineFont;
     private readonly bool _ownsFont;
+    private readonly bool _ownsShapes;
+    // Where the outline glyphs sit when they share the text's texture.
+    private readonly unsafe Rectangle* _outlineRecs;
 
     public unsafe TextDrawer(string fontPath)
     {
@@ -42,9 +45,24 @@ internal sealed class TextDrawer : IDisposable
             _font = new Font
             {
                 BaseSize = BaseSize, GlyphCount = codepoints.Length, GlyphPadding = GlyphPadding,
-                Texture = Upload(atlas), Recs = recs, Glyphs = glyphs,
+                Recs = recs, Glyphs = glyphs,
             };
-            _outlineFont = _font with { Texture = Upload(outline) };
+            if (SharedAtlas.TryBuild(atlas, outline, recs, codepoints.Length, GlyphPadding, out var shared))
+            {
+                // Text, outlines and the UI's flat shapes from one texture: the whole UI is one draw.
+                var texture = Upload(shared.Image);
+                _font.Texture = texture;
+                _outlineRecs = shared.OutlineRecs;
+                _outlineFont = _font with { Recs = shared.OutlineRecs };
+                Raylib.SetShapesTexture(texture, shared.White);
+                _ownsShapes = true;
+                Raylib.UnloadImage(shared.Image);
+            }
+            else
+            {
+                _font.Texture = Upload(atlas);
+                _outlineFont = _font with { Texture = Upload(outline) };
+            }
             Raylib.UnloadImage(atlas);
             Raylib.UnloadImage(outline);
             _ownsFont = true;
@@ -153,10 +171,12 @@ internal sealed class TextDrawer : IDisposable
         return n;
     }
 
-    public void Dispose()
+    public unsafe void Dispose()
     {
         if (!_ownsFont) return;
-        Raylib.UnloadTexture(_outlineFont.Texture);
+        if (_ownsShapes) Raylib.SetShapesTexture(default, default);
+        if (_outlineRecs is not null) Raylib.MemFree(_outlineRecs);
+        else Raylib.UnloadTexture(_outlineFont.Texture);
         Raylib.UnloadFont(_font);
     }
 }
