@@ -17,27 +17,32 @@ internal sealed class SceneCollector : IDisposable
     public const float SpriteLift = 0.01f;
     public static readonly ColorRgba ShadowColor = new(0f, 0f, 0f, 0.42f);
 
-    /// <summary>Below this many objects per share, waking a thread costs more than it saves.</summary>
+    /// <summary>Below this many objects per thread, waking a thread costs more than it saves.</summary>
     public const int MinObjectsPerShare = 400;
 
+    /// <summary>Stretches per thread: the threads take the next free stretch, so a slow one holds up no other.</summary>
+    private const int StretchesPerShare = 4;
+
     private readonly InstanceBatch[] _lit = new InstanceBatch[LitShapes];
-    private readonly GatherShare[] _shares;
+    private readonly GatherShare[] _stretches;
+    private readonly int _threads;
     private GatherWorkers? _workers;
     private IReadOnlyList<SceneObject>? _objects;
-    private int _activeShares;
+    private int _stretchCount;
+    private int _nextStretch;
 
     /// <param name="shares">Threads to walk a big scene on, the caller's included; 0 picks from the machine.</param>
     public SceneCollector(int shares = 0)
     {
         for (int i = 0; i < _lit.Length; i++) _lit[i] = new InstanceBatch();
-        if (shares <= 0) shares = DefaultShares();
-        _shares = new GatherShare[shares];
-        // Share 0 fills the frame's batches; the others are appended after it.
-        _shares[0] = new GatherShare(_lit, Ground, Air);
-        for (int i = 1; i < shares; i++) _shares[i] = GatherShare.Own();
+        _threads = shares > 0 ? shares : DefaultShares();
+        _stretches = new GatherShare[_threads == 1 ? 1 : _threads * StretchesPerShare];
+        // Stretch 0 fills the frame's batches; the others are appended after it in order.
+        _stretches[0] = new GatherShare(_lit, Ground, Air);
+        for (int i = 1; i < _stretches.Length; i++) _stretches[i] = GatherShare.Own();
     }
 
-    private static int DefaultShares() => Math.Clamp(Environment.ProcessorCount / 2, 1, 4);
+    private static int DefaultShares() => Math.Clamp((Environment.ProcessorCount + 1) / 2, 1, 4);
 
     /// <summary>One batch per <see cref="MeshShape"/>, indexed by the shape.</summary>
     public IReadOnlyList<InstanceBatch> Lit => _lit;
@@ -51,34 +56,39 @@ internal sealed class SceneCollector : IDisposable
         // The frustum once per frame, not once per renderer.
         var view = new ViewVolume(cam);
         var objects = engine.Objects;
-        int shares = Math.Clamp(objects.Count / MinObjectsPerShare, 1, _shares.Length);
-        for (int s = 0; s < shares; s++) _shares[s].Begin(cam, view);
+        int threads = Math.Clamp(objects.Count / MinObjectsPerShare, 1, _threads);
+        int stretches = threads == 1 ? 1 : _stretches.Length;
+        for (int s = 0; s < stretches; s++) _stretches[s].Begin(cam, view);
         _objects = objects;
-        _activeShares = shares;
+        _stretchCount = stretches;
+        _nextStretch = 0;
         try
         {
-            if (shares == 1) WalkShare(0);
-            else (_workers ??= new GatherWorkers(_shares.Length - 1, WalkShare)).Run(shares);
+            if (threads == 1) _stretches[0].Walk(objects, 0, objects.Count);
+            else (_workers ??= new GatherWorkers(_threads - 1, TakeStretches)).Run(threads);
         }
         finally
         {
             _objects = null;
-            for (int s = 0; s < shares; s++) _shares[s].End();
+            for (int s = 0; s < stretches; s++) _stretches[s].End();
         }
-        for (int s = 1; s < shares; s++)
+        for (int s = 1; s < stretches; s++)
         {
-            var share = _shares[s];
-            for (int i = 0; i < _lit.Length; i++) _lit[i].Append(share.Lit[i]);
-            Ground.Append(share.Ground);
-            Air.Append(share.Air);
+            var stretch = _stretches[s];
+            for (int i = 0; i < _lit.Length; i++) _lit[i].Append(stretch.Lit[i]);
+            Ground.Append(stretch.Ground);
+            Air.Append(stretch.Air);
         }
     }
 
-    private void WalkShare(int share)
+    /// <summary>One thread's part: stretches taken one by one until none is left.</summary>
+    private void TakeStretches(int thread)
     {
         var objects = _objects!;
-        int n = objects.Count, shares = _activeShares;
-        _shares[share].Walk(objects, (int)((long)n * share / shares), (int)((long)n * (share + 1) / shares));
+        int n = objects.Count, count = _stretchCount;
+        int s;
+        while ((s = Interlocked.Increment(ref _nextStretch) - 1) < count)
+            _stretches[s].Walk(objects, (int)((long)n * s / count), (int)((long)n * (s + 1) / count));
     }
 
     public void Dispose() => _workers?.Dispose();
