@@ -135,13 +135,13 @@ internal static class RenderBench
     /// <summary>Clear, the same camera, one instanced call per mesh, swap: nothing else.</summary>
     private sealed class BareLoop
     {
-        private readonly (Mesh Mesh, Matrix4x4[] Items, Raylib_cs.Material Material)[] _draws;
+        private readonly (Mesh Mesh, Matrix4x4[] Items, Raylib_cs.Material Material, bool Flat)[] _draws;
         private readonly Camera3D _camera;
         private readonly Color _sky;
         // Sent to the rasteriser batch by batch exactly when the host's scene is.
         private readonly bool _flushEachBatch;
 
-        private BareLoop((Mesh, Matrix4x4[], Raylib_cs.Material)[] draws, Camera3D camera, Color sky, bool flushEachBatch)
+        private BareLoop((Mesh, Matrix4x4[], Raylib_cs.Material, bool)[] draws, Camera3D camera, Color sky, bool flushEachBatch)
         {
             _draws = draws;
             _camera = camera;
@@ -155,19 +155,19 @@ internal static class RenderBench
         public static BareLoop From(SceneRenderer scene, Platform.Engine engine)
         {
             var cam = engine.MainCamera!;
-            var draws = new List<(Mesh, Matrix4x4[], Raylib_cs.Material)>();
+            var draws = new List<(Mesh, Matrix4x4[], Raylib_cs.Material, bool)>();
             int instances = 0, triangles = 0;
-            void Add(InstanceBatch batch, Mesh mesh, Raylib_cs.Material material)
+            void Add(InstanceBatch batch, Mesh mesh, Raylib_cs.Material material, bool flat = false)
             {
                 if (batch.Count == 0) return;
-                draws.Add((mesh, batch.Items.ToArray(), material));
+                draws.Add((mesh, batch.Items.ToArray(), material, flat));
                 instances += batch.Count;
                 triangles += batch.Count * mesh.TriangleCount;
             }
             var c = scene.Collector;
             for (int i = 0; i < c.Lit.Count; i++) Add(c.Lit[i], scene.LitMesh(i), scene.Shaders.LitMaterial);
-            Add(c.Ground, scene.GroundMesh, scene.Shaders.FlatMaterial);
-            Add(c.Air, scene.AirMesh, scene.Shaders.FlatMaterial);
+            Add(c.Ground, scene.GroundMesh, scene.Shaders.FlatMaterial, flat: true);
+            Add(c.Air, scene.AirMesh, scene.Shaders.FlatMaterial, flat: true);
             return new BareLoop(draws.ToArray(), SceneRenderer.ToRaylib(cam), Colors.From(cam.Background), scene.FlushEachBatch)
             {
                 Instances = instances,
@@ -192,11 +192,14 @@ internal static class RenderBench
             Raylib.BeginDrawing();
             Raylib.ClearBackground(_sky);
             Raylib.BeginMode3D(_camera);
-            foreach (var (mesh, items, material) in _draws)
+            foreach (var (mesh, items, material, flat) in _draws)
             {
+                // Flat shapes without depth writes, as the host draws them.
+                if (flat) Rlgl.DisableDepthMask();
                 fixed (Matrix4x4* p = items) Raylib.DrawMeshInstanced(mesh, material, p, items.Length);
                 if (_flushEachBatch) GlRenderer.Flush();
             }
+            Rlgl.EnableDepthMask();
             Raylib.EndMode3D();
             long submitted = Stopwatch.GetTimestamp();
             Raylib.EndDrawing();
