@@ -69,12 +69,17 @@ internal static class RenderBench
         double hostMs = 0, bareMs = 0;
         long hostAlloc = 0;
         int hostFrames = 0, bareFrames = 0;
+        long hostInstances = 0;
         // Alternate the two loops so drift in the machine's speed hits both alike.
         for (int round = 0; round < Rounds && !host.ShouldClose; round++)
         {
             long before = GC.GetAllocatedBytesForCurrentThread();
             var watch = Stopwatch.StartNew();
-            for (int i = 0; i < perRound; i++) host.Frame(engine);
+            for (int i = 0; i < perRound; i++)
+            {
+                host.Frame(engine);
+                hostInstances += Drawn(host.Scene.Collector);
+            }
             hostMs += watch.Elapsed.TotalMilliseconds;
             hostAlloc += GC.GetAllocatedBytesForCurrentThread() - before;
             hostFrames += perRound;
@@ -99,10 +104,19 @@ internal static class RenderBench
             HostMs = hostFrames > 0 ? hostMs / hostFrames : double.NaN,
             BareMs = bareFrames > 0 ? bareMs / bareFrames : double.NaN,
             Instances = bare.Instances,
+            HostInstances = hostFrames > 0 ? (double)hostInstances / hostFrames : double.NaN,
             Triangles = bare.Triangles,
             HostAllocBytes = hostAlloc,
             HostFrames = hostFrames,
         };
+    }
+
+    /// <summary>Instances the host's last frame drew, every batch counted.</summary>
+    private static int Drawn(SceneCollector c)
+    {
+        int n = c.Ground.Count + c.Air.Count;
+        for (int i = 0; i < c.Lit.Count; i++) n += c.Lit[i].Count;
+        return n;
     }
 
     /// <summary>Each part of the host's frame on its own, to stderr: where the time over the bare loop goes.</summary>
@@ -222,6 +236,8 @@ public sealed record RenderFigures
     /// <summary>Frames per second of the host's full frame, uncapped.</summary>
     public double Fps => HostMs > 0 ? 1000.0 / HostMs : double.NaN;
     public int Instances { get; init; }
+    /// <summary>Mean instances a host frame drew: the game moves on, so this drifts a little from the bare loop's fixed copy.</summary>
+    public double HostInstances { get; init; }
     public int Triangles { get; init; }
     public long HostAllocBytes { get; init; }
     public int HostFrames { get; init; }
@@ -234,6 +250,7 @@ public sealed record RenderFigures
         string line = string.Format(inv,
             "bench-render: {0}, {1} instances, {2} triangles, msaa {3}, {4}: host {5:0.00} ms/frame ({6:0.0} fps), bare {7:0.00} ms/frame, ratio {8:0.000}, host alloc {9} bytes over {10} frames",
             Scene, Instances, Triangles, Msaa ? "on" : "off", Renderer, HostMs, Fps, BareMs, Ratio, HostAllocBytes, HostFrames);
+        if (!double.IsNaN(HostInstances)) line += string.Format(inv, ", host drew {0:0} instances a frame", HostInstances);
         if (SmallestArmy is { } army) line += string.Format(inv, ", smallest army {0}, leaders fighting {1}", army, FightingLeaders);
         return line;
     }
