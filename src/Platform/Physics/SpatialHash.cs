@@ -35,9 +35,14 @@ public sealed class SpatialHash
 
     private Vector4[] _items = new Vector4[16];
     private int[] _bucketOf = new int[16];
+    private long[] _cellOf = new long[16];
     private Entry[] _entries = new Entry[16];
+    // Hashed path only: each entry's cell (see Key), kept beside the entries rather than in them so
+    // the row-major path's entries stay small.
+    private long[] _entryCell = new long[16];
     private int[] _large = new int[4];
     private int[] _bucketStart = new int[3];
+    private long[] _bucketCell = new long[2];
     private BodyPair[] _pairs = new BodyPair[64];
     private int _mask;
     private float _inverseCell;
@@ -147,26 +152,28 @@ public sealed class SpatialHash
         Array.Clear(start, 0, tableSize + 1);
 
         // Counting sort by bucket, filled from the back so each bucket keeps ascending indices.
-        for (int i = 0; i < n; i++)
+        if (_dense)
         {
-            if (bucketOf[i] < 0) continue;
-            int b = Bucket(Cell(items[i].X), Cell(items[i].Z));
-            bucketOf[i] = b;
-            // Only a position that is not a number falls outside the bounds: it takes no part.
-            if (b >= 0) start[b]++;
-            else normalCount--;
+            for (int i = 0; i < n; i++)
+            {
+                if (bucketOf[i] < 0) continue;
+                int b = Bucket(Cell(items[i].X), Cell(items[i].Z));
+                bucketOf[i] = b;
+                // Only a position that is not a number falls outside the bounds: it takes no part.
+                if (b >= 0) start[b]++;
+                else normalCount--;
+            }
         }
-        for (int b = 1; b <= tableSize; b++) start[b] += start[b - 1];
-        var entries = _entries;
-        for (int i = n - 1; i >= 0; i--)
+        else CountHashed(n, start);
+        // Running total in a register: each bucket's end, before the fill below turns it into its start.
+        int total = 0;
+        for (int b = 0; b <= tableSize; b++)
         {
-            int b = bucketOf[i];
-            if (b < 0) continue;
-            ref var e = ref entries[--start[b]];
-            e.Sphere = items[i];
-            e.Item = i;
-            e.Bucket = b;
+            total += start[b];
+            start[b] = total;
         }
+        if (_dense) FillDense(n, start);
+        else FillHashed(n, start);
 
         if (_dense) ScanDense(normalCount);
         else ScanHashed(normalCount);
@@ -208,41 +215,123 @@ public sealed class SpatialHash
         }
     }
 
+    /// <summary>
+    /// Every sphere's cell and bucket on the hashed path. Most buckets hold a single cell, so each
+    /// keeps that cell's key, or a mark once a second cell shares it: looking at a neighbour cell
+    /// then costs one compare, and only shared buckets check every entry's cell.
+    /// </summary>
+    private void CountHashed(int n, int[] start)
+    {
+        int tableSize = _mask + 1;
+        if (_bucketCell.Length < tableSize) _bucketCell = new long[Math.Max(tableSize, _bucketCell.Length * 2)];
+        var keys = _bucketCell;
+        var items = _items;
+        var bucketOf = _bucketOf;
+        var cellOf = _cellOf;
+        int mask = _mask;
+        for (int i = 0; i < n; i++)
+        {
+            if (bucketOf[i] < 0) continue;
+            int x = Cell(items[i].X), z = Cell(items[i].Z);
+            int b = Hash(x, z, mask);
+            long key = Key(x, z);
+            bucketOf[i] = b;
+            cellOf[i] = key;
+            // An empty bucket keeps a stale key from an earlier call: harmless, its run is empty.
+            if (start[b]++ == 0) keys[b] = key;
+            else if (keys[b] != key) keys[b] = SharedBucket;
+        }
+    }
+
+    private void FillDense(int n, int[] start)
+    {
+        var items = _items;
+        var bucketOf = _bucketOf;
+        var entries = _entries;
+        for (int i = n - 1; i >= 0; i--)
+        {
+            int b = bucketOf[i];
+            if (b < 0) continue;
+            ref var e = ref entries[--start[b]];
+            e.Sphere = items[i];
+            e.Item = i;
+            e.Bucket = b;
+        }
+    }
+
+    private void FillHashed(int n, int[] start)
+    {
+        var items = _items;
+        var bucketOf = _bucketOf;
+        var cellOf = _cellOf;
+        var entries = _entries;
+        var entryCell = _entryCell;
+        for (int i = n - 1; i >= 0; i--)
+        {
+            int b = bucketOf[i];
+            if (b < 0) continue;
+            int slot = --start[b];
+            ref var e = ref entries[slot];
+            e.Sphere = items[i];
+            e.Item = i;
+            e.Bucket = b;
+            entryCell[slot] = cellOf[i];
+        }
+    }
+
     private void ScanHashed(int normalCount)
     {
         var entries = _entries;
+        var entryCell = _entryCell;
+        var start = _bucketStart;
+        var keys = _bucketCell;
+        int mask = _mask;
         for (int k = 0; k < normalCount; k++)
         {
             ref readonly var e = ref entries[k];
-            int end = _bucketStart[e.Bucket + 1];
-            int x = Cell(e.Sphere.X), z = Cell(e.Sphere.Z);
+            long cell = entryCell[k];
+            int end = start[e.Bucket + 1];
             // Own cell: only the entries after this one, so each pair once.
-            for (int f = k + 1; f < end; f++)
+            if (keys[e.Bucket] != SharedBucket)
             {
-                ref readonly var o = ref entries[f];
-                if (SameCell(in o, x, z)) Test(in e, in o);
+                for (int f = k + 1; f < end; f++) Test(in e, in entries[f]);
             }
-            Neighbour(in e, x + 1, z);
-            Neighbour(in e, x - 1, z + 1);
-            Neighbour(in e, x, z + 1);
-            Neighbour(in e, x + 1, z + 1);
+            else
+            {
+                for (int f = k + 1; f < end; f++)
+                    if (entryCell[f] == cell) Test(in e, in entries[f]);
+            }
+            int x = (int)(cell >> 32), z = (int)cell;
+            Neighbour(in e, x + 1, z, mask);
+            Neighbour(in e, x - 1, z + 1, mask);
+            Neighbour(in e, x, z + 1, mask);
+            Neighbour(in e, x + 1, z + 1, mask);
         }
     }
 
-    private void Neighbour(in Entry e, int x, int z)
+    private void Neighbour(in Entry e, int x, int z, int mask)
     {
-        int b = Bucket(x, z);
-        if (b < 0) return;
-        int end = _bucketStart[b + 1];
-        var entries = _entries;
-        for (int f = _bucketStart[b]; f < end; f++)
+        int b = Hash(x, z, mask);
+        long key = _bucketCell[b];
+        long cell = Key(x, z);
+        if (key == cell)
         {
-            ref readonly var o = ref entries[f];
-            if (SameCell(in o, x, z)) Test(in e, in o);
+            int end = _bucketStart[b + 1];
+            for (int f = _bucketStart[b]; f < end; f++) Test(in e, in _entries[f]);
+        }
+        else if (key == SharedBucket)
+        {
+            int end = _bucketStart[b + 1];
+            var entryCell = _entryCell;
+            for (int f = _bucketStart[b]; f < end; f++)
+                if (entryCell[f] == cell) Test(in e, in _entries[f]);
         }
     }
 
-    private bool SameCell(in Entry o, int x, int z) => Cell(o.Sphere.X) == x && Cell(o.Sphere.Z) == z;
+    // Cells stay within ±(CellLimit + 1), so the mark is never a cell's key.
+    private const long SharedBucket = long.MaxValue;
+
+    private static long Key(int x, int z) => (long)x << 32 | (uint)z;
 
     private static float DistanceSquared(Vector4 a, Vector4 b)
     {
@@ -278,7 +367,7 @@ public sealed class SpatialHash
             if (b < 0) continue;
             int end = _bucketStart[b + 1];
             for (int f = _bucketStart[b]; f < end; f++)
-                if (_dense || SameCell(in entries[f], x, z)) TestLarge(large, in entries[f]);
+                if (_dense || _entryCell[f] == Key(x, z)) TestLarge(large, in entries[f]);
         }
     }
 
@@ -308,11 +397,16 @@ public sealed class SpatialHash
             if ((uint)col >= (uint)_columns || (uint)row >= (uint)_rows) return -1;
             return row * _columns + col;
         }
+        return Hash(x, z, _mask);
+    }
+
+    private static int Hash(int x, int z, int mask)
+    {
         uint h = unchecked((uint)x * 0x9E3779B1u ^ (uint)z * 0x85EBCA77u);
         h ^= h >> 15;
         h = unchecked(h * 0x2C1B3C6Du);
         h ^= h >> 12;
-        return (int)(h & (uint)_mask);
+        return (int)(h & (uint)mask);
     }
 
     private void AddPair(int a, int b)
@@ -327,6 +421,8 @@ public sealed class SpatialHash
         int size = Math.Max(n, _items.Length * 2);
         _items = new Vector4[size];
         _bucketOf = new int[size];
+        _cellOf = new long[size];
+        _entryCell = new long[size];
         _entries = new Entry[size];
         _large = new int[size];
     }
