@@ -111,9 +111,16 @@ public sealed partial class Engine
     {
         if (_visibilityRenderers.Count == 0) return;
         int volumes = GatherViewVolumes();
-        for (int i = 0; i < _visibilityRenderers.Count; i++)
+        var list = _visibilityRenderers;
+        for (int i = 0; i < list.Count; i++)
         {
-            var r = _visibilityRenderers[i];
+            // Each test follows renderer, its transform, then the parent's: start each load
+            // early, one link per stage, so the test finds them in cache.
+            int count = list.Count;
+            if (i + 12 < count) Prefetch.Object(list[i + 12]);
+            if (i + 8 < count) Prefetch.Object(list[i + 8].TransformOrNull);
+            if (i + 4 < count) Prefetch.Object(list[i + 4].TransformOrNull?.Parent);
+            var r = list[i];
             if (r.IsDestroyed || !r.OwnerActive) continue;
             bool seen = false;
             if (volumes > 0)
