@@ -31,6 +31,8 @@ public sealed class WarriorMob : Component, ITakeDamage
     internal float _fleakTimer;
     internal bool _isFleak;
     internal float _changeRandomTarget;
+    private bool _twistKnown;
+    private Quat _twistFrom, _twistTo;
 
     private float ShootingRate => _shootingData?.ShootingRate ?? 1f;
 
@@ -148,9 +150,19 @@ public sealed class WarriorMob : Component, ITakeDamage
         if (_isFighting && _attackingRotationSpineObject is not null)
         {
             // Runs after the rig has posed the bones, so the twist lands on a fresh pose each frame.
+            // A fighter standing its ground gets the same pose every frame: the twist of the last
+            // one is reused then, the same bits without the trigonometry.
             var spine = _attackingRotationSpineObject.Transform;
-            var e = spine.LocalEulerAngles;
-            spine.LocalEulerAngles = new Vec3(e.X, e.Y + 60f, e.Z);
+            var pose = spine.LocalRotation;
+            if (!_twistKnown || !QuatMath.SameBits(pose, _twistFrom))
+            {
+                var e = spine.LocalEulerAngles;
+                spine.LocalEulerAngles = new Vec3(e.X, e.Y + 60f, e.Z);
+                _twistFrom = pose;
+                _twistTo = spine.LocalRotation;
+                _twistKnown = true;
+            }
+            else spine.LocalRotation = _twistTo;
         }
 
         if (_isFleak)

@@ -124,5 +124,12 @@ public static class QuatMath
 
     public static Vector3 Rotate(Quaternion q, Vector3 v) => Vector3.Transform(v, q);
 
+    /// <summary>Equal bit for bit (so +0 and -0 differ, and a NaN equals the same NaN): for caches of pure results.</summary>
+    public static bool SameBits(Quaternion a, Quaternion b) =>
+        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X)
+        && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y)
+        && BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z)
+        && BitConverter.SingleToInt32Bits(a.W) == BitConverter.SingleToInt32Bits(b.W);
+
     public static float Clamp01(float v) => v < 0 ? 0 : v > 1 ? 1 : v;
 }

@@ -57,7 +57,7 @@ public sealed class MobRig : AnimationRig
     internal VisibleChecker? _visibility;
     internal Transform? _legLeft, _legRight, _armLeft, _armRight;
     internal float _phase;
-    private float _swing, _arms;
+    private bool _running, _walking;
     private BoneTurn _legLeftTurn, _legRightTurn, _armLeftTurn, _armRightTurn;
 
     public override void Pose(float deltaTime)
@@ -69,15 +69,17 @@ public sealed class MobRig : AnimationRig
         bool walking = a.GetBool(IS_WALKING) && !idle && !running;
         float pace = running ? 14f : walking ? 5f : 0f;
         _phase += deltaTime * pace;
-        _swing = running ? MathF.Sin(_phase) * 45f : walking ? MathF.Sin(_phase) * 20f : 0f;
-        _arms = running ? -150f : 0f;
+        _running = running;
+        _walking = walking;
         if (_visibility is null || _visibility.IsVisible) PoseLimbs();
     }
 
     /// <summary>Sets the limbs to this frame's pose; the mob's visibility checker calls it when the mob comes into view.</summary>
     internal void PoseLimbs()
     {
-        float swing = _swing, arms = _arms;
+        bool running = _running, walking = _walking;
+        float swing = running ? MathF.Sin(_phase) * 45f : walking ? MathF.Sin(_phase) * 20f : 0f;
+        float arms = running ? -150f : 0f;
         _legLeftTurn.Set(_legLeft, swing);
         _legRightTurn.Set(_legRight, -swing);
         _armLeftTurn.Set(_armLeft, arms - swing * 0.5f);
