@@ -55,8 +55,36 @@ public sealed class WarriorsMover : Component
     public Vec2 GetRandomOffset(int i)
     {
         var random = Engine.Random;
+        // The same slot always gives the same offset and leaves the generator in the same state,
+        // so both are kept: every warrior asks for its slot's offset on every physics step.
+        if ((uint)i < (uint)_offsets.Length && _offsetKnown[i])
+        {
+            random.State = _offsetStates[i];
+            return _offsets[i];
+        }
         random.InitState(i);
-        return random.InsideUnitCircle() * _step / 3f;
+        var offset = random.InsideUnitCircle() * _step / 3f;
+        if (i >= 0 && i < MAX_KEPT_OFFSETS)
+        {
+            if (i >= _offsets.Length) GrowOffsets(i + 1);
+            _offsets[i] = offset;
+            _offsetStates[i] = random.State;
+            _offsetKnown[i] = true;
+        }
+        return offset;
+    }
+
+    private const int MAX_KEPT_OFFSETS = 1024;
+    private Vec2[] _offsets = Array.Empty<Vec2>();
+    private RandomState[] _offsetStates = Array.Empty<RandomState>();
+    private bool[] _offsetKnown = Array.Empty<bool>();
+
+    private void GrowOffsets(int atLeast)
+    {
+        int size = Math.Max(atLeast, Math.Max(64, _offsets.Length * 2));
+        Array.Resize(ref _offsets, size);
+        Array.Resize(ref _offsetStates, size);
+        Array.Resize(ref _offsetKnown, size);
     }
 
     protected override void OnPhysicsStep()

@@ -22,6 +22,13 @@ public sealed class GameRandom
         if ((_x | _y | _z | _w) == 0) _w = 1;
     }
 
+    /// <summary>The generator's whole state: setting a state taken earlier repeats the draws that followed it.</summary>
+    public RandomState State
+    {
+        get => new(_x, _y, _z, _w);
+        set => (_x, _y, _z, _w) = (value.X, value.Y, value.Z, value.W);
+    }
+
     private static ulong SplitMix(ref ulong s)
     {
         ulong z = s += 0x9E3779B97F4A7C15UL;
@@ -80,3 +87,6 @@ public sealed class GameRandom
         return new Vector3(MathF.Cos(angle) * r, MathF.Sin(angle) * r, z);
     }
 }
+
+/// <summary>A snapshot of a <see cref="GameRandom"/>.</summary>
+public readonly record struct RandomState(uint X, uint Y, uint Z, uint W);
