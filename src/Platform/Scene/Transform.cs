@@ -30,7 +30,13 @@ public sealed class Transform
 
     public Vector3 Position
     {
-        get => Parent is null ? _localPosition : Parent.TransformPoint(_localPosition);
+        get
+        {
+            var parent = Parent;
+            if (parent is null) return _localPosition;
+            parent.GetWorldPose(out var parentPosition, out var parentRotation, out var parentScale);
+            return parentPosition + Vector3.Transform(_localPosition * parentScale, parentRotation);
+        }
         set => _localPosition = Parent is null ? value : Parent.InverseTransformPoint(value);
     }
 
@@ -56,7 +62,8 @@ public sealed class Transform
     public Vector3 TransformPoint(Vector3 local)
     {
         if (Parent is null) return _localPosition + Vector3.Transform(local * _localScale, _localRotation);
-        return Position + Vector3.Transform(local * LossyScale, Rotation);
+        GetWorldPose(out var position, out var rotation, out var scale);
+        return position + Vector3.Transform(local * scale, rotation);
     }
 
     /// <summary>
@@ -82,8 +89,8 @@ public sealed class Transform
 
     public Vector3 InverseTransformPoint(Vector3 world)
     {
-        var scale = LossyScale;
-        var local = Vector3.Transform(world - Position, Quaternion.Inverse(Rotation));
+        GetWorldPose(out var position, out var rotation, out var scale);
+        var local = Vector3.Transform(world - position, Quaternion.Inverse(rotation));
         return new Vector3(
             scale.X != 0 ? local.X / scale.X : 0,
             scale.Y != 0 ? local.Y / scale.Y : 0,
