@@ -14,7 +14,8 @@ public abstract class Component
     // Kept beside the owner: the per-frame passes reach the transform without a stop at the object.
     private Transform? _transform;
     public Transform Transform => _transform ?? throw new InvalidOperationException("Component is not attached.");
-    public Engine Engine => SceneObject.Engine;
+    private Engine? _engine;
+    public Engine Engine => _engine ?? throw new InvalidOperationException("Component is not attached.");
 
     internal bool IsAttached => _sceneObject is not null;
 
@@ -40,6 +41,7 @@ public abstract class Component
     {
         _sceneObject = owner;
         _transform = owner.Transform;
+        _engine = owner.Engine;
         CreationIndex = creationIndex;
         Hooks = HookTable.For(GetType());
     }
