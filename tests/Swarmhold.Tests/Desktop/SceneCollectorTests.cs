@@ -252,4 +252,19 @@ public class SceneCollectorTests
             f.Host.RunFrames(1);
         }
     }
+
+    [Fact]
+    public void Gathering_a_big_scene_on_several_threads_allocates_nothing_once_warm()
+    {
+        using var f = new Fixture();
+        Crowd(f.Engine, SceneCollector.MinObjectsPerShare * 2);
+        f.Host.RunFrames(2);
+        using var several = new SceneCollector(shares: 4);
+        for (int i = 0; i < 20; i++) several.Collect(f.Engine, f.Camera);
+        // The frame's own thread, as the host counts it (other tests run beside this one).
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 200; i++) several.Collect(f.Engine, f.Camera);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(allocated == 0, $"{allocated} bytes over 200 gathers");
+    }
 }
