@@ -5,8 +5,8 @@ public sealed class VisibleChecker : Component
 {
     public bool IsVisible;
 
-    /// <summary>Run when the object comes into view, after <see cref="IsVisible"/> is set (a rig that skips unseen poses catches up).</summary>
-    internal Action? _shown;
+    /// <summary>Run when the object comes into view and when it leaves it, after <see cref="IsVisible"/> is set.</summary>
+    internal Action? _shown, _hidden;
 
     protected override void OnShown()
     {
@@ -14,5 +14,9 @@ public sealed class VisibleChecker : Component
         _shown?.Invoke();
     }
 
-    protected override void OnHidden() => IsVisible = false;
+    protected override void OnHidden()
+    {
+        IsVisible = false;
+        _hidden?.Invoke();
+    }
 }

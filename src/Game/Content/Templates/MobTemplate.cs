@@ -44,8 +44,10 @@ public static class MobTemplate
 
         var rig = root.AddComponent<MobRig>();
         rig._animator = animator;
-        rig._visibility = visible;
-        visible._shown = rig.PoseLimbs;
+        // A new mob is unseen until the first visibility pass says otherwise.
+        rig._unseen = true;
+        visible._shown = rig.OnSeen;
+        visible._hidden = rig.OnUnseen;
         rig._legLeft = legL.Transform;
         rig._legRight = legR.Transform;
         rig._armLeft = armL.Transform;

@@ -54,9 +54,10 @@ public sealed class MobRig : AnimationRig
     private static readonly int IS_IDLE = Animator.StringToHash("IsIdle");
 
     internal Animator? _animator;
-    internal VisibleChecker? _visibility;
     internal Transform? _legLeft, _legRight, _armLeft, _armRight;
     internal float _phase;
+    // Told by the mob's visibility checker; a rig without one always poses its limbs.
+    internal bool _unseen;
     private bool _running, _walking;
     private BoneTurn _legLeftTurn, _legRightTurn, _armLeftTurn, _armRightTurn;
 
@@ -71,11 +72,19 @@ public sealed class MobRig : AnimationRig
         _phase += deltaTime * pace;
         _running = running;
         _walking = walking;
-        if (_visibility is null || _visibility.IsVisible) PoseLimbs();
+        if (!_unseen) PoseLimbs();
     }
 
-    /// <summary>Sets the limbs to this frame's pose; the mob's visibility checker calls it when the mob comes into view.</summary>
-    internal void PoseLimbs()
+    /// <summary>The mob came into view: its limbs take this frame's pose at once.</summary>
+    internal void OnSeen()
+    {
+        _unseen = false;
+        PoseLimbs();
+    }
+
+    internal void OnUnseen() => _unseen = true;
+
+    private void PoseLimbs()
     {
         bool running = _running, walking = _walking;
         float swing = running ? MathF.Sin(_phase) * 45f : walking ? MathF.Sin(_phase) * 20f : 0f;

@@ -117,7 +117,8 @@ public sealed class TemplateTests
         var unseen = engine.Instantiate(template, new System.Numerics.Vector3(0, 0, -10)).GetComponent<MobRig>()!;
         // Posed every frame whether seen or not: what the others must match.
         var always = engine.Instantiate(template, new System.Numerics.Vector3(0, 0, -10)).GetComponent<MobRig>()!;
-        always._visibility = null;
+        always._unseen = false;
+        always.SceneObject.GetComponentInChildren<VisibleChecker>()!._hidden = null;
 
         host.RunFrames(30);
         Assert.Equal(System.Numerics.Quaternion.Identity, unseen._legLeft!.LocalRotation);
