@@ -10,7 +10,9 @@ internal sealed class GatherWorkers : IDisposable
 {
     private readonly Thread[] _threads;
     private readonly SemaphoreSlim[] _go;
-    private readonly CountdownEvent _done = new(0);
+    // A semaphore makes its lock up front; an event would make one at its first real wait, mid-game.
+    private readonly SemaphoreSlim _finished = new(0);
+    private int _pending;
     private readonly Action<int> _work;
     private ExceptionDispatchInfo? _failure;
     private volatile bool _stopping;
@@ -39,7 +41,7 @@ internal sealed class GatherWorkers : IDisposable
         int helpers = Math.Clamp(shares - 1, 0, _threads.Length);
         if (helpers > 0)
         {
-            _done.Reset(helpers);
+            Volatile.Write(ref _pending, helpers);
             for (int i = 0; i < helpers; i++) _go[i].Release();
         }
         try
@@ -48,7 +50,7 @@ internal sealed class GatherWorkers : IDisposable
         }
         finally
         {
-            if (helpers > 0) _done.Wait();
+            if (helpers > 0) _finished.Wait();
         }
         if (_failure is { } failure)
         {
@@ -74,7 +76,7 @@ internal sealed class GatherWorkers : IDisposable
             }
             finally
             {
-                _done.Signal();
+                if (Interlocked.Decrement(ref _pending) == 0) _finished.Release();
             }
         }
     }
@@ -85,6 +87,6 @@ internal sealed class GatherWorkers : IDisposable
         foreach (var go in _go) go.Release();
         foreach (var t in _threads) t.Join();
         foreach (var go in _go) go.Dispose();
-        _done.Dispose();
+        _finished.Dispose();
     }
 }
