@@ -103,7 +103,7 @@ public static class BenchRunner
     private static void MeasureStress(List<BenchResult> results)
     {
         var stress = new StressScenario(1000);
-        stress.WarmUp(StressWarmUpFrames);
+        stress.WarmUpUntilCompiled(StressWarmUpFrames);
         stress.BeginMeasure(GameFrames);
         stress.Measure(GameFrames);
         results.Add(new("stress_sim_ms", "stress: 8 armies of 49 fighting, 1,000 mobs (median ms)", stress.MedianMs, "ms", 0.5));
@@ -112,6 +112,7 @@ public static class BenchRunner
         results.Add(new("stress_allocating_frames", $"stress: frames that allocated (of {stress.MeasuredFrames})", stress.AllocatingFrames, "", null));
         results.Add(new("stress_min_warriors", "stress: smallest army after the run", stress.MinWarriors(), "", null));
         results.Add(new("stress_fighting_leaders", "stress: leaders fighting after the run", stress.FightingLeaders(), "", null));
+        results.Add(new("stress_extra_warmup_frames", "stress: warm-up frames past the fixed ones, until nothing was compiled", stress.ExtraWarmUpFrames, "", null));
     }
 
     private static void MeasureScaling(List<BenchResult> results)
@@ -119,7 +120,7 @@ public static class BenchRunner
         // The crowds step in alternating blocks, so a busy machine slows all of them alike.
         var runs = new StressScenario[ScalingMobs.Length];
         for (int i = 0; i < runs.Length; i++) runs[i] = new StressScenario(ScalingMobs[i]);
-        foreach (var r in runs) r.WarmUp(GameWarmUpFrames);
+        foreach (var r in runs) r.WarmUpUntilCompiled(GameWarmUpFrames);
         foreach (var r in runs) r.BeginMeasure(GameFrames);
         for (int done = 0; done < GameFrames; done += GameBlock)
             foreach (var r in runs) r.Measure(GameBlock);

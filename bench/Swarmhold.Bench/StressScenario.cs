@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Reflection;
+using System.Runtime;
 using Swarmhold.Game.Characters;
 using Swarmhold.Game.Content;
 using Swarmhold.Game.Crowd;
@@ -85,6 +86,41 @@ internal sealed class StressScenario
     {
         for (int i = 0; i < frames; i++) _engine.Step(Frame);
     }
+
+    /// <summary>Frames stepped after the fixed warm-up until the compiler went quiet (see <see cref="WarmUpUntilCompiled"/>).</summary>
+    public int ExtraWarmUpFrames { get; private set; }
+
+    /// <summary>
+    /// The fixed warm-up, then more frames until the runtime has compiled no method for
+    /// <see cref="QuietFrames"/> frames and half a second. Hot methods are first run unoptimised
+    /// and recompiled in the background once they prove hot; on a busy machine that can still be
+    /// going on after the fixed warm-up, and frames measured then time code the game no longer runs
+    /// a few seconds into a level.
+    /// </summary>
+    public void WarmUpUntilCompiled(int frames)
+    {
+        WarmUp(frames);
+        long compiled = JitInfo.GetCompiledMethodCount();
+        long quietSince = Stopwatch.GetTimestamp();
+        int quiet = 0, extra = 0;
+        while (extra < MaxExtraWarmUpFrames)
+        {
+            _engine.Step(Frame);
+            extra++;
+            long now = JitInfo.GetCompiledMethodCount();
+            if (now != compiled)
+            {
+                compiled = now;
+                quiet = 0;
+                quietSince = Stopwatch.GetTimestamp();
+            }
+            else if (++quiet >= QuietFrames && Stopwatch.GetElapsedTime(quietSince).TotalSeconds >= 0.5) break;
+        }
+        ExtraWarmUpFrames = extra;
+    }
+
+    public const int QuietFrames = 1000;
+    public const int MaxExtraWarmUpFrames = 30000;
 
     public void BeginMeasure(int frames)
     {
