@@ -57,34 +57,29 @@ public sealed class WarriorsMover : Component
         var random = Engine.Random;
         // The same slot always gives the same offset and leaves the generator in the same state,
         // so both are kept: every warrior asks for its slot's offset on every physics step.
-        if ((uint)i < (uint)_offsets.Length && _offsetKnown[i])
+        if ((uint)i < (uint)_kept.Length && _kept[i].Known)
         {
-            random.State = _offsetStates[i];
-            return _offsets[i];
+            random.State = _kept[i].State;
+            return _kept[i].Offset;
         }
         random.InitState(i);
         var offset = random.InsideUnitCircle() * _step / 3f;
         if (i >= 0 && i < MAX_KEPT_OFFSETS)
         {
-            if (i >= _offsets.Length) GrowOffsets(i + 1);
-            _offsets[i] = offset;
-            _offsetStates[i] = random.State;
-            _offsetKnown[i] = true;
+            if (i >= _kept.Length) Array.Resize(ref _kept, Math.Max(i + 1, Math.Max(64, _kept.Length * 2)));
+            _kept[i] = new KeptOffset { Known = true, Offset = offset, State = random.State };
         }
         return offset;
     }
 
     private const int MAX_KEPT_OFFSETS = 1024;
-    private Vec2[] _offsets = Array.Empty<Vec2>();
-    private RandomState[] _offsetStates = Array.Empty<RandomState>();
-    private bool[] _offsetKnown = Array.Empty<bool>();
+    private KeptOffset[] _kept = Array.Empty<KeptOffset>();
 
-    private void GrowOffsets(int atLeast)
+    private struct KeptOffset
     {
-        int size = Math.Max(atLeast, Math.Max(64, _offsets.Length * 2));
-        Array.Resize(ref _offsets, size);
-        Array.Resize(ref _offsetStates, size);
-        Array.Resize(ref _offsetKnown, size);
+        public bool Known;
+        public Vec2 Offset;
+        public RandomState State;
     }
 
     protected override void OnPhysicsStep()
