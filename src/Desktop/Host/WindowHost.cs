@@ -45,7 +45,10 @@ public sealed class WindowHost : IDisposable
         _applier = new SettingsApplier(settings.WindowModeFromSettings);
         _overlay.Visible = settings.Overlay;
         Scene.InCamera = DrawDebugLines;
+        _pointerMode = _input.Start();
     }
+
+    private readonly string _pointerMode;
 
     internal DebugOverlay Overlay => _overlay;
 
@@ -80,7 +83,9 @@ public sealed class WindowHost : IDisposable
     {
         int frames = 0;
         var watch = System.Diagnostics.Stopwatch.StartNew();
-        while (!ShouldClose)
+        engine.CanQuit = true;
+        engine.Log.Info(_pointerMode);
+        while (!ShouldClose && !engine.QuitRequested)
         {
             frames++;
             bool last = _settings.Frames > 0 && frames >= _settings.Frames;
@@ -110,18 +115,19 @@ public sealed class WindowHost : IDisposable
             ApplyFrameRate(SettingsApplier.FrameRate(engine.Settings.Current), fromSettings: true);
         }
         else ApplyFrameRate(engine.Time.TargetFrameRate);
-        if (Raylib.IsKeyPressed(KeyboardKey.F11))
+        bool focused = Raylib.IsWindowFocused();
+        if (!_firstFrame && focused != engine.HasFocus) engine.SetFocus(focused);
+        // The picture's own size: after F11 the window's size can still be the one from before the switch.
+        // A minimised window reports no size; keep laying out for the last real one.
+        int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
+        if (w > 0 && h > 0) engine.ScreenSize = new Vector2(w, h);
+        _input.Feed(engine, engine.ScreenSize.Y);
+        if (_input.F11Pressed)
         {
             if (_settings.UseSettings) _applier.ToggleFullscreen(engine);
             else Raylib.ToggleFullscreen();
         }
-        if (Raylib.IsKeyPressed(KeyboardKey.F3)) _overlay.Visible = !_overlay.Visible;
-        bool focused = Raylib.IsWindowFocused();
-        if (!_firstFrame && focused != engine.HasFocus) engine.SetFocus(focused);
-        // A minimised window reports no size; keep laying out for the last real one.
-        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
-        if (w > 0 && h > 0) engine.ScreenSize = new Vector2(w, h);
-        _input.Feed(engine);
+        if (_input.F3Pressed) _overlay.Visible = !_overlay.Visible;
         AfterInput?.Invoke(engine);
         float dt = _firstFrame ? 0f : Raylib.GetFrameTime();
         _firstFrame = false;

@@ -21,6 +21,7 @@ public sealed class SceneLoader : Component
         int next = Engine.Scenes.ActiveSceneIndex + 1;
         if (next >= Engine.Scenes.SceneCount) next = FIRST_LEVEL_INDEX;
         prefs.SetInt(PrefsContainer.LAST_LEVEL, next);
+        LevelsReached.Record(prefs, next, Engine.Scenes.SceneCount);
         ToBlackOverlay(() => Engine.Scenes.LoadScene(next));
     }
 

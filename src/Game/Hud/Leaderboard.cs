@@ -2,7 +2,10 @@ using System.Globalization;
 
 namespace Swarmhold.Game.Hud;
 
-/// <summary>The HUD list of leaders ranked by army size; the top four rows are shown.</summary>
+/// <summary>
+/// The HUD list of leaders ranked by army size; the top four rows are shown, and beneath them the
+/// player's rank and army while the player ranks lower.
+/// </summary>
 public sealed class Leaderboard : Component
 {
     public const int MAX_ROWS = 8;
@@ -16,6 +19,15 @@ public sealed class Leaderboard : Component
     internal SceneObject? _layout;
     internal readonly LeaderboardPoint?[] _createdPoints = new LeaderboardPoint?[MAX_ROWS];
     internal int _charactersAmount;
+
+    /// <summary>Where the player's own row goes while it ranks below the shown rows; none leaves it out.</summary>
+    internal SceneObject? _playerSlot;
+    internal LeaderboardPoint? _playerRow;
+    private readonly string[] _playerRankNames = new string[MAX_ROWS];
+
+    // Rows whose leader read "OUT" at the last ranking: a leader that comes back raises no signal.
+    private readonly bool[] _readsOut = new bool[MAX_ROWS];
+    private int _outRows;
 
     public void Init(List<Character> chars)
     {
@@ -43,6 +55,33 @@ public sealed class Leaderboard : Component
             if (point.Nickname is not null) point.Nickname.Text = character.GetNickname();
             if (point.BG is not null) point.BG.Color = character.GetCharacterColor();
             if (point.AmountText is not null) point.AmountText.Text = GetAmountText(1);
+            if (character._characterType == Character.CharacterType.Player) CreatePlayerRow(template, character);
+        }
+    }
+
+    private void CreatePlayerRow(ObjectTemplate template, Character player)
+    {
+        if (_playerSlot is null || _playerRow is not null) return;
+        var row = Engine.Instantiate(template);
+        row.Transform.SetParent(_playerSlot.Transform, worldPositionStays: false);
+        row.Transform.LocalScale = template.LocalScale;
+        _playerRow = row.GetComponent<LeaderboardPoint>();
+        if (_playerRow?.BG is not null) _playerRow.BG.Color = player.GetCharacterColor();
+        // The rank goes in front of the name; made once, so a re-rank writes no new strings.
+        for (int rank = SHOWN_ROWS; rank < MAX_ROWS; rank++)
+            _playerRankNames[rank] = (rank + 1).ToString(CultureInfo.InvariantCulture) + ". " + player.GetNickname();
+        _playerSlot.SetActive(false);
+    }
+
+    /// <summary>A leader back from a fall shows its army at once, not "OUT" until the next signal.</summary>
+    protected override void OnFrame()
+    {
+        if (_outRows == 0) return;
+        for (int k = 0; k < _charactersAmount; k++)
+        {
+            if (!_readsOut[k] || !IsStanding(_createdPoints[k]!.RelatedCharacter)) continue;
+            RecalculateCharactersLeaderPositions();
+            return;
         }
     }
 
@@ -61,17 +100,37 @@ public sealed class Leaderboard : Component
             }
         }
 
+        _outRows = 0;
+        int playerRank = -1;
         for (int k = 0; k < n; k++)
         {
             var row = rows[k]!;
             var character = row.RelatedCharacter;
-            int count = character is null ? -1 : character.GetCurrentWarriorsAmount() + 1;
-            bool standing = character is not null && character.SceneObject.ActiveSelf && count >= 0;
-            if (row.AmountText is not null) row.AmountText.Text = standing ? GetAmountText(count) : OUT_TEXT;
+            bool standing = IsStanding(character);
+            if (row.AmountText is not null) row.AmountText.Text = standing ? GetAmountText(character!.GetCurrentWarriorsAmount() + 1) : OUT_TEXT;
+            _readsOut[k] = !standing;
+            if (!standing) _outRows++;
             bool shown = k < SHOWN_ROWS;
             if (row.SceneObject.ActiveSelf != shown) row.SceneObject.SetActive(shown);
+            if (character is { _characterType: Character.CharacterType.Player }) playerRank = k;
         }
+        ShowPlayerBeneath(playerRank);
     }
+
+    private void ShowPlayerBeneath(int rank)
+    {
+        var slot = _playerSlot;
+        if (slot is null || _playerRow is null) return;
+        bool shown = rank >= SHOWN_ROWS;
+        if (slot.ActiveSelf != shown) slot.SetActive(shown);
+        if (!shown) return;
+        var row = _createdPoints[rank]!;
+        if (_playerRow.Nickname is not null) _playerRow.Nickname.Text = _playerRankNames[rank];
+        if (_playerRow.AmountText is not null && row.AmountText is not null) _playerRow.AmountText.Text = row.AmountText.Text;
+    }
+
+    private static bool IsStanding(Character? character) =>
+        character is not null && character.SceneObject.ActiveSelf && character.GetCurrentWarriorsAmount() + 1 >= 0;
 
     private static int GetWarriors(LeaderboardPoint row) =>
         row.RelatedCharacter is null ? -1 : row.RelatedCharacter.GetCurrentWarriorsAmount();

@@ -22,6 +22,9 @@ public sealed class SettingsPanel : Component
     internal UiButton? _backButton;
     internal PauseMenu? _menu;
 
+    /// <summary>What Back does where there is no pause menu (the lobby).</summary>
+    internal Action? _back;
+
     private int _shownVersion = -1;
 
     private SettingsStore Store => Engine.Settings;
@@ -31,7 +34,7 @@ public sealed class SettingsPanel : Component
     {
         SceneObject.SetActive(true);
         Refresh();
-        _menu?.Focus(_backButton);
+        Engine.FindObjectOfType<EventSystem>()?.Select(_backButton);
     }
 
     public void Hide()
@@ -67,7 +70,11 @@ public sealed class SettingsPanel : Component
 
     public void ToggleMsaa() => Change(Current with { Msaa = !Current.Msaa });
 
-    public void BackPressed() => _menu?.CloseSettings();
+    public void BackPressed()
+    {
+        if (_back is not null) _back();
+        else _menu?.CloseSettings();
+    }
 
     private void Change(GameSettings settings)
     {

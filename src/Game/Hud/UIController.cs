@@ -62,12 +62,12 @@ public sealed class UIController : Component
         if (IsShown(_winScreen))
         {
             if (input.WasPressed(Key.Enter)) NextLevelButtonPressed();
-            else if (input.WasPressed(Key.Escape)) GoLobbyButtonPressed();
+            else if (input.WasBackPressed) GoLobbyButtonPressed();
         }
         else if (IsShown(_loseScreen))
         {
             if (input.WasPressed(Key.Enter)) RestartButtonPressed();
-            else if (input.WasPressed(Key.Escape)) GoLobbyButtonPressed();
+            else if (input.WasBackPressed) GoLobbyButtonPressed();
         }
     }
 

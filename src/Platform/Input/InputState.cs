@@ -2,12 +2,14 @@ using System.Numerics;
 
 namespace Swarmhold.Platform;
 
-public enum Key { Enter, Escape, Space, Tab, Up, Down, Left, Right, P, F3, Count }
+/// <summary>Keys the game reads as presses. <see cref="Back"/> is the gamepad's B: back wherever Escape means back.</summary>
+public enum Key { Enter, Escape, Space, Tab, Up, Down, Left, Right, P, F3, Back, Count }
 
 /// <summary>
 /// Named axes and pointer state. An axis reads the virtual value when one is set (tests, autopilot),
 /// else the on-screen joystick while it is dragged, else the smoothed keyboard or gamepad value.
-/// Hosts feed device state before each frame.
+/// Hosts feed device state and press events before each frame; a press is kept until a frame has
+/// seen it, so a tap shorter than a frame still counts.
 /// </summary>
 public sealed class InputState
 {
@@ -23,7 +25,8 @@ public sealed class InputState
     private readonly Dictionary<string, float> _virtual = new();
     private float _rawH, _rawV, _smoothH, _smoothV, _mouseX, _mouseY;
     private readonly bool[] _keyPressed = new bool[(int)Key.Count];
-    private readonly bool[] _keyQueued = new bool[(int)Key.Count];
+    private readonly int[] _keyQueued = new int[(int)Key.Count];
+    private readonly PointerQueue _pointer = new();
 
     internal InputState(Engine engine) => _engine = engine;
 
@@ -45,15 +48,24 @@ public sealed class InputState
         _mouseY = y;
     }
 
-    /// <summary>Pointer position in pixels from the bottom-left corner, and whether it is held down.</summary>
+    /// <summary>
+    /// Pointer position in pixels from the bottom-left corner, and whether it is held down. A change
+    /// of the held state since the last feed counts as a press or a release.
+    /// </summary>
     public void SetPointer(Vector2 position, bool down)
     {
-        PointerPosition = position;
-        _pointerDownNext = down;
+        _pointer.MoveTo(position);
+        if (down != _pointer.FedDown) _pointer.Add(position, down);
     }
 
-    /// <summary>A key press that the next frame sees as "pressed this frame".</summary>
-    public void PressKey(Key key) => _keyQueued[(int)key] = true;
+    /// <summary>The pointer went down here (a mouse button or a finger), however soon it comes up again.</summary>
+    public void PressPointer(Vector2 position) => _pointer.Add(position, true);
+
+    /// <summary>The pointer came up here.</summary>
+    public void ReleasePointer(Vector2 position) => _pointer.Add(position, false);
+
+    /// <summary>A key press; every press is seen by one frame of its own, the next one that has none yet.</summary>
+    public void PressKey(Key key) => _keyQueued[(int)key]++;
 
     // ----------------------------------------------------------- virtual axes
 
@@ -81,21 +93,27 @@ public sealed class InputState
 
     public Vector2 PointerPosition { get; private set; }
     public bool PointerHeld { get; private set; }
+
+    /// <summary>The pointer went down in this frame. With <see cref="PointerReleased"/> too, it was a tap within the frame.</summary>
     public bool PointerPressed { get; private set; }
     public bool PointerReleased { get; private set; }
-    private bool _pointerDownNext;
 
     public bool WasPressed(Key key) => _keyPressed[(int)key];
 
+    /// <summary>Escape or the gamepad's B in this frame: close a page, resume, leave a screen.</summary>
+    public bool WasBackPressed => WasPressed(Key.Escape) || WasPressed(Key.Back);
+
     internal void BeginFrame(float unscaledDelta)
     {
-        PointerPressed = _pointerDownNext && !PointerHeld;
-        PointerReleased = !_pointerDownNext && PointerHeld;
-        PointerHeld = _pointerDownNext;
+        var frame = _pointer.TakeFrame(PointerHeld);
+        PointerPressed = frame.Pressed;
+        PointerReleased = frame.Released;
+        PointerHeld = frame.Held;
+        PointerPosition = frame.Position;
         for (int i = 0; i < _keyPressed.Length; i++)
         {
-            _keyPressed[i] = _keyQueued[i];
-            _keyQueued[i] = false;
+            _keyPressed[i] = _keyQueued[i] > 0;
+            if (_keyQueued[i] > 0) _keyQueued[i]--;
         }
         _smoothH = Smooth(_smoothH, _rawH, unscaledDelta);
         _smoothV = Smooth(_smoothV, _rawV, unscaledDelta);

@@ -27,6 +27,9 @@ public static class HudBuilder
         layout.SceneObject.AddComponent<UiVerticalLayout>().Spacing = 6f;
         leaderboard.LeaderboardPointTemplate = content.LeaderboardRow;
         leaderboard._layout = layout.SceneObject;
+        // Beneath the four shown rows, a gap, then the player's own row while it ranks lower.
+        var playerSlot = UiParts.Rect(board.SceneObject, "PlayerRank", new Vec2(0, 0), new Vec2(0, 1), new Vec2(0, -18), new Vec2(380, 54));
+        leaderboard._playerSlot = playerSlot.SceneObject;
 
         var arrows = UiParts.Stretch(root, "Arrows");
         var arrowsView = arrows.SceneObject.AddComponent<ArrowsPointersView>();

@@ -9,7 +9,7 @@ public static class PauseMenuTemplate
     public const string BACK = "Back";
     public const string MSAA_NOTE = "Anti-aliasing changes take effect after a restart of the game";
 
-    private static readonly ColorRgba Dim = new(0.02f, 0.03f, 0.06f, 0.62f);
+    internal static readonly ColorRgba Dim = new(0.02f, 0.03f, 0.06f, 0.62f);
     private static readonly ColorRgba Card = new(0.1f, 0.12f, 0.18f, 0.94f);
     private static readonly ColorRgba Go = new(0.2f, 0.68f, 0.32f, 1f);
     private static readonly ColorRgba Neutral = new(0.25f, 0.45f, 0.85f, 1f);
@@ -57,7 +57,8 @@ public static class PauseMenuTemplate
         return rect.SceneObject;
     }
 
-    private static SettingsPanel SettingsPage(SceneObject root, PauseMenu menu)
+    /// <summary>The settings page; the lobby builds the same one with no pause menu behind it.</summary>
+    internal static SettingsPanel SettingsPage(SceneObject root, PauseMenu? menu)
     {
         var page = UiParts.Stretch(root, "SettingsPanel");
         UiParts.Image(page, Dim);
@@ -87,14 +88,14 @@ public static class PauseMenuTemplate
         return settings;
     }
 
-    private static SceneObject CardRect(SceneObject parent, Vec2 size)
+    internal static SceneObject CardRect(SceneObject parent, Vec2 size)
     {
         var card = UiParts.Rect(parent, "Card", new Vec2(0.5f, 0.5f), new Vec2(0.5f, 0.5f), Vec2.Zero, size);
         UiParts.Image(card, Card, UiShape.Rounded).CornerRadius = 36f;
         return card.SceneObject;
     }
 
-    private static void Title(SceneObject card, string text, float y)
+    internal static void Title(SceneObject card, string text, float y)
     {
         var t = UiParts.Text(card, "Title", text, 96f, new Vec2(0.5f, 0.5f), new Vec2(0, y), new Vec2(900, 120));
         t.Color = new ColorRgba(1f, 0.85f, 0.3f, 1f);
