@@ -73,13 +73,75 @@ public sealed class PreferencesTests : IDisposable
     }
 
     [Fact]
-    public void Values_that_are_not_integers_are_skipped_and_the_rest_kept()
+    public void Values_that_are_not_integers_are_kept_in_the_file_as_they_are()
     {
-        File.WriteAllText(PrefsPath, """{"LAST_LEVEL": 5, "NAME": "x", "BIG": 1e40, "HALF": 0.5}""");
+        const string text = "{\n  \"LAST_LEVEL\": 5,\n  \"NAME\": \"x\",\n  \"BIG\": 1e40,\n  \"HALF\": 0.5,\n"
+            + "  \"\\ud800\": [1, {\"a\": null}],\n  \"TEXT\": \"\\udc00\"\n}";
+        File.WriteAllText(PrefsPath, text);
+
         var prefs = Preferences.Open(_folder, _log);
+
         Assert.Equal(5, prefs.GetInt("LAST_LEVEL"));
         Assert.Single(prefs.All);
-        Assert.Equal(3, _log.Warnings);
+        Assert.Equal(5, _log.Warnings);
+        Assert.Contains(_log.Recent, e => e.Text.Contains("'\\ud800' is [1, {\"a\": null}], not an integer"));
+        prefs.SetInt("LAST_LEVEL", 6);
+        prefs.SetInt("LEVELS_COUNTER", 2);
+        Assert.Equal(text.Replace("\"LAST_LEVEL\": 5", "\"LAST_LEVEL\": 6").Replace("\n}", ",\n  \"LEVELS_COUNTER\": 2\n}"), File.ReadAllText(PrefsPath));
+    }
+
+    public static TheoryData<byte[], int, bool> Readings => new()
+    {
+        // bytes, LAST_LEVEL read from them, whether the file is set aside
+        { "{\"\\ud800\": 1, \"LAST_LEVEL\": 4}"u8.ToArray(), 4, false },
+        { "{\"LAST_LEVEL\": 4, \"\\udfff\\ud800\": \"\\ud800\"}"u8.ToArray(), 4, false },
+        { "\uFEFF{\"LAST_LEVEL\": 4}"u8.ToArray(), 4, false },
+        { "{\"LAST_LEVEL\": 4, \"N\": 99999999999999999999999999}"u8.ToArray(), 4, false },
+        { [.. "{\"LAST_LEVEL\": 4, \""u8, 0xC3, 0x28, 0xFF, .. "\": 1}"u8], 4, true },
+        { [.. "{\"LAST_LEVEL\": 4, \"N\": \""u8, 0x00, .. "\"}"u8], 4, true },
+        { [.. "{\"LAST_LEVEL\": 4, \"N\": "u8, .. Enumerable.Repeat((byte)'[', 100), .. Enumerable.Repeat((byte)']', 100), .. "}"u8], 4, true },
+        { "{\"LAST_LEVEL\": 7, \"LEVELS_COUNTER\": 5, \"TUT"u8.ToArray(), 7, true },
+        { "{\"LAST_LEVEL\": 4} trailing"u8.ToArray(), 4, true },
+        { "\"LAST_LEVEL\""u8.ToArray(), 0, true },
+    };
+
+    [Theory]
+    [MemberData(nameof(Readings))]
+    public void Any_bytes_give_what_could_be_read_and_the_next_start_reads_cleanly(byte[] bytes, int lastLevel, bool setAside)
+    {
+        File.WriteAllBytes(PrefsPath, bytes);
+
+        var prefs = Preferences.Open(_folder, _log);
+
+        Assert.Equal(lastLevel, prefs.GetInt("LAST_LEVEL"));
+        var asides = Directory.GetFiles(_folder, Preferences.FileName + ".damaged-*");
+        Assert.Equal(setAside ? 1 : 0, asides.Length);
+        Assert.Equal(setAside ? 1 : 0, _log.Recent.Count(e => e.Text.Contains("damaged")));
+        if (setAside) Assert.Equal(bytes, File.ReadAllBytes(asides[0]));
+
+        // Whatever was kept is in place already: the next start reads it and finds nothing damaged.
+        var log = new EngineLog(null, echoToStderr: false);
+        var again = Preferences.Open(_folder, log);
+        Assert.Equal(prefs.All, again.All);
+        Assert.DoesNotContain(log.Recent, e => e.Text.Contains("damaged"));
+        again.SetInt("TUTORIAL_COMPLETED", 1);
+        Assert.Equal(1, Preferences.Open(_folder, log).GetInt("TUTORIAL_COMPLETED"));
+    }
+
+    [Fact]
+    public void A_file_past_the_size_limit_is_set_aside_without_being_read_whole()
+    {
+        using (var file = File.Create(PrefsPath))
+        {
+            file.Write("{\"LAST_LEVEL\": 3, \"PAD\": \""u8);
+            file.SetLength(JsonObjectFile.MaxBytes + 2);
+        }
+
+        var prefs = Preferences.Open(_folder, _log);
+
+        Assert.Empty(prefs.All);
+        Assert.Contains(_log.Recent, e => e.Text.Contains("damaged (it is larger than 1 MB)"));
+        Assert.Single(Directory.GetFiles(_folder, Preferences.FileName + ".damaged-*"));
     }
 
     [Fact]
@@ -141,6 +203,8 @@ public sealed class PreferencesTests : IDisposable
 
         Assert.Equal(1, prefs.GetInt("LAST_LEVEL"));
         Assert.Equal(7, Preferences.Open(_folder, _log).GetInt("LAST_LEVEL"));
-        Assert.Equal(1, _log.Errors);
+        // One line says so, at the start; the refused saves add none.
+        var said = Assert.Single(_log.Recent);
+        Assert.Contains("left as it is", said.Text);
     }
 }
