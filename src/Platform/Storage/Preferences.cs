@@ -29,14 +29,10 @@ public sealed class Preferences
     public static Preferences Open(string dataFolder, EngineLog log) =>
         new(new JsonObjectFile(System.IO.Path.Combine(dataFolder, FileName), "Preferences", "starting with empty preferences", log), log);
 
-    public string? Path => _file?.Path;
+    /// <summary>The file behind the store; none in memory.</summary>
+    public JsonObjectFile? File => _file;
 
-    /// <summary>Wraps the stream each save writes to; tests make the disk full with it.</summary>
-    public Func<Stream, Stream>? WriteThrough
-    {
-        get => _file?.WriteThrough;
-        set { if (_file is not null) _file.WriteThrough = value; }
-    }
+    public string? Path => _file?.Path;
 
     public bool HasKey(string key) => _values.ContainsKey(key);
 

@@ -35,14 +35,10 @@ public sealed class SettingsStore
     public static SettingsStore Open(string dataFolder, EngineLog log) =>
         new(new JsonObjectFile(System.IO.Path.Combine(dataFolder, FileName), "Settings", "using the default settings", log), log);
 
-    public string? Path => _file?.Path;
+    /// <summary>The file behind the store; none in memory.</summary>
+    public JsonObjectFile? File => _file;
 
-    /// <summary>Wraps the stream each save writes to; tests make the disk full with it.</summary>
-    public Func<Stream, Stream>? WriteThrough
-    {
-        get => _file?.WriteThrough;
-        set { if (_file is not null) _file.WriteThrough = value; }
-    }
+    public string? Path => _file?.Path;
 
     public GameSettings Current { get; private set; }
 

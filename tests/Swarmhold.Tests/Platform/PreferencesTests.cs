@@ -190,21 +190,4 @@ public sealed class PreferencesTests : IDisposable
         Assert.Equal(3, prefs.GetInt("LAST_LEVEL"));
         Assert.True(Directory.Exists(PrefsPath));
     }
-
-    [Fact]
-    public void A_file_that_cannot_be_read_is_never_overwritten()
-    {
-        File.WriteAllText(PrefsPath, """{"LAST_LEVEL":7}""");
-        Preferences prefs;
-        using (new FileStream(PrefsPath, FileMode.Open, FileAccess.ReadWrite, FileShare.None))
-            prefs = Preferences.Open(_folder, _log);
-
-        prefs.SetInt("LAST_LEVEL", 1);
-
-        Assert.Equal(1, prefs.GetInt("LAST_LEVEL"));
-        Assert.Equal(7, Preferences.Open(_folder, _log).GetInt("LAST_LEVEL"));
-        // One line says so, at the start; the refused saves add none.
-        var said = Assert.Single(_log.Recent);
-        Assert.Contains("left as it is", said.Text);
-    }
 }

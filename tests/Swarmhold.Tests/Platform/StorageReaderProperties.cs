@@ -68,14 +68,21 @@ public sealed class StorageReaderProperties : IDisposable
         return folder;
     }
 
+    /// <summary>A fresh folder whose file of that name holds the composed bytes.</summary>
+    private string FolderWith(string fileName, int[] picks, byte[] noise, out string path)
+    {
+        var folder = FreshFolder();
+        path = Path.Combine(folder, fileName);
+        File.WriteAllBytes(path, Compose(picks, noise));
+        return folder;
+    }
+
     private static int Damaged(EngineLog log) => log.Recent.Count(e => e.Text.Contains("damaged"));
 
     [Property(MaxTest = 300)]
     public void Preferences_read_any_bytes_and_what_they_save_reads_back(int[] picks, byte[] noise)
     {
-        var folder = FreshFolder();
-        var path = Path.Combine(folder, Preferences.FileName);
-        File.WriteAllBytes(path, Compose(picks, noise));
+        var folder = FolderWith(Preferences.FileName, picks, noise, out var path);
 
         var log = new EngineLog(null, echoToStderr: false);
         var prefs = Preferences.Open(folder, log);
@@ -96,9 +103,7 @@ public sealed class StorageReaderProperties : IDisposable
     [Property(MaxTest = 300)]
     public void Settings_read_any_bytes_and_what_they_save_reads_back(int[] picks, byte[] noise, bool fullscreen)
     {
-        var folder = FreshFolder();
-        var path = Path.Combine(folder, SettingsStore.FileName);
-        File.WriteAllBytes(path, Compose(picks, noise));
+        var folder = FolderWith(SettingsStore.FileName, picks, noise, out var path);
 
         var log = new EngineLog(null, echoToStderr: false);
         var store = SettingsStore.Open(folder, log);
