@@ -108,11 +108,11 @@ public sealed class EngineLog : IDisposable
         }
         catch (FileRefusedException e)
         {
-            failure = e.Message;
+            failure = "Log file " + e.Message;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            failure = $"log file {_path} cannot be written ({e.Message})";
+            failure = $"Log file {_path} cannot be written ({e.Message})";
         }
         if (failure is null) return;
         _fileBroken = true;

@@ -11,6 +11,9 @@ namespace Swarmhold.Platform;
 public sealed class JsonObjectText
 {
     private readonly List<Member> _members = new();
+    // A file may hold many thousands of members; each is found by name without a walk of the list.
+    private readonly Dictionary<string, Member> _byName = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Member> _byRawName = new(StringComparer.Ordinal);
 
     private sealed class Member(byte[] rawName, string? name, JsonValueText value)
     {
@@ -19,6 +22,9 @@ public sealed class JsonObjectText
 
         /// <summary>The name as text; none when it holds an unpaired surrogate escape.</summary>
         public readonly string? Name = name;
+
+        /// <summary>The raw name as a dictionary key.</summary>
+        public readonly string RawKey = Encoding.UTF8.GetString(rawName);
 
         public JsonValueText Value = value;
     }
@@ -36,31 +42,37 @@ public sealed class JsonObjectText
 
     public bool TryGet(string name, out JsonValueText value)
     {
-        int i = IndexOf(name);
-        value = i >= 0 ? _members[i].Value : default;
-        return i >= 0;
+        bool found = _byName.TryGetValue(name, out var member);
+        value = found ? member!.Value : default;
+        return found;
     }
 
     /// <summary>Changes a member where it stands, or adds it at the end.</summary>
     public void Set(string name, JsonValueText value)
     {
-        int i = IndexOf(name);
-        if (i >= 0) _members[i].Value = value;
-        else _members.Add(new Member(JsonEncodedText.Encode(name).EncodedUtf8Bytes.ToArray(), name, value));
+        if (_byName.TryGetValue(name, out var member)) member.Value = value;
+        else Add(new Member(JsonEncodedText.Encode(name).EncodedUtf8Bytes.ToArray(), name, value));
     }
 
     public bool Remove(string name)
     {
-        int i = IndexOf(name);
-        if (i >= 0) _members.RemoveAt(i);
-        return i >= 0;
+        if (!_byName.Remove(name, out var member)) return false;
+        _byRawName.Remove(member.RawKey);
+        _members.Remove(member);
+        return true;
     }
 
-    private int IndexOf(string name)
+    // A repeated name keeps the last value, as JSON readers do, in the place of the first.
+    private void Add(Member member)
     {
-        for (int i = 0; i < _members.Count; i++)
-            if (string.Equals(_members[i].Name, name, StringComparison.Ordinal)) return i;
-        return -1;
+        if (_byRawName.TryGetValue(member.RawKey, out var same) || (member.Name is not null && _byName.TryGetValue(member.Name, out same)))
+        {
+            same.Value = member.Value;
+            return;
+        }
+        _members.Add(member);
+        _byRawName[member.RawKey] = member;
+        if (member.Name is not null) _byName[member.Name] = member;
     }
 
     /// <summary>The object as indented UTF-8 JSON, one member a line, laid out as the JSON library indents.</summary>
@@ -107,7 +119,7 @@ public sealed class JsonObjectText
             {
                 if (!reader.Read()) return Fault(result, ref problem, "it ends inside the object");
                 // The token after a value read cleanly, so that value is whole.
-                if (pending is not null) result.Keep(pending);
+                if (pending is not null) result.Add(pending);
                 pending = null;
                 if (reader.TokenType == JsonTokenType.EndObject) break;
 
@@ -128,21 +140,6 @@ public sealed class JsonObjectText
             return Fault(result, ref problem, Where(e));
         }
         return result;
-    }
-
-    // A repeated name keeps the last value, as JSON readers do, in the place of the first.
-    private void Keep(Member member)
-    {
-        for (int i = 0; i < _members.Count; i++)
-        {
-            if (_members[i].RawName.AsSpan().SequenceEqual(member.RawName)
-                || (member.Name is not null && string.Equals(_members[i].Name, member.Name, StringComparison.Ordinal)))
-            {
-                _members[i].Value = member.Value;
-                return;
-            }
-        }
-        _members.Add(member);
     }
 
     private static JsonObjectText Fault(JsonObjectText kept, ref string? problem, string what)

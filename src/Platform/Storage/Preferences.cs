@@ -17,12 +17,25 @@ public sealed class Preferences
     {
         _file = file;
         _content = file?.Load() ?? new JsonObjectText();
+        int unread = 0;
         foreach (var (name, shownName, value) in _content.Members)
         {
-            if (name is not null && value.TryGetInt32(out int v)) _values[name] = v;
-            else log.Warning($"Preferences file {_file!.Path}: '{shownName}' is {value.Shown}, not an integer; kept in the file as it is.");
+            if (name is not null && value.TryGetInt32(out int v))
+            {
+                _values[name] = v;
+                continue;
+            }
+            // A file of thousands of odd keys gets a few lines, not thousands.
+            if (++unread > MaxNamedInLog) continue;
+            log.Warning(name is null
+                ? $"Preferences file {_file!.Path}: the key '{shownName}' is not valid text; kept in the file as it is."
+                : $"Preferences file {_file!.Path}: '{shownName}' is {value.Shown}, not an integer; kept in the file as it is.");
         }
+        if (unread > MaxNamedInLog)
+            log.Warning($"Preferences file {_file!.Path}: {unread - MaxNamedInLog} more keys the game cannot read; kept in the file as they are.");
     }
+
+    private const int MaxNamedInLog = 8;
 
     public static Preferences InMemory(EngineLog log) => new(null, log);
 

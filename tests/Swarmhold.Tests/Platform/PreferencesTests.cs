@@ -84,10 +84,27 @@ public sealed class PreferencesTests : IDisposable
         Assert.Equal(5, prefs.GetInt("LAST_LEVEL"));
         Assert.Single(prefs.All);
         Assert.Equal(5, _log.Warnings);
-        Assert.Contains(_log.Recent, e => e.Text.Contains("'\\ud800' is [1, {\"a\": null}], not an integer"));
+        Assert.Contains(_log.Recent, e => e.Text.EndsWith(": the key '\\ud800' is not valid text; kept in the file as it is."));
+        Assert.Contains(_log.Recent, e => e.Text.EndsWith(": 'BIG' is 1e40, not an integer; kept in the file as it is."));
         prefs.SetInt("LAST_LEVEL", 6);
         prefs.SetInt("LEVELS_COUNTER", 2);
         Assert.Equal(text.Replace("\"LAST_LEVEL\": 5", "\"LAST_LEVEL\": 6").Replace("\n}", ",\n  \"LEVELS_COUNTER\": 2\n}"), File.ReadAllText(PrefsPath));
+    }
+
+    [Fact]
+    public void Thousands_of_keys_the_game_cannot_read_get_a_few_lines_and_stay_in_the_file()
+    {
+        var keys = Enumerable.Range(0, 20000).Select(i => $"\"K{i}\": \"v\"");
+        File.WriteAllText(PrefsPath, "{" + string.Join(", ", keys) + ", \"LAST_LEVEL\": 3}");
+
+        var prefs = Preferences.Open(_folder, _log);
+
+        Assert.Equal(3, prefs.GetInt("LAST_LEVEL"));
+        Assert.Equal(9, _log.Warnings);
+        Assert.EndsWith(": 19992 more keys the game cannot read; kept in the file as they are.", _log.Recent[^1].Text);
+        prefs.SetInt("LAST_LEVEL", 4);
+        using var doc = JsonDocument.Parse(File.ReadAllText(PrefsPath));
+        Assert.Equal(20001, doc.RootElement.EnumerateObject().Count());
     }
 
     public static TheoryData<byte[], int, bool> Readings => new()
