@@ -26,6 +26,9 @@ public static class DataFolder
 /// <summary>Writes a file so that a reader sees either the old content or the new one, never a torn file.</summary>
 public static class AtomicFile
 {
+    public static void WriteAllText(string path, string content, Func<Stream, Stream>? through = null) =>
+        WriteAllBytes(path, new System.Text.UTF8Encoding(false).GetBytes(content), through);
+
     /// <summary>
     /// Writes <paramref name="content"/> to a temporary file beside <paramref name="path"/> and
     /// renames it over the path. <paramref name="through"/> wraps the stream the new content goes

@@ -172,21 +172,36 @@ public sealed class PreferencesTests : IDisposable
         Assert.Equal(20, doc.RootElement.EnumerateObject().Count());
     }
 
-    [Fact]
-    public void A_write_that_fails_keeps_the_previous_good_file_and_the_value_for_this_run()
+    [Theory]
+    [InlineData("folder", false)]
+    [InlineData("named pipe", false)]
+    [InlineData("file left by a run that died mid-write", true)]
+    public async Task Something_where_the_new_content_goes_first_never_loses_the_good_file(string inTheWay, bool saves)
     {
         var prefs = Preferences.Open(_folder, _log);
         prefs.SetInt("LAST_LEVEL", 1);
         var good = File.ReadAllText(PrefsPath);
-        // Something is in the way where the new content would be written first.
-        var blocker = Path.Combine(_folder, "." + Preferences.FileName + "." + Environment.ProcessId + ".tmp");
-        Directory.CreateDirectory(blocker);
+        var temp = Path.Combine(_folder, "." + Preferences.FileName + "." + Environment.ProcessId + ".tmp");
+        switch (inTheWay)
+        {
+            case "folder": Directory.CreateDirectory(temp); break;
+            case "named pipe":
+                if (!OperatingSystem.IsLinux()) return;
+                using (var mk = System.Diagnostics.Process.Start("mkfifo", temp)) mk.WaitForExit();
+                break;
+            default: File.WriteAllText(temp, "{\"LAST_LE"); break;
+        }
 
-        prefs.SetInt("LAST_LEVEL", 2);
+        // Opening a pipe to write would wait for a reader for ever.
+        await Task.Run(() => prefs.SetInt("LAST_LEVEL", 2)).WaitAsync(TimeSpan.FromSeconds(10));
 
-        Assert.Equal(good, File.ReadAllText(PrefsPath));
         Assert.Equal(2, prefs.GetInt("LAST_LEVEL"));
-        Assert.Contains(_log.Recent, e => e.Level == LogLevel.Warning && e.Text.Contains("could not be saved"));
+        Assert.Equal(saves ? 2 : 1, Preferences.Open(_folder, new EngineLog(null, false)).GetInt("LAST_LEVEL"));
+        if (!saves) Assert.Equal(good, File.ReadAllText(PrefsPath));
+        Assert.Equal(saves ? 0 : 1, _log.Recent.Count(e => e.Level == LogLevel.Warning && e.Text.Contains("could not be saved")));
+        // A folder or pipe in the way stays as it was; a left-over file is replaced, then renamed into place.
+        var expected = inTheWay switch { "folder" => FileKind.Directory, "named pipe" => FileKind.NamedPipe, _ => FileKind.Missing };
+        Assert.Equal(expected, RegularFile.KindOf(temp));
     }
 
     [Fact]
