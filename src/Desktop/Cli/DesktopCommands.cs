@@ -31,7 +31,7 @@ public sealed class DesktopCommands : IDesktopCommands
     public int Play(CommonOptions options)
     {
         // A player in front of a window reads a broken level's fault in the lobby; a terminal gets exit code 3.
-        var engine = StartEngine(options, fromStart: options.Level is null && options.LevelFile is null, out int code, out _, lobbyOnBadLevel: true);
+        using var engine = StartEngine(options, fromStart: options.Level is null && options.LevelFile is null, out int code, out _, lobbyOnBadLevel: true);
         if (engine is null) return code;
         var window = SettingsApplier.WindowFlags(Window(options), engine.Settings.Current, options.Windowed)
             with { UseSettings = true, WindowModeFromSettings = true };
@@ -86,7 +86,7 @@ public sealed class DesktopCommands : IDesktopCommands
 
     public int Screenshot(CommonOptions options, ScreenshotArgs shot)
     {
-        var engine = StartEngine(options, fromStart: options.Level is null && options.LevelFile is null, out int code, out bool showcase);
+        using var engine = StartEngine(options, fromStart: options.Level is null && options.LevelFile is null, out int code, out bool showcase);
         if (engine is null) return code;
         using var host = OpenWindow(Window(options) with
         {

@@ -6,7 +6,7 @@ namespace Swarmhold.Platform;
 /// One running game: clock, random generator, input, scenes, services and the frame loop.
 /// Nothing is static, so many engines can run side by side.
 /// </summary>
-public sealed partial class Engine
+public sealed partial class Engine : IDisposable
 {
     [ThreadStatic] private static Engine? _current;
 
@@ -93,6 +93,9 @@ public sealed partial class Engine
 
     /// <summary>Makes this engine the current one for this thread.</summary>
     public void MakeCurrent() => _current = this;
+
+    /// <summary>The run is over: closes the log file. Saves are written as they happen, analytics when flushed.</summary>
+    public void Dispose() => Log.Dispose();
 
     // ---------------------------------------------------------------- objects
 

@@ -1,6 +1,9 @@
 namespace Swarmhold.Platform;
 
-/// <summary>The player's own choices of sound and picture, kept apart from the game's progress.</summary>
+/// <summary>
+/// The player's own choices of sound and picture, kept apart from the game's progress. A property
+/// here is saved once it has its line in <see cref="SettingsFields"/>; its initial value is the default.
+/// </summary>
 public sealed record GameSettings
 {
     /// <summary>Frame-rate caps the settings panel offers; 0 is uncapped.</summary>

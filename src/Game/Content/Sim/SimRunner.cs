@@ -53,6 +53,7 @@ public static class SimRunner
             stderr.WriteLine(OneLine(e.Message));
             return EXIT_BAD_ARGUMENTS;
         }
+        using var run = engine; // closes the log file when the run ends
 
         var probe = new SceneProbe();
         var autopilot = new Autopilot(options.AfterEnd) { Steers = options.Autopilot };

@@ -104,7 +104,7 @@ public static class SoakRunner
         var clock = Stopwatch.StartNew();
         try
         {
-            var engine = GameBoot.Start(new GameStartOptions
+            using var engine = GameBoot.Start(new GameStartOptions
             {
                 Seed = job.Seed,
                 Level = job.Level,

@@ -1,0 +1,19 @@
+namespace Swarmhold.Platform;
+
+/// <summary>
+/// Every setting settings.json holds, in the order the file lists them. A new setting is a
+/// property of <see cref="GameSettings"/> (its initial value is the default) and one line here.
+/// </summary>
+public static class SettingsFields
+{
+    public static readonly IReadOnlyList<SettingsField> All =
+    [
+        SettingsKinds.Fraction("master_volume", s => s.MasterVolume, (s, v) => s with { MasterVolume = v }),
+        SettingsKinds.Fraction("effects_volume", s => s.EffectsVolume, (s, v) => s with { EffectsVolume = v }),
+        SettingsKinds.Flag("fullscreen", s => s.Fullscreen, (s, v) => s with { Fullscreen = v }),
+        SettingsKinds.OneOf("frame_rate_cap", GameSettings.FrameRateCaps, s => s.FrameRateCap, (s, v) => s with { FrameRateCap = v }),
+        SettingsKinds.Flag("vsync", s => s.VSync, (s, v) => s with { VSync = v }),
+        SettingsKinds.Flag("show_fps", s => s.ShowFps, (s, v) => s with { ShowFps = v }),
+        SettingsKinds.Flag("msaa", s => s.Msaa, (s, v) => s with { Msaa = v }),
+    ];
+}
