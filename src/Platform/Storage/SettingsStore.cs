@@ -103,6 +103,7 @@ public sealed class SettingsStore
             w.WriteStartObject();
             w.WriteNumber("master_volume", Math.Round(s.MasterVolume, 3));
             w.WriteNumber("effects_volume", Math.Round(s.EffectsVolume, 3));
+            w.WriteNumber("music_volume", Math.Round(s.MusicVolume, 3));
             w.WriteBoolean("fullscreen", s.Fullscreen);
             w.WriteNumber("frame_rate_cap", s.FrameRateCap);
             w.WriteBoolean("vsync", s.VSync);
@@ -124,6 +125,7 @@ public sealed class SettingsStore
         {
             MasterVolume = Number(root, "master_volume", d.MasterVolume),
             EffectsVolume = Number(root, "effects_volume", d.EffectsVolume),
+            MusicVolume = Number(root, "music_volume", d.MusicVolume),
             Fullscreen = Flag(root, "fullscreen", d.Fullscreen),
             FrameRateCap = (int)Number(root, "frame_rate_cap", d.FrameRateCap),
             VSync = Flag(root, "vsync", d.VSync),

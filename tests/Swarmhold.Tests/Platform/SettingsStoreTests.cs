@@ -21,7 +21,7 @@ public sealed class SettingsStoreTests : IDisposable
     {
         var chosen = new GameSettings
         {
-            MasterVolume = 0.3f, EffectsVolume = 0.7f, Fullscreen = true, FrameRateCap = 0, VSync = true, ShowFps = true, Msaa = false,
+            MasterVolume = 0.3f, EffectsVolume = 0.7f, MusicVolume = 0.4f, Fullscreen = true, FrameRateCap = 0, VSync = true, ShowFps = true, Msaa = false,
         };
         var first = Open(out _);
         Assert.Equal(GameSettings.Defaults, first.Current);
@@ -63,10 +63,12 @@ public sealed class SettingsStoreTests : IDisposable
     }
 
     [Theory]
-    [InlineData("{ \"master_volume\": 7, \"effects_volume\": -2, \"frame_rate_cap\": 75 }", 1f, 0f, GameSettings.DefaultFrameRateCap)]
-    [InlineData("{ \"frame_rate_cap\": 120 }", 1f, 1f, 120)]
-    [InlineData("{}", 1f, 1f, GameSettings.DefaultFrameRateCap)]
-    public void Values_out_of_range_are_brought_back_and_missing_ones_keep_their_defaults(string json, float master, float effects, int cap)
+    [InlineData("{ \"master_volume\": 7, \"effects_volume\": -2, \"music_volume\": -0.5, \"frame_rate_cap\": 75 }", 1f, 0f, 0f, GameSettings.DefaultFrameRateCap)]
+    [InlineData("{ \"music_volume\": 0.25, \"frame_rate_cap\": 120 }", 1f, 1f, 0.25f, 120)]
+    // A file saved before the music had its own volume.
+    [InlineData("{ \"master_volume\": 0.5, \"effects_volume\": 0.5 }", 0.5f, 0.5f, 1f, GameSettings.DefaultFrameRateCap)]
+    [InlineData("{}", 1f, 1f, 1f, GameSettings.DefaultFrameRateCap)]
+    public void Values_out_of_range_are_brought_back_and_missing_ones_keep_their_defaults(string json, float master, float effects, float music, int cap)
     {
         File.WriteAllText(FilePath, json);
 
@@ -74,6 +76,7 @@ public sealed class SettingsStoreTests : IDisposable
 
         Assert.Equal(master, s.MasterVolume);
         Assert.Equal(effects, s.EffectsVolume);
+        Assert.Equal(music, s.MusicVolume);
         Assert.Equal(cap, s.FrameRateCap);
         Assert.True(s.Msaa);
         Assert.Equal(0, log.Warnings);
