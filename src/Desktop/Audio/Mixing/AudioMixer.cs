@@ -30,6 +30,7 @@ public sealed class AudioMixer
     private long _frames;
     private float _master = 1f, _effectsVolume = 1f, _musicVolume = 1f;
     private float _effectsGain = 1f, _musicGain = 1f;
+    private bool _volumesSet;
 
     public AudioMixer(EffectBank bank)
     {
@@ -62,6 +63,11 @@ public sealed class AudioMixer
         _master = master;
         _effectsVolume = effects;
         _musicVolume = music;
+        if (_volumesSet) return;
+        // The first volumes hold from the first frame; only changes glide.
+        _volumesSet = true;
+        _effectsGain = master * effects;
+        _musicGain = master * music;
     }
 
     /// <summary>

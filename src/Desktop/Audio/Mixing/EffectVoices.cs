@@ -69,18 +69,15 @@ public sealed class EffectVoices
             }
             float frac = (float)(pos - at);
             float x = samples[at] + (samples[at + 1] - samples[at]) * frac;
-            if (voice.FadeLeft >= 0)
-            {
-                x *= voice.FadeLeft / (float)TailFrames;
-                if (--voice.FadeLeft <= 0)
-                {
-                    voice.Samples = null;
-                    return;
-                }
-            }
+            if (voice.FadeLeft >= 0) x *= voice.FadeLeft / (float)TailFrames;
             block[2 * i] += x * voice.GainLeft;
             block[2 * i + 1] += x * voice.GainRight;
             voice.Position = pos + voice.Step;
+            if (voice.FadeLeft >= 0 && --voice.FadeLeft <= 0)
+            {
+                voice.Samples = null;
+                return;
+            }
         }
     }
 

@@ -106,7 +106,10 @@ public sealed class MusicTrack(string name, float[] left, float[] right, int sam
     public int Length => Left.Length;
     public double Seconds => Length / (double)SampleRate;
 
-    /// <summary>Scales the whole piece to an integrated loudness.</summary>
+    /// <summary>No piece peaks above this on its own, so effects on top have room before the limiter.</summary>
+    public const float PeakCeilingDb = -3f;
+
+    /// <summary>Scales the whole piece to an integrated loudness, or less where its peak would pass the ceiling.</summary>
     public void Normalise(float targetLufs)
     {
         var meter = new LoudnessMeter(SampleRate, truePeak: false);
@@ -115,7 +118,9 @@ public sealed class MusicTrack(string name, float[] left, float[] right, int sam
         if (Loops) for (int i = 0; i < Math.Min(Length, SampleRate); i++) meter.AddFrame(Left[i], Right[i]);
         double now = meter.Integrated();
         if (double.IsNegativeInfinity(now)) return;
-        float gain = (float)Math.Pow(10, (targetLufs - now) / 20);
+        float peak = 0f;
+        for (int i = 0; i < Length; i++) peak = MathF.Max(peak, MathF.Max(MathF.Abs(Left[i]), MathF.Abs(Right[i])));
+        float gain = MathF.Min((float)Math.Pow(10, (targetLufs - now) / 20), Dsp.DbToGain(PeakCeilingDb) / peak);
         for (int i = 0; i < Length; i++)
         {
             Left[i] *= gain;

@@ -3,7 +3,7 @@ namespace Swarmhold.Desktop.Audio;
 /// <summary>Every piece of the game's music, rendered once.</summary>
 public sealed class MusicLibrary
 {
-    private MusicLibrary(MusicTrack lobby, MusicTrack play, MusicTrack tense, MusicTrack win, MusicTrack lose)
+    internal MusicLibrary(MusicTrack lobby, MusicTrack play, MusicTrack tense, MusicTrack win, MusicTrack lose)
     {
         Lobby = lobby;
         Play = play;

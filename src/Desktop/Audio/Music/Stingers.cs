@@ -6,8 +6,8 @@ namespace Swarmhold.Desktop.Audio;
 /// </summary>
 public static class Stingers
 {
-    public const float Lufs = -16.5f;
-    private const float Tail = 2.5f;
+    public const float Lufs = -17.5f;
+    private const float Tail = 1.8f;
 
     public static MusicTrack Win(int sampleRate)
     {
@@ -16,11 +16,10 @@ public static class Stingers
         var mallet = new Mallet(new Voicing(0.25f, 0.6f, Reverb: 0.35f));
         var stab = new Stab(new Voicing(0.26f, 0.55f, Reverb: 0.4f));
         var pad = new Pad(new Voicing(0.22f, 0.5f, Reverb: 0.5f), cutoff: 2200f);
-        var bass = new Bass(new Voicing(0.5f));
+        var bass = new Bass(new Voicing(0.3f));
         var snare = new Snare(new Voicing(0.4f, 0.5f, Reverb: 0.3f));
-        var kick = new Kick(new Voicing(0.9f));
         var crash = new Crash(new Voicing(0.3f, 0.45f, Reverb: 0.3f));
-        var boom = new Boom(new Voicing(0.5f, 0.5f, Reverb: 0.3f));
+        var boom = new Boom(new Voicing(0.3f, 0.5f, Reverb: 0.3f));
 
         (double Beat, double Beats, int Note)[] fanfare =
             [(0, 1 / 3.0, 67), (1 / 3.0, 1 / 3.0, 72), (2 / 3.0, 1 / 3.0, 76), (1, 1, 79), (2, 0.5, 76), (2.5, 0.5, 79), (3, 3, 84)];
@@ -30,7 +29,6 @@ public static class Stingers
             mallet.Play(a, beat, beats, note);
         }
         for (int i = 0; i < 8; i++) snare.Play(a, 1 + i * 0.25, 0.25, 0, 0.3f + i * 0.08f);
-        kick.Play(a, 3, 1, 0);
         crash.Play(a, 3, 1, 0);
         boom.Play(a, 3, 2, 36);
         foreach (int note in new[] { 60, 64, 67, 72 }) stab.Play(a, 3, 3, note);

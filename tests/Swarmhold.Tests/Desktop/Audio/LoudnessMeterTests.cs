@@ -1,6 +1,6 @@
 using Swarmhold.Desktop.Audio;
 
-namespace Swarmhold.Tests.Desktop;
+namespace Swarmhold.Tests.Desktop.Audio;
 
 /// <summary>Loudness as broadcast meters read it: reference tones, the gates, and peaks between samples.</summary>
 public class LoudnessMeterTests

@@ -1,7 +1,7 @@
 using Swarmhold.Desktop.Audio;
 using Swarmhold.Platform;
 
-namespace Swarmhold.Tests.Desktop;
+namespace Swarmhold.Tests.Desktop.Audio;
 
 public class SoundSynthTests
 {
