@@ -37,7 +37,7 @@ public sealed unsafe class AudioPlayer : IDisposable
             var mixer = new AudioMixer(bank);
             mixer.SetMusic(music);
             _feed = new GameAudioFeed(mixer);
-            engine.Log.Info($"Audio: {SoundEvents.KindCount} effects and {music.All.Count()} pieces of music ready, at most {VoiceLimiter.MaxVoices} voices.");
+            engine.Log.Info($"Audio: {bank.Total} effect variants and {music.All.Count()} pieces of music ready, at most {VoiceLimiter.MaxVoices} voices.");
         }
         _feed.Update(engine);
         // Both halves may be free after a slow frame; never more.

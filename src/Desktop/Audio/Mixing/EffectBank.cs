@@ -20,5 +20,8 @@ public sealed class EffectBank
 
     public int Variants(SoundId id) => _variants[(int)id].Length;
 
+    /// <summary>Variants of every kind together.</summary>
+    public int Total => _variants.Sum(v => v.Length);
+
     public float[] Get(SoundId id, int variant) => _variants[(int)id][variant];
 }

@@ -7,16 +7,16 @@ namespace Swarmhold.Desktop.Audio;
 /// faded into its tense variation on the next beat once the player's base is under fire and back
 /// on the next bar once the attack dies down (the two run in step, so the change is seamless), a
 /// stinger on the next eighth note when the level is won or lost, then the lobby's loop softly
-/// behind the end screen. A new scene fades the old music out and starts its own.
+/// behind the end screen, rising as the stinger rings out. A new scene fades the old music out and starts its own.
 /// </summary>
 public sealed class MusicDirector
 {
     public const float SceneFadeSeconds = 0.4f;
     public const float SceneStartDelaySeconds = 0.25f;
     public const float StingerFadeSeconds = 0.35f;
-    /// <summary>The lobby loop behind an end screen plays this much quieter, after this pause.</summary>
+    /// <summary>The lobby loop behind an end screen plays this much quieter, rising under the stinger's last ring.</summary>
     public const float AfterEndGain = 0.35f;
-    public const float AfterEndPauseSeconds = 1f;
+    public const float AfterEndOverlapSeconds = 1.2f;
     public const float AfterEndFadeSeconds = 2f;
     public const int ToTenseBeats = 2;
 
@@ -176,7 +176,7 @@ public sealed class MusicDirector
         FadeAll(StingerFadeSeconds);
         var stinger = _pendingStinger!;
         Start(stinger, DeckRole.Stinger, _now, 1f);
-        _afterEndAt = _now + stinger.Length + Frames(AfterEndPauseSeconds);
+        _afterEndAt = _now + Math.Max(0, stinger.Length - Frames(AfterEndOverlapSeconds));
     }
 
     private void StartAfterEnd()

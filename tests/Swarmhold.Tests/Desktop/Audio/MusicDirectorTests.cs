@@ -32,8 +32,8 @@ public class MusicDirectorTests
         Track("lobby", 24 * Beat, true, _ => 0.5f, _ => 0.5f),
         Track("play", Loop, true, Ramp, _ => 0f),
         Track("tense", Loop, true, _ => 0f, Ramp),
-        Track("win", 5 * Beat, false, _ => 0.25f, _ => -0.25f),
-        Track("lose", 5 * Beat, false, _ => -0.25f, _ => 0.25f));
+        Track("win", 20 * Beat, false, _ => 0.25f, _ => -0.25f),
+        Track("lose", 20 * Beat, false, _ => -0.25f, _ => 0.25f));
 
     /// <summary>A director with music, running: frames are mixed at full gain and kept.</summary>
     private sealed class Run
@@ -99,11 +99,13 @@ public class MusicDirectorTests
         Assert.Equal(0.25f + Ramp(150) * fadeLeft, run.Out[150].L, 2);
         Assert.Equal(-0.25f, run.Out[150].R, 3);
         Assert.Equal(0.25f, run.Out[150 + 400].L, 3);  // the loop is gone, the stinger plays on
-        Assert.Equal(0f, run.Out[150 + 600].L, 3);     // the stinger is over
-        // A second after the stinger's end, the lobby's loop fades up to its soft level.
-        int back = 150 + 500 + (int)(MusicDirector.AfterEndPauseSeconds * Rate);
-        Assert.Equal(0f, run.Out[back - 1].L, 3);
-        Assert.InRange(run.Out[back + 1000].L, 0.2f * MusicDirector.AfterEndGain, 0.3f * MusicDirector.AfterEndGain);
+        // Under the stinger's last ring the lobby's loop starts rising, softly; the stinger ends at 2150.
+        int rise = 150 + 2000 - (int)(MusicDirector.AfterEndOverlapSeconds * Rate);
+        Assert.Equal(0.25f, run.Out[rise - 1].L, 3);
+        Assert.Equal(0f, run.Out[rise - 1].L + run.Out[rise - 1].R, 3);
+        float lobby = run.Out[2149].L + run.Out[2149].R; // the stinger's sides cancel, the lobby's add up
+        Assert.InRange(lobby, 0.4f * MusicDirector.AfterEndGain, 0.8f * MusicDirector.AfterEndGain);
+        Assert.Equal(0.5f * MusicDirector.AfterEndGain, run.Out[rise + 2000 + 10].L, 3);
         Assert.Equal(0.5f * MusicDirector.AfterEndGain, run.Out[^1].L, 3);
     }
 
