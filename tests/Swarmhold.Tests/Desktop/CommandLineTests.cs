@@ -120,6 +120,10 @@ public class CommandLineTests
 
         (_, rec, _) = Run("check-png", "shot.png");
         Assert.Equal("shot.png", rec.Png);
+
+        (_, rec, _) = Run("render-audio", "--lobby", "--seconds", "30", "--out", "out/lobby.wav", "--music-out", "music.wav", "--seed", "4");
+        Assert.Equal(new RenderAudioArgs { Lobby = true, Seconds = 30, Out = "out/lobby.wav", MusicOut = "music.wav" }, rec.AudioSeen);
+        Assert.Equal(4, rec.Options!.Seed);
     }
 
     [Theory]
@@ -132,6 +136,10 @@ public class CommandLineTests
     [InlineData("sim", "--seconds", "many")]
     [InlineData("screenshot", "--frames", "0")]
     [InlineData("screenshot", "--out", "picture.jpg")]
+    [InlineData("render-audio", "--out", "fight.mp3")]
+    [InlineData("render-audio", "--music-out", " ")]
+    [InlineData("render-audio", "--seconds", "0")]
+    [InlineData("render-audio", "--skip", "-5")]
     [InlineData("--level-file", "/no/such/level.json")]
     [InlineData("--level", " ")]
     [InlineData("fly")]
