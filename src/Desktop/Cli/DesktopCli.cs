@@ -179,6 +179,39 @@ public static class DesktopCli
         }));
         root.Subcommands.Add(soak);
 
+        // render-audio (hidden): what the game would play, mixed offline into a .wav, with its loudness
+        var renderSeconds = new Option<float>("--seconds") { DefaultValueFactory = _ => 60f };
+        var renderSkip = new Option<float>("--skip") { DefaultValueFactory = _ => 0f };
+        var renderOut = new Option<string?>("--out") { DefaultValueFactory = _ => "render.wav" };
+        var renderMusicOut = new Option<string?>("--music-out");
+        var renderLobby = new Option<bool>("--lobby");
+        renderSeconds.Validators.Add(r =>
+        {
+            if (TryGet(r, out float s) && (!float.IsFinite(s) || s <= 0 || s > 3600)) r.AddError("--seconds must be above 0 and at most 3600.");
+        });
+        renderSkip.Validators.Add(r =>
+        {
+            if (TryGet(r, out float s) && (!float.IsFinite(s) || s < 0 || s > 3600)) r.AddError("--skip must be 0 to 3600.");
+        });
+        foreach (var o in new[] { renderOut, renderMusicOut })
+            o.Validators.Add(r =>
+            {
+                var v = r.GetValueOrDefault<string?>();
+                if (v is not null && (string.IsNullOrWhiteSpace(v) || !v.EndsWith(".wav", StringComparison.OrdinalIgnoreCase))) r.AddError($"{r.Option.Name} must name a .wav file.");
+            });
+        var renderAudio = new Command("render-audio", "Mix what the game would play into a .wav file, headless.") { Hidden = true };
+        foreach (var o in new Option[] { renderSeconds, renderSkip, renderOut, renderMusicOut, renderLobby }) renderAudio.Options.Add(o);
+        renderAudio.SetAction(p => commands.RenderAudio(Common(p), new RenderAudioArgs
+        {
+            Seconds = p.GetValue(renderSeconds),
+            Skip = p.GetValue(renderSkip),
+            Out = p.GetValue(renderOut)!,
+            MusicOut = p.GetValue(renderMusicOut),
+            Lobby = p.GetValue(renderLobby),
+        }));
+        RejectConflicts(renderAudio);
+        root.Subcommands.Add(renderAudio);
+
         // check-png (hidden): the smoke test's picture check
         var file = new Argument<string>("file");
         var checkPng = new Command("check-png", "Fail when a PNG is missing, one flat colour or mostly black.") { Hidden = true };

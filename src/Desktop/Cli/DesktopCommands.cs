@@ -1,3 +1,4 @@
+using Swarmhold.Desktop.Audio;
 using Swarmhold.Desktop.Bench;
 using Swarmhold.Desktop.Checks;
 using Swarmhold.Desktop.Host;
@@ -116,6 +117,32 @@ public sealed class DesktopCommands : IDesktopCommands
         {
             _err.WriteLine("swarmhold: " + e.Message);
             return ExitCodes.Failed;
+        }
+    }
+
+    public int RenderAudio(CommonOptions options, RenderAudioArgs render)
+    {
+        try
+        {
+            return AudioRender.Run(new AudioRenderOptions
+            {
+                Start = StartOptions(options, SeedOf(options), fromStart: render.Lobby),
+                Seconds = render.Seconds,
+                Skip = render.Skip,
+                Autopilot = !render.Lobby,
+                Out = render.Out,
+                MusicOut = render.MusicOut,
+            }, _out);
+        }
+        catch (LevelFileException e)
+        {
+            _err.WriteLine(e.Message);
+            return ExitCodes.InvalidLevelFile;
+        }
+        catch (ArgumentException e)
+        {
+            _err.WriteLine(e.Message);
+            return ExitCodes.BadArguments;
         }
     }
 

@@ -68,6 +68,16 @@ public sealed record SoakArgs
     public bool Json { get; init; }
 }
 
+public sealed record RenderAudioArgs
+{
+    public float Seconds { get; init; } = 60f;
+    public float Skip { get; init; }
+    public string Out { get; init; } = "render.wav";
+    public string? MusicOut { get; init; }
+    /// <summary>The lobby instead of a level.</summary>
+    public bool Lobby { get; init; }
+}
+
 /// <summary>What each command does; the real one opens windows, tests use a recording one.</summary>
 public interface IDesktopCommands
 {
@@ -78,6 +88,7 @@ public interface IDesktopCommands
     int BenchRender(CommonOptions options, BenchRenderArgs bench);
     int CheckPng(string path);
     int Soak(SoakArgs soak);
+    int RenderAudio(CommonOptions options, RenderAudioArgs render);
 }
 
 public static class ExitCodes

@@ -11,6 +11,7 @@ public sealed class Lobby : Component
 
     protected override void OnFirstFrame()
     {
+        Engine.Sound.EnterScene(MusicScene.Lobby);
         if (Engine.FindObjectOfType<EventSystem>() is null)
             Engine.Instantiate(_eventSystem ?? throw new InvalidOperationException("The lobby has no UI input-event template."));
         var overlay = Overlay();

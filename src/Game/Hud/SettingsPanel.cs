@@ -12,8 +12,10 @@ public sealed class SettingsPanel : Component
 
     internal UiSlider? _masterSlider;
     internal UiSlider? _effectsSlider;
+    internal UiSlider? _musicSlider;
     internal UiText? _masterValue;
     internal UiText? _effectsValue;
+    internal UiText? _musicValue;
     internal UiText? _fullscreenValue;
     internal UiText? _frameRateValue;
     internal UiText? _vsyncValue;
@@ -47,7 +49,8 @@ public sealed class SettingsPanel : Component
     {
         // Something else may change the settings meanwhile (F11 switches full screen).
         if (_shownVersion != Store.Version) Refresh();
-        bool dragging = _masterSlider is { IsDragging: true } || _effectsSlider is { IsDragging: true };
+        bool dragging = _masterSlider is { IsDragging: true } || _effectsSlider is { IsDragging: true }
+                        || _musicSlider is { IsDragging: true };
         // A drag writes the file once, when it ends.
         if (!dragging) Store.SaveIfDirty();
     }
@@ -56,9 +59,13 @@ public sealed class SettingsPanel : Component
 
     public void EffectsDragged(float value) => Store.Set(Current with { EffectsVolume = value });
 
+    public void MusicDragged(float value) => Store.Set(Current with { MusicVolume = value });
+
     public void MasterStep(int sign) => Change(Current with { MasterVolume = Step(Current.MasterVolume, sign) });
 
     public void EffectsStep(int sign) => Change(Current with { EffectsVolume = Step(Current.EffectsVolume, sign) });
+
+    public void MusicStep(int sign) => Change(Current with { MusicVolume = Step(Current.MusicVolume, sign) });
 
     public void ToggleFullscreen() => Change(Current with { Fullscreen = !Current.Fullscreen });
 
@@ -93,8 +100,10 @@ public sealed class SettingsPanel : Component
         var s = Current;
         if (_masterSlider is not null && !_masterSlider.IsDragging) _masterSlider.Value = s.MasterVolume;
         if (_effectsSlider is not null && !_effectsSlider.IsDragging) _effectsSlider.Value = s.EffectsVolume;
+        if (_musicSlider is not null && !_musicSlider.IsDragging) _musicSlider.Value = s.MusicVolume;
         SetText(_masterValue, Percent(s.MasterVolume));
         SetText(_effectsValue, Percent(s.EffectsVolume));
+        SetText(_musicValue, Percent(s.MusicVolume));
         SetText(_fullscreenValue, OnOff(s.Fullscreen));
         SetText(_frameRateValue, FrameRateText(s.FrameRateCap));
         SetText(_vsyncValue, OnOff(s.VSync));

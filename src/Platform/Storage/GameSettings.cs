@@ -13,6 +13,7 @@ public sealed record GameSettings
 
     private readonly float _masterVolume = 1f;
     private readonly float _effectsVolume = 1f;
+    private readonly float _musicVolume = 1f;
     private readonly int _frameRateCap = DefaultFrameRateCap;
 
     /// <summary>0..1; scales every sound.</summary>
@@ -20,6 +21,9 @@ public sealed record GameSettings
 
     /// <summary>0..1; scales the game's sound effects on top of the master volume.</summary>
     public float EffectsVolume { get => _effectsVolume; init => _effectsVolume = Volume(value); }
+
+    /// <summary>0..1; scales the music on top of the master volume.</summary>
+    public float MusicVolume { get => _musicVolume; init => _musicVolume = Volume(value); }
 
     public bool Fullscreen { get; init; }
 

@@ -10,6 +10,7 @@ public static class SettingsFields
     [
         SettingsKinds.Fraction("master_volume", s => s.MasterVolume, (s, v) => s with { MasterVolume = v }),
         SettingsKinds.Fraction("effects_volume", s => s.EffectsVolume, (s, v) => s with { EffectsVolume = v }),
+        SettingsKinds.Fraction("music_volume", s => s.MusicVolume, (s, v) => s with { MusicVolume = v }),
         SettingsKinds.Flag("fullscreen", s => s.Fullscreen, (s, v) => s with { Fullscreen = v }),
         SettingsKinds.OneOf("frame_rate_cap", GameSettings.FrameRateCaps, s => s.FrameRateCap, (s, v) => s with { FrameRateCap = v }),
         SettingsKinds.Flag("vsync", s => s.VSync, (s, v) => s with { VSync = v }),

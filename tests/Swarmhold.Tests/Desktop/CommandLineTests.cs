@@ -26,6 +26,8 @@ public class CommandLineTests
         public int CheckPng(string path) { Command = "check-png"; Png = path; return 0; }
         public SoakArgs? SoakSeen;
         public int Soak(SoakArgs s) { Command = "soak"; SoakSeen = s; return 0; }
+        public RenderAudioArgs? AudioSeen;
+        public int RenderAudio(CommonOptions o, RenderAudioArgs r) { Command = "render-audio"; Options = o; AudioSeen = r; return 0; }
     }
 
     private static (int Code, Recorder Rec, string Err) Run(params string[] args)
@@ -118,6 +120,10 @@ public class CommandLineTests
 
         (_, rec, _) = Run("check-png", "shot.png");
         Assert.Equal("shot.png", rec.Png);
+
+        (_, rec, _) = Run("render-audio", "--lobby", "--seconds", "30", "--out", "out/lobby.wav", "--music-out", "music.wav", "--seed", "4");
+        Assert.Equal(new RenderAudioArgs { Lobby = true, Seconds = 30, Out = "out/lobby.wav", MusicOut = "music.wav" }, rec.AudioSeen);
+        Assert.Equal(4, rec.Options!.Seed);
     }
 
     [Theory]
@@ -130,6 +136,10 @@ public class CommandLineTests
     [InlineData("sim", "--seconds", "many")]
     [InlineData("screenshot", "--frames", "0")]
     [InlineData("screenshot", "--out", "picture.jpg")]
+    [InlineData("render-audio", "--out", "fight.mp3")]
+    [InlineData("render-audio", "--music-out", " ")]
+    [InlineData("render-audio", "--seconds", "0")]
+    [InlineData("render-audio", "--skip", "-5")]
     [InlineData("--level-file", "/no/such/level.json")]
     [InlineData("--level", " ")]
     [InlineData("fly")]

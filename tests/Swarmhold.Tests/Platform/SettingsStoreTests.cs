@@ -21,7 +21,7 @@ public sealed class SettingsStoreTests : IDisposable
     {
         var chosen = new GameSettings
         {
-            MasterVolume = 0.3f, EffectsVolume = 0.7f, Fullscreen = true, FrameRateCap = 0, VSync = true, ShowFps = true, Msaa = false,
+            MasterVolume = 0.3f, EffectsVolume = 0.7f, MusicVolume = 0.4f, Fullscreen = true, FrameRateCap = 0, VSync = true, ShowFps = true, Msaa = false,
         };
         var first = Open(out _);
         Assert.Equal(GameSettings.Defaults, first.Current);
@@ -70,6 +70,7 @@ public sealed class SettingsStoreTests : IDisposable
         { "\"master_volume\": 7", "master_volume" },
         { "\"master_volume\": -0.5", "master_volume" },
         { "\"master_volume\": 1e999", "master_volume" },
+        { "\"music_volume\": 2", "music_volume" },
         { "\"fullscreen\": 1", "fullscreen" },
         { "\"vsync\": null", "vsync" },
         { "\"frame_rate_cap\": 75", "frame_rate_cap" },
@@ -107,6 +108,7 @@ public sealed class SettingsStoreTests : IDisposable
         var changed = field switch
         {
             "master_volume" => store.Current with { MasterVolume = 0.5f },
+            "music_volume" => store.Current with { MusicVolume = 0.5f },
             "frame_rate_cap" => store.Current with { FrameRateCap = 30 },
             "fullscreen" => store.Current with { Fullscreen = true },
             _ => store.Current with { VSync = true },
@@ -122,14 +124,14 @@ public sealed class SettingsStoreTests : IDisposable
     public void A_file_written_today_loads_unchanged_and_unknown_fields_are_kept_in_place()
     {
         // As the game writes the file, with fields a later version of the game may add.
-        const string written = "{\n  \"master_volume\": 0.3,\n  \"effects_volume\": 0.7,\n  \"fullscreen\": true,\n  \"frame_rate_cap\": 120,\n"
+        const string written = "{\n  \"master_volume\": 0.3,\n  \"effects_volume\": 0.7,\n  \"music_volume\": 0.5,\n  \"fullscreen\": true,\n  \"frame_rate_cap\": 120,\n"
             + "  \"palette\": \"deuteranopia\",\n  \"vsync\": false,\n  \"show_fps\": true,\n  \"msaa\": false,\n"
-            + "  \"\\ud800\": {\"nested\": [1, 2, {\"deep\": null}]},\n  \"music_volume\": 1e999\n}";
+            + "  \"\\ud800\": {\"nested\": [1, 2, {\"deep\": null}]},\n  \"camera_wobble\": 1e999\n}";
         File.WriteAllText(FilePath, written);
 
         var store = Open(out var log);
 
-        Assert.Equal(new GameSettings { MasterVolume = 0.3f, EffectsVolume = 0.7f, Fullscreen = true, FrameRateCap = 120, ShowFps = true, Msaa = false },
+        Assert.Equal(new GameSettings { MasterVolume = 0.3f, EffectsVolume = 0.7f, MusicVolume = 0.5f, Fullscreen = true, FrameRateCap = 120, ShowFps = true, Msaa = false },
             store.Current);
         Assert.Equal(0, log.Warnings);
         store.Save();

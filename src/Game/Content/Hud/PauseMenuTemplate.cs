@@ -64,14 +64,16 @@ public static class PauseMenuTemplate
         UiParts.Image(page, Dim);
         var settings = page.SceneObject.AddComponent<SettingsPanel>();
         settings._menu = menu;
-        var card = CardRect(page.SceneObject, new Vec2(1300, 960));
-        Title(card, SETTINGS, 400f);
+        var card = CardRect(page.SceneObject, new Vec2(1300, 1020));
+        Title(card, SETTINGS, 420f);
 
-        float y = 290f;
-        const float row = 84f;
+        float y = 320f;
+        const float row = 80f;
         (settings._masterSlider, settings._masterValue) = VolumeRow(card, "Master volume", y, settings.MasterDragged, settings.MasterStep);
         y -= row;
         (settings._effectsSlider, settings._effectsValue) = VolumeRow(card, "Effects volume", y, settings.EffectsDragged, settings.EffectsStep);
+        y -= row;
+        (settings._musicSlider, settings._musicValue) = VolumeRow(card, "Music volume", y, settings.MusicDragged, settings.MusicStep);
         y -= row;
         settings._fullscreenValue = ToggleRow(card, "Full screen", y, settings.ToggleFullscreen);
         y -= row;
@@ -84,7 +86,7 @@ public static class PauseMenuTemplate
         settings._msaaValue = ToggleRow(card, "Anti-aliasing (MSAA)", y, settings.ToggleMsaa);
         var note = UiParts.Text(card, "MsaaNote", MSAA_NOTE, 28f, new Vec2(0.5f, 0.5f), new Vec2(0, y - 56), new Vec2(1100, 40));
         note.Color = new ColorRgba(1f, 0.85f, 0.45f, 1f);
-        settings._backButton = UiParts.Button(card, "BackButton", BACK, new Vec2(0, -372), new Vec2(400, 90), Back, settings.BackPressed);
+        settings._backButton = UiParts.Button(card, "BackButton", BACK, new Vec2(0, -420), new Vec2(400, 80), Back, settings.BackPressed);
         return settings;
     }
 

@@ -174,6 +174,9 @@ public sealed class PauseMenuTests
 
         panel.MasterStep(-1);
         panel.MasterStep(-1);
+        panel.MusicStep(-1);
+        panel.MusicStep(-1);
+        panel.MusicStep(-1);
         panel.ToggleShowFps();
         panel.NextFrameRateCap();
         level.RunFrames(1);
@@ -185,6 +188,11 @@ public sealed class PauseMenuTests
         Assert.Equal("80%", panel._masterValue!.Text);
         Assert.Equal("120 FPS", panel._frameRateValue!.Text);
         Assert.Equal(0.8f, panel._masterSlider!.Value, 4);
+        // The music has its own row, apart from the master and the effects.
+        Assert.Equal(0.7f, s.MusicVolume, 4);
+        Assert.Equal(1f, s.EffectsVolume);
+        Assert.Equal("70%", panel._musicValue!.Text);
+        Assert.Equal(0.7f, panel._musicSlider!.Value, 4);
         Assert.False(engine.Settings.IsDirty);
         Assert.Contains("\"show_fps\": true", File.ReadAllText(engine.Settings.Path!));
 
