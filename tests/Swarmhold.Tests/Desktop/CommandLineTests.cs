@@ -330,3 +330,75 @@ public class CommandLineTests
         Assert.Equal(0, root.GetProperty("log").GetProperty("errors").GetInt32());
     }
 }
+
+/// <summary>The commands for real, up to the point where they would open a window.</summary>
+public sealed class DesktopCommandsTests : IDisposable
+{
+    private readonly string _root = Directory.CreateTempSubdirectory("swarmhold-commands-").FullName;
+
+    /// <summary>Notes what the engine was started with, then stops there as a broken level would.</summary>
+    private static Func<GameStartOptions, Engine> Boot(List<GameStartOptions> seen, Func<string?, bool>? check = null) => o =>
+    {
+        seen.Add(o);
+        if (check is not null) Assert.True(check(o.DataDir), o.DataDir);
+        throw new LevelFileException("stop here");
+    };
+
+    [Fact]
+    public void A_screenshot_without_a_data_folder_runs_in_a_temporary_one_and_removes_it()
+    {
+        var seen = new List<GameStartOptions>();
+        var commands = new DesktopCommands(new StringWriter(), new StringWriter(), boot: Boot(seen, Directory.Exists));
+        commands.Screenshot(new CommonOptions(), new ScreenshotArgs { Out = Path.Combine(_root, "shot.png") });
+        var data = Assert.Single(seen).DataDir!;
+        Assert.StartsWith(Path.Combine(Path.GetTempPath(), "swarmhold-screenshot-"), data);
+        Assert.False(Directory.Exists(data));
+    }
+
+    [Fact]
+    public void The_game_in_a_window_uses_the_players_folder_unless_one_is_given()
+    {
+        var seen = new List<GameStartOptions>();
+        var commands = new DesktopCommands(new StringWriter(), new StringWriter(), boot: Boot(seen));
+        commands.Play(new CommonOptions());
+        commands.Play(new CommonOptions { DataDir = Path.Combine(_root, "mine") });
+        Assert.Equal([DataFolder.Default(), Path.Combine(_root, "mine")], seen.Select(o => o.DataDir));
+        Assert.True(Directory.Exists(Path.Combine(_root, "mine")));
+    }
+
+    [Theory]
+    [InlineData("/proc/no-such/x.png", "--out /proc/no-such/x.png: cannot write in /proc/no-such")]
+    [InlineData("{root}", "--out {root}: is a folder")]
+    [InlineData("{root}/a-file/x.png", "--out {root}/a-file/x.png: cannot write in {root}/a-file")]
+    public void A_picture_that_cannot_be_written_stops_the_screenshot_with_exit_code_1_before_it_starts(string path, string message)
+    {
+        File.WriteAllText(Path.Combine(_root, "a-file"), "");
+        var seen = new List<GameStartOptions>();
+        var err = new StringWriter();
+        var commands = new DesktopCommands(new StringWriter(), err, boot: Boot(seen));
+        int code = commands.Screenshot(new CommonOptions(), new ScreenshotArgs { Out = path.Replace("{root}", _root) });
+        Assert.Equal(ExitCodes.Failed, code);
+        Assert.Empty(seen);
+        Assert.StartsWith(message.Replace("{root}", _root), err.ToString());
+    }
+
+    [Fact]
+    public void A_data_folder_that_is_a_file_stops_every_command_with_exit_code_1()
+    {
+        var file = Path.Combine(_root, "a-file");
+        File.WriteAllText(file, "");
+        var seen = new List<GameStartOptions>();
+        var err = new StringWriter();
+        var commands = new DesktopCommands(new StringWriter(), err, boot: Boot(seen));
+        var options = new CommonOptions { DataDir = file };
+        Assert.Equal(ExitCodes.Failed, commands.Play(options));
+        Assert.Equal(ExitCodes.Failed, commands.Screenshot(options, new ScreenshotArgs { Out = Path.Combine(_root, "x.png") }));
+        Assert.Equal(ExitCodes.Failed, commands.Bench(options, json: false));
+        Assert.Equal(ExitCodes.Failed, commands.Sim(options, new SimArgs { Seconds = 1 }));
+        Assert.Equal(ExitCodes.Failed, commands.Soak(options, new SoakArgs { Seeds = 1, Minutes = 0.01f }));
+        Assert.Empty(seen);
+        Assert.Equal(5, err.ToString().Split($"--data-dir {file}: is a file, not a folder").Length - 1);
+    }
+
+    public void Dispose() => Directory.Delete(_root, recursive: true);
+}
