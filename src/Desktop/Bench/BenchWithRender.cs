@@ -15,7 +15,7 @@ internal static class BenchWithRender
     public const double FpsGoal = 30;
 
     /// <summary>About how long the windowed part takes, for the time left.</summary>
-    private const double RenderSeconds = 8;
+    private const double RenderSeconds = 17;
 
     public static int Run(WindowSettings window, TextWriter stdout, TextWriter stderr, bool json, string dataDir)
     {
@@ -28,7 +28,7 @@ internal static class BenchWithRender
         try
         {
             render = RenderBench.MeasureStress(window with { DefaultFrameRate = 0, Uncapped = true }, RenderFrames, dataDir);
-            progress.Note(render.Line());
+            stderr.WriteLine(render.Line());
         }
         catch (WindowUnavailableException e)
         {

@@ -60,8 +60,12 @@ public sealed class RunDataFolder : IDisposable
     private void Remove()
     {
         if (!IsTemporary || Interlocked.Exchange(ref _disposed, 1) != 0) return;
-        try { Directory.Delete(Path, recursive: true); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        // On a signal the runs are still writing: a file made while the folder empties keeps it; try again.
+        for (int attempt = 0; attempt < 5 && Directory.Exists(Path); attempt++)
+        {
+            try { Directory.Delete(Path, recursive: true); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Thread.Sleep(20); }
+        }
     }
 
     private static string Prepare(string given)
