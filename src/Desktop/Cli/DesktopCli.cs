@@ -15,7 +15,8 @@ public static class DesktopCli
     {
         try
         {
-            var parsed = Build(commands).Parse(args);
+            // No @file expansion: a level file's name may start with @, and nothing here documents it.
+            var parsed = Build(commands).Parse(args, new ParserConfiguration { ResponseFileTokenReplacer = null });
             // Help shows even past a mistake on the same line.
             if (parsed.Action is not HelpAction)
             {
@@ -72,12 +73,8 @@ public static class DesktopCli
             shared, Takes.Level | Takes.Seed | Takes.DataDir | Takes.Showcase, seconds, autopilot, fromStart, afterEnd, json, invariants);
         sim.SetAction(p => commands.Sim(shared.Read(p), new SimArgs
         {
-            Seconds = p.GetValue(seconds),
-            Autopilot = p.GetValue(autopilot),
-            FromStart = p.GetValue(fromStart),
-            AfterEnd = p.GetValue(afterEnd),
-            Json = p.GetValue(json),
-            CheckInvariants = p.GetValue(invariants),
+            Seconds = p.GetValue(seconds), Autopilot = p.GetValue(autopilot), FromStart = p.GetValue(fromStart),
+            AfterEnd = p.GetValue(afterEnd), Json = p.GetValue(json), CheckInvariants = p.GetValue(invariants),
         }));
         return sim;
     }
@@ -102,13 +99,8 @@ public static class DesktopCli
             shared, Takes.Level | Takes.Seed | Takes.DataDir | Takes.Window | Takes.Showcase, frames, outFile, autopilot, pause, settings, overlay, followAi);
         screenshot.SetAction(p => commands.Screenshot(shared.Read(p), new ScreenshotArgs
         {
-            Frames = p.GetValue(frames),
-            Out = p.GetValue(outFile)!,
-            Autopilot = p.GetValue(autopilot),
-            Pause = p.GetValue(pause),
-            Settings = p.GetValue(settings),
-            Overlay = p.GetValue(overlay),
-            FollowAi = p.GetValue(followAi),
+            Frames = p.GetValue(frames), Out = p.GetValue(outFile)!, Autopilot = p.GetValue(autopilot),
+            Pause = p.GetValue(pause), Settings = p.GetValue(settings), Overlay = p.GetValue(overlay), FollowAi = p.GetValue(followAi),
         }));
         return screenshot;
     }
@@ -136,13 +128,8 @@ public static class DesktopCli
         benchRender.Hidden = true;
         benchRender.SetAction(p => commands.BenchRender(shared.Read(p), new BenchRenderArgs
         {
-            Figures = p.GetValue(figures),
-            Frames = p.GetValue(frames),
-            Out = p.GetValue(outFile),
-            Shot = p.GetValue(shot),
-            Stress = p.GetValue(stress),
-            ForceMsaa = p.GetValue(forceMsaa),
-            Phases = p.GetValue(phases),
+            Figures = p.GetValue(figures), Frames = p.GetValue(frames), Out = p.GetValue(outFile), Shot = p.GetValue(shot),
+            Stress = p.GetValue(stress), ForceMsaa = p.GetValue(forceMsaa), Phases = p.GetValue(phases),
         }));
         return benchRender;
     }
@@ -158,10 +145,7 @@ public static class DesktopCli
             shared, Takes.DataDir, minutes, seeds, levels, json);
         soak.SetAction(p => commands.Soak(shared.Read(p), new SoakArgs
         {
-            Minutes = p.GetValue(minutes),
-            Seeds = p.GetValue(seeds),
-            Levels = p.GetValue(levels) ?? [],
-            Json = p.GetValue(json),
+            Minutes = p.GetValue(minutes), Seeds = p.GetValue(seeds), Levels = p.GetValue(levels) ?? [], Json = p.GetValue(json),
         }));
         return soak;
     }

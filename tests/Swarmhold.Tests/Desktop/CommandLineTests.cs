@@ -79,7 +79,11 @@ public class CommandLineTests
         Assert.NotNull(rec.Command);
     }
 
-    /// <summary>A command offers and accepts only the options it uses, after its name or before it.</summary>
+    /// <summary>
+    /// A command offers and accepts only the options it uses (after its name or before it), each
+    /// once, with values that read; the message says what is wrong in plain words, never with the
+    /// name of a runtime type.
+    /// </summary>
     [Theory]
     [InlineData("sim --fullscreen", "sim does not take --fullscreen")]
     [InlineData("sim --windowed", "sim does not take --windowed")]
@@ -95,12 +99,28 @@ public class CommandLineTests
     [InlineData("sim --bogus", "unknown option --bogus")]
     [InlineData("fly", "unknown command 'fly'")]
     [InlineData("sim extra", "sim does not take 'extra'")]
-    public void An_option_a_command_does_not_take_exits_2_and_says_so(string line, string message)
+    [InlineData("sim --level 2 --level 3", "--level is given 2 times")]
+    [InlineData("--seed 1 sim --seed 2", "--seed is given 2 times")]
+    [InlineData("screenshot --out a.png --out b.png --out c.png", "--out is given 3 times")]
+    [InlineData("soak --minutes 1 --minutes 2", "--minutes is given 2 times")]
+    [InlineData("sim --seconds many", "--seconds takes a number, not 'many'")]
+    [InlineData("sim --seconds -1", "--seconds must be above 0")]
+    [InlineData("sim --seed 1.5", "--seed takes a whole number, not '1.5'")]
+    [InlineData("sim --seed 99999999999", "--seed takes a whole number")]
+    [InlineData("screenshot --frames lots", "--frames takes a whole number, not 'lots'")]
+    [InlineData("screenshot --frames 0", "--frames must be at least 1")]
+    [InlineData("soak --minutes soon", "--minutes takes a number, not 'soon'")]
+    [InlineData("soak --seeds 2.5", "--seeds takes a whole number, not '2.5'")]
+    [InlineData("soak --seeds 0", "--seeds must be 1 to 1000")]
+    [InlineData("sim --after-end sideways", "--after-end takes next, restart or lobby, not 'sideways'")]
+    public void A_bad_command_line_exits_2_runs_nothing_and_says_what_is_wrong(string line, string message)
     {
         var (code, rec, err) = Run(line.Split(' '));
         Assert.Equal(ExitCodes.BadArguments, code);
         Assert.Null(rec.Command);
         Assert.Contains(message, err);
+        Assert.DoesNotContain("System.", err);
+        Assert.DoesNotContain("Int32", err);
     }
 
     [Theory]
@@ -118,6 +138,21 @@ public class CommandLineTests
     }
 
     [Fact]
+    public void A_word_starting_with_at_is_not_read_as_a_file_of_more_arguments()
+    {
+        var file = Path.Combine(Path.GetTempPath(), "swarmhold-args-" + Guid.NewGuid().ToString("N"));
+        File.WriteAllText(file, "--seed 1");
+        try
+        {
+            var (code, rec, err) = Run("@" + file);
+            Assert.Equal(ExitCodes.BadArguments, code);
+            Assert.Null(rec.Command);
+            Assert.Contains($"unknown command '@{file}'", err);
+        }
+        finally { File.Delete(file); }
+    }
+
+    [Fact]
     public void Level_help_says_what_the_numbers_mean()
     {
         var stdout = new StringWriter();
@@ -125,41 +160,6 @@ public class CommandLineTests
         var help = stdout.ToString();
         Assert.Contains("2 is the first level", help);
         Assert.Contains("0 is the loading scene and 1 the lobby", help);
-    }
-
-    [Theory]
-    [InlineData("sim --level 2 --level 3", "--level is given 2 times")]
-    [InlineData("--seed 1 sim --seed 2", "--seed is given 2 times")]
-    [InlineData("screenshot --out a.png --out b.png --out c.png", "--out is given 3 times")]
-    [InlineData("soak --minutes 1 --minutes 2", "--minutes is given 2 times")]
-    public void A_repeated_single_value_option_exits_2_with_a_message(string line, string message)
-    {
-        var (code, rec, err) = Run(line.Split(' '));
-        Assert.Equal(ExitCodes.BadArguments, code);
-        Assert.Null(rec.Command);
-        Assert.Contains(message, err);
-    }
-
-    /// <summary>A value that does not read is named in the player's words, never by a type of the runtime.</summary>
-    [Theory]
-    [InlineData("sim --seconds many", "--seconds takes a number, not 'many'")]
-    [InlineData("sim --seconds -1", "--seconds must be above 0")]
-    [InlineData("sim --seed 1.5", "--seed takes a whole number, not '1.5'")]
-    [InlineData("sim --seed 99999999999", "--seed takes a whole number")]
-    [InlineData("screenshot --frames lots", "--frames takes a whole number, not 'lots'")]
-    [InlineData("screenshot --frames 0", "--frames must be at least 1")]
-    [InlineData("soak --minutes soon", "--minutes takes a number, not 'soon'")]
-    [InlineData("soak --seeds 2.5", "--seeds takes a whole number, not '2.5'")]
-    [InlineData("soak --seeds 0", "--seeds must be 1 to 1000")]
-    [InlineData("sim --after-end sideways", "--after-end takes next, restart or lobby, not 'sideways'")]
-    public void A_bad_value_exits_2_with_a_message_in_plain_words(string line, string message)
-    {
-        var (code, rec, err) = Run(line.Split(' '));
-        Assert.Equal(ExitCodes.BadArguments, code);
-        Assert.Null(rec.Command);
-        Assert.Contains(message, err);
-        Assert.DoesNotContain("System.", err);
-        Assert.DoesNotContain("Int32", err);
     }
 
     [Fact]
