@@ -23,7 +23,7 @@ public enum Takes
 /// </summary>
 internal sealed class SharedOptions
 {
-    public const string LevelHelp =
+    private const string LevelHelp =
         "Start at a build-list level: its build index (2 is the first level, 3 the second, and so on; 0 is the loading scene and 1 the lobby), " +
         "its scene name (\"3 Three Camps (normal)\", any case, or just \"three camps\") or its file name (03-three-camps.json, or just three-camps).";
 
@@ -48,9 +48,6 @@ internal sealed class SharedOptions
             else if (!File.Exists(path)) r.AddError($"--level-file {path}: no such file.");
         });
     }
-
-    /// <summary>Every shared option, for telling a misplaced one from an unknown one.</summary>
-    public IEnumerable<Option> All => [_level, _levelFile, _seed, _dataDir, _windowed, _fullscreen, _noMsaa, _showcase];
 
     public void AddTo(Command command, Takes takes)
     {
