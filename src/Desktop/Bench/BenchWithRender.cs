@@ -14,19 +14,27 @@ internal static class BenchWithRender
     public const double RatioGoal = 1.25;
     public const double FpsGoal = 30;
 
-    public static int Run(WindowSettings window, TextWriter stdout, TextWriter stderr, bool json)
+    /// <summary>About how long the windowed part takes, for the time left.</summary>
+    private const double RenderSeconds = 17;
+
+    public static int Run(WindowSettings window, TextWriter stdout, TextWriter stderr, bool json, string dataDir)
     {
-        var results = new List<BenchResult>(BenchRunner.Measure());
+        var steps = BenchRunner.Chosen(null);
+        steps.Add("render");
+        var progress = new BenchProgress(steps, stderr, RenderSeconds);
+        var results = new List<BenchResult>(BenchRunner.Measure(steps[..^1], dataDir, progress));
+        var clock = System.Diagnostics.Stopwatch.StartNew();
         RenderFigures? render = null;
         try
         {
-            render = RenderBench.MeasureStress(window with { DefaultFrameRate = 0, Uncapped = true }, RenderFrames);
+            render = RenderBench.MeasureStress(window with { DefaultFrameRate = 0, Uncapped = true }, RenderFrames, dataDir);
             stderr.WriteLine(render.Line());
         }
         catch (WindowUnavailableException e)
         {
-            stderr.WriteLine("render benchmark skipped: " + e.Message);
+            progress.Note("render benchmark skipped: " + e.Message);
         }
+        progress.Done("render", clock.Elapsed.TotalSeconds);
         results.Add(new("render_host_ms", "render: stress level, host frame (mean ms)", render?.HostMs ?? double.NaN, "ms", null));
         results.Add(new("render_bare_ms", "render: the same instances, bare loop (mean ms)", render?.BareMs ?? double.NaN, "ms", null));
         results.Add(new("render_ratio", "render: host / bare", render?.Ratio ?? double.NaN, "", RatioGoal));

@@ -22,9 +22,9 @@ internal static class RenderBench
     /// <summary>Headless frames before the window opens, so every army is in the fight.</summary>
     private const int StressSettleFrames = 600;
 
-    public static int Run(WindowSettings window, BenchRenderArgs args, int seed, TextWriter stdout)
+    public static int Run(WindowSettings window, BenchRenderArgs args, int seed, string dataDir, TextWriter stdout)
     {
-        var figures = args.Stress ? MeasureStress(window, args.Frames, args.Shot, args.Phases) : MeasureShowcase(window, args, seed);
+        var figures = args.Stress ? MeasureStress(window, args.Frames, dataDir, args.Shot, args.Phases) : MeasureShowcase(window, args, seed);
         string line = figures.Line();
         stdout.WriteLine(line);
         if (args.Out is { } path)
@@ -47,9 +47,9 @@ internal static class RenderBench
     /// The stress level (eight armies of 49 fighting among 1,000 free mobs), booted and armed as
     /// the headless benchmark does, then drawn by the game's renderer through its own camera.
     /// </summary>
-    public static RenderFigures MeasureStress(WindowSettings window, int frames, string? shot = null, bool phases = false)
+    public static RenderFigures MeasureStress(WindowSettings window, int frames, string dataDir, string? shot = null, bool phases = false)
     {
-        var stress = new StressScenario(1000);
+        var stress = new StressScenario(1000, dataDir);
         stress.WarmUp(StressSettleFrames);
         using var host = WindowHost.Open(window);
         var figures = Measure(host, stress.Engine, frames, shot, "stress level", phases);

@@ -31,8 +31,11 @@ public sealed class DesktopCommands : IDesktopCommands
 
     public int Play(CommonOptions options)
     {
+        using var data = Folder(() => RunDataFolder.Player(options.DataDir, DataFolder.Default));
+        if (data is null) return ExitCodes.Failed;
+        options = options with { DataDir = data.Path };
         // A player in front of a window reads a broken level's fault in the lobby; a terminal gets exit code 3.
-        using var engine = StartEngine(options, fromStart: options.Level is null && options.LevelFile is null, out int code, out _, lobbyOnBadLevel: true);
+        var engine = StartEngine(options, fromStart: options.Level is null && options.LevelFile is null, out int code, out _, lobbyOnBadLevel: true);
         if (engine is null) return code;
         var window = SettingsApplier.WindowFlags(Window(options), engine.Settings.Current, options.Windowed)
             with { UseSettings = true, WindowModeFromSettings = true };
@@ -47,12 +50,13 @@ public sealed class DesktopCommands : IDesktopCommands
         return result;
     }
 
-    public int Soak(SoakArgs soak) => SoakRunner.Run(new SoakOptions
+    public int Soak(CommonOptions options, SoakArgs soak) => SoakRunner.Run(new SoakOptions
     {
         Minutes = soak.Minutes,
         Seeds = soak.Seeds,
         Levels = soak.Levels,
         Json = soak.Json,
+        DataDir = options.DataDir,
     }, _out, _err);
 
     public int Sim(CommonOptions options, SimArgs sim)
@@ -87,7 +91,14 @@ public sealed class DesktopCommands : IDesktopCommands
 
     public int Screenshot(CommonOptions options, ScreenshotArgs shot)
     {
-        using var engine = StartEngine(options, fromStart: options.Level is null && options.LevelFile is null, out int code, out bool showcase);
+        if (OutputFile.Problem(shot.Out, "--out") is { } problem)
+        {
+            _err.WriteLine(problem);
+            return ExitCodes.Failed;
+        }
+        using var data = Folder(() => RunDataFolder.Scratch(options.DataDir, "screenshot"));
+        if (data is null) return ExitCodes.Failed;
+        var engine = StartEngine(options with { DataDir = data.Path }, fromStart: options.Level is null && options.LevelFile is null, out int code, out bool showcase);
         if (engine is null) return code;
         using var host = OpenWindow(Window(options) with
         {
@@ -105,25 +116,24 @@ public sealed class DesktopCommands : IDesktopCommands
         return result;
     }
 
-    public int Bench(CommonOptions options, bool json) => BenchWithRender.Run(Window(options), _out, _err, json);
-
-    public int BenchRender(CommonOptions options, BenchRenderArgs bench)
+    public int Bench(CommonOptions options, bool json)
     {
-        try
-        {
-            return RenderBench.Run(Window(options) with { DefaultFrameRate = 0, Uncapped = true, MsaaOnSoftwareGl = bench.ForceMsaa }, bench, SeedOf(options), _out);
-        }
-        catch (WindowUnavailableException e)
-        {
-            _err.WriteLine("swarmhold: " + e.Message);
-            return ExitCodes.Failed;
-        }
+        using var data = Folder(() => RunDataFolder.Scratch(options.DataDir, "bench"));
+        if (data is null) return ExitCodes.Failed;
+        return BenchWithRender.Run(Window(options), _out, _err, json, data.Path);
     }
 
     public int RenderAudio(CommonOptions options, RenderAudioArgs render)
     {
+        foreach (var (path, option) in new[] { (render.Out, "--out"), (render.MusicOut, "--music-out") })
+            if (path is not null && OutputFile.Problem(path, option) is { } problem)
+            {
+                _err.WriteLine(problem);
+                return ExitCodes.Failed;
+            }
         try
         {
+            // No --data-dir: the engine keeps its files in memory, so nothing of the player's is touched.
             return AudioRender.Run(new AudioRenderOptions
             {
                 Start = StartOptions(options, SeedOf(options), fromStart: render.Lobby),
@@ -139,10 +149,26 @@ public sealed class DesktopCommands : IDesktopCommands
             _err.WriteLine(e.Message);
             return ExitCodes.InvalidLevelFile;
         }
-        catch (ArgumentException e)
+    }
+
+    public int BenchRender(CommonOptions options, BenchRenderArgs bench)
+    {
+        foreach (var (path, option) in new[] { (bench.Out, "--out"), (bench.Shot, "--shot") })
+            if (path is not null && OutputFile.Problem(path, option) is { } problem)
+            {
+                _err.WriteLine(problem);
+                return ExitCodes.Failed;
+            }
+        using var data = Folder(() => RunDataFolder.Scratch(options.DataDir, "bench"));
+        if (data is null) return ExitCodes.Failed;
+        try
         {
-            _err.WriteLine(e.Message);
-            return ExitCodes.BadArguments;
+            return RenderBench.Run(Window(options) with { DefaultFrameRate = 0, Uncapped = true, MsaaOnSoftwareGl = bench.ForceMsaa }, bench, SeedOf(options), data.Path, _out);
+        }
+        catch (WindowUnavailableException e)
+        {
+            _err.WriteLine("swarmhold: " + e.Message);
+            return ExitCodes.Failed;
         }
     }
 
@@ -151,6 +177,20 @@ public sealed class DesktopCommands : IDesktopCommands
         var verdict = PngCheck.CheckFile(path);
         (verdict.Passed ? _out : _err).WriteLine("check-png: " + verdict.Message);
         return verdict.Passed ? ExitCodes.Ok : ExitCodes.Failed;
+    }
+
+    /// <summary>The run's data folder, or null with the reason on stderr.</summary>
+    private RunDataFolder? Folder(Func<RunDataFolder> open)
+    {
+        try
+        {
+            return open();
+        }
+        catch (DataFolderException e)
+        {
+            _err.WriteLine(e.Message);
+            return null;
+        }
     }
 
     private WindowHost? OpenWindow(WindowSettings settings)
@@ -193,7 +233,7 @@ public sealed class DesktopCommands : IDesktopCommands
             }
             catch (ArgumentException e)
             {
-                // An unknown --level: the boot names the levels there are.
+                // An unknown --level: the boot lists the levels there are.
                 _err.WriteLine(e.Message);
                 code = ExitCodes.BadArguments;
                 return null;

@@ -1,6 +1,6 @@
 namespace Swarmhold.Desktop.Cli;
 
-/// <summary>Options every command takes.</summary>
+/// <summary>The shared options, as the command that ran took them; those it does not take keep their defaults.</summary>
 public sealed record CommonOptions
 {
     /// <summary>A build-list level by number or scene name.</summary>
@@ -87,13 +87,14 @@ public interface IDesktopCommands
     int Bench(CommonOptions options, bool json);
     int BenchRender(CommonOptions options, BenchRenderArgs bench);
     int CheckPng(string path);
-    int Soak(SoakArgs soak);
+    int Soak(CommonOptions options, SoakArgs soak);
     int RenderAudio(CommonOptions options, RenderAudioArgs render);
 }
 
 public static class ExitCodes
 {
     public const int Ok = 0;
+    /// <summary>The run failed: no window, an output or data folder that cannot be written, a goal missed, a soak breach.</summary>
     public const int Failed = 1;
     public const int BadArguments = 2;
     public const int InvalidLevelFile = 3;

@@ -1,17 +1,18 @@
-using System.Globalization;
+using System.Reflection;
 using Swarmhold.Game.Content.Levels;
 using Swarmhold.Game.Content.Scenes;
 
 namespace Swarmhold.Game.Content;
 
 /// <summary>What a run of the game starts with, from the command line or a test.</summary>
-public sealed class GameStartOptions
+public sealed record GameStartOptions
 {
     public int Seed { get; init; }
     /// <summary>A build-list level by number (build index) or by scene name; none starts at the loading scene.</summary>
     public string? Level { get; init; }
     /// <summary>Any level file, for designers trying a level.</summary>
     public string? LevelFile { get; init; }
+    /// <summary>Where preferences, settings, log and analytics live; none keeps them in memory.</summary>
     public string? DataDir { get; init; }
     public bool FromStart { get; init; }
     public bool EchoLogToStderr { get; init; } = true;
@@ -53,7 +54,7 @@ public static class GameBoot
             levels = SceneList.ReadLevels(content, BuildListFile.Read(content.Folder));
             if (options.Level is not null && !options.FromStart)
             {
-                startIndex = FindLevel(levels, options.Level);
+                startIndex = LevelChoice.Find(levels, options.Level);
                 var chosen = levels[startIndex - SceneList.FIRST_LEVEL_INDEX];
                 fault = chosen.Fault;
             }
@@ -64,9 +65,11 @@ public static class GameBoot
         var engine = new Engine(new EngineOptions
         {
             Seed = options.Seed,
-            DataFolder = options.DataDir ?? DataFolder.Default(),
+            DataFolder = options.DataDir,
             EchoLogToStderr = options.EchoLogToStderr,
         });
+        engine.Log.Info(StartLine(options, levels, startIndex));
+        if (options.LevelFile is not null) ProgressLock.Apply(engine);
         engine.Scenes.SetBuildList(SceneList.Create(content, levels));
         if (fault is not null)
         {
@@ -79,27 +82,24 @@ public static class GameBoot
         return engine;
     }
 
-    /// <summary>A level by build index (2 …), by scene name or by file name.</summary>
-    internal static int FindLevel(List<LevelEntry> levels, string level)
+    /// <summary>What a bug report needs to replay the run: version, seed, level and data folder.</summary>
+    internal static string StartLine(GameStartOptions options, List<LevelEntry> levels, int startIndex)
     {
-        int count = levels.Count + SceneList.FIRST_LEVEL_INDEX;
-        if (int.TryParse(level, NumberStyles.Integer, CultureInfo.InvariantCulture, out int index))
+        string level = startIndex < SceneList.FIRST_LEVEL_INDEX ? "from the loading scene" : "";
+        if (options.LevelFile is not null)
+            level = $"file {levels[0].Path} (outside the build list: no progress is saved){(level.Length > 0 ? ", " + level : "")}";
+        else if (level.Length == 0)
         {
-            if (index < SceneList.FIRST_LEVEL_INDEX || index >= count)
-                throw new ArgumentException($"--level {level}: levels have build indices {SceneList.FIRST_LEVEL_INDEX} to {count - 1}");
-            return index;
+            var entry = levels[startIndex - SceneList.FIRST_LEVEL_INDEX];
+            level = $"{startIndex} \"{entry.SceneName}\" ({entry.DisplayName})";
         }
-        // By scene name, or by file name without ".json", which is easier to type.
-        for (int i = 0; i < levels.Count; i++)
-        {
-            if (string.Equals(levels[i].SceneName, level, StringComparison.OrdinalIgnoreCase)
-                || string.Equals(Path.GetFileNameWithoutExtension(levels[i].Path), level, StringComparison.OrdinalIgnoreCase))
-                return i + SceneList.FIRST_LEVEL_INDEX;
-        }
-        var names = new List<string>(levels.Count);
-        foreach (var l in levels) names.Add(l.SceneName);
-        throw new ArgumentException($"--level {level}: no such level (levels: {string.Join(", ", names)})");
+        string data = options.DataDir is null ? "none (kept in memory)" : Path.GetFullPath(options.DataDir);
+        return $"Swarmhold {Version}, seed {options.Seed}, level {level}, data folder {data}";
     }
+
+    public static string Version { get; } =
+        typeof(GameBoot).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion
+        ?? typeof(GameBoot).Assembly.GetName().Version?.ToString() ?? "unknown";
 }
 
 /// <summary>A level file that cannot be used: the message names the file, the JSON path and the problem.</summary>

@@ -2,7 +2,7 @@ using System.Diagnostics;
 
 namespace Swarmhold.Game.Content.Sim;
 
-public sealed class SimOptions
+public sealed record SimOptions
 {
     public GameStartOptions Start { get; init; } = new();
     public float Seconds { get; init; } = 60f;
@@ -20,11 +20,12 @@ public static class SimRunner
     public const float MAX_SECONDS = 24 * 3600f;
 
     public const int EXIT_OK = 0;
+    public const int EXIT_FAILED = 1;
     public const int EXIT_BAD_ARGUMENTS = 2;
     public const int EXIT_BAD_LEVEL = 3;
     public const int EXIT_INVARIANT_BROKEN = 4;
 
-    /// <summary>Exit codes: 0 ran; 2 bad arguments; 3 the level file is invalid; 4 an invariant broke (the run stops there).</summary>
+    /// <summary>Exit codes: 0 ran; 1 the data folder cannot be used; 2 bad arguments; 3 the level file is invalid; 4 an invariant broke (the run stops there).</summary>
     public static int Run(SimOptions options, TextWriter stdout, TextWriter stderr)
     {
         if (!float.IsFinite(options.Seconds) || options.Seconds <= 0f || options.Seconds > MAX_SECONDS)
@@ -38,6 +39,21 @@ public static class SimRunner
             return EXIT_BAD_ARGUMENTS;
         }
 
+        RunDataFolder data;
+        try
+        {
+            data = RunDataFolder.Scratch(options.Start.DataDir, "sim");
+        }
+        catch (DataFolderException e)
+        {
+            stderr.WriteLine(e.Message);
+            return EXIT_FAILED;
+        }
+        using (data) return Play(options with { Start = options.Start with { DataDir = data.Path } }, stdout, stderr);
+    }
+
+    private static int Play(SimOptions options, TextWriter stdout, TextWriter stderr)
+    {
         Engine engine;
         try
         {
@@ -50,7 +66,7 @@ public static class SimRunner
         }
         catch (ArgumentException e)
         {
-            stderr.WriteLine(OneLine(e.Message));
+            stderr.WriteLine(e.Message);
             return EXIT_BAD_ARGUMENTS;
         }
         using var run = engine; // closes the log file when the run ends

@@ -15,6 +15,8 @@ public sealed class SoakOptions
     public bool Json { get; init; }
     public int Threads { get; init; } = Environment.ProcessorCount;
     public string? ContentDir { get; init; }
+    /// <summary>Holds one folder per run, kept afterwards; none: a temporary folder, removed at the end.</summary>
+    public string? DataDir { get; init; }
 }
 
 /// <summary>One long run: a level, a seed, a driver, and how it went.</summary>
@@ -79,9 +81,29 @@ public static class SoakRunner
                 foreach (var driver in new[] { AUTOPILOT, RANDOM_WALK })
                     jobs.Add(new SoakResult { Level = level, Seed = seed, Driver = driver });
 
+        RunDataFolder data;
+        try
+        {
+            data = RunDataFolder.Scratch(options.DataDir, "soak");
+        }
+        catch (DataFolderException e)
+        {
+            stderr.WriteLine(e.Message);
+            return SimRunner.EXIT_FAILED;
+        }
+
         var clock = Stopwatch.StartNew();
-        var parallel = new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, options.Threads) };
-        Parallel.ForEach(jobs, parallel, job => RunOne(job, options.Minutes * 60f, options.ContentDir));
+        var progress = new RunProgress("soak", jobs.Count, stderr);
+        using (data)
+        {
+            var parallel = new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, options.Threads) };
+            Parallel.For(0, jobs.Count, parallel, i =>
+            {
+                var job = jobs[i];
+                RunOne(job, options.Minutes * 60f, options.ContentDir, data.Sub($"level{job.Level}-seed{job.Seed}-{job.Driver}"));
+                progress.Done(i, $"level {job.Level} seed {job.Seed} {job.Driver}: {(job.Breach is null ? "ok" : "BREACH")}");
+            });
+        }
         clock.Stop();
 
         int breaches = 0;
@@ -98,9 +120,8 @@ public static class SoakRunner
     }
 
     /// <summary>Runs one level with one seed and one driver; the result notes frames and the first breach.</summary>
-    public static void RunOne(SoakResult job, float seconds, string? contentDir)
+    public static void RunOne(SoakResult job, float seconds, string? contentDir, string? dataDir)
     {
-        var dataDir = Path.Combine(Path.GetTempPath(), $"swarmhold-soak-{Environment.ProcessId}-{Guid.NewGuid():N}");
         var clock = Stopwatch.StartNew();
         try
         {
@@ -145,8 +166,6 @@ public static class SoakRunner
         finally
         {
             job.WallSeconds = clock.Elapsed.TotalSeconds;
-            try { Directory.Delete(dataDir, recursive: true); }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
         }
     }
 
@@ -159,7 +178,7 @@ public static class SoakRunner
         if (options.Levels is { Count: > 0 } named)
         {
             foreach (var name in named)
-                result.Add(GameBoot.FindLevel(levels, name).ToString(System.Globalization.CultureInfo.InvariantCulture));
+                result.Add(LevelChoice.Find(levels, name, "--levels").ToString(System.Globalization.CultureInfo.InvariantCulture));
             return result;
         }
         for (int i = 0; i < levels.Count; i++) result.Add((SceneList.FIRST_LEVEL_INDEX + i).ToString(System.Globalization.CultureInfo.InvariantCulture));

@@ -140,12 +140,6 @@ public sealed class SimCommandTests
         Assert.Equal(0, doc.RootElement.GetProperty("log").GetProperty("errors").GetInt32());
     }
 
-    /// <summary>A two-team level whose enemy base falls to the first shots, so the end screen comes quickly.</summary>
-    private static string QuickWin() => LevelFixture.SmallLevelJson().Replace(
-        "\"leader\": [0, 12], \"base\": [0, 15] }",
-        "\"leader\": [16, 16], \"base\": [0, 15], \"tuning\": { \"base_hp\": 1, \"amount_to_chase_enemy_base\": 200 } }")
-        .Replace("\"leader\": [0, -12], \"base\": [0, -15] }", "\"leader\": [0, 2], \"base\": [0, -15], \"tuning\": { \"start_pushing_radius\": 20 } }");
-
     [Theory]
     [InlineData("restart", 2)]
     [InlineData("lobby", 1)]
@@ -153,7 +147,7 @@ public sealed class SimCommandTests
     public void After_the_end_the_autopilot_presses_the_chosen_button_and_the_run_goes_on_there(string afterEnd, int expectedIndex)
     {
         var path = Path.Combine(Path.GetTempPath(), "swarmhold-quick-" + Guid.NewGuid().ToString("N") + ".json");
-        File.WriteAllText(path, QuickWin());
+        File.WriteAllText(path, LevelFixture.QuickWinLevelJson());
         try
         {
             var start = Start(levelFile: path);
