@@ -110,6 +110,7 @@ internal static class JsonContentFile
         int cut = message.IndexOf(" LineNumber", StringComparison.Ordinal);
         if (cut < 0) cut = message.IndexOf(" Path:", StringComparison.Ordinal);
         var s = (cut > 0 ? message[..cut] : message).Trim();
-        return s.TrimEnd('.', ' ').Replace('\n', ' ').Replace('\r', ' ');
+        // The reader quotes the bytes it stopped at, control characters included.
+        return string.Concat(s.TrimEnd('.', ' ').Select(c => char.IsControl(c) ? '?' : c));
     }
 }

@@ -108,6 +108,19 @@ public sealed class ContentTextFaultTests : IDisposable
         Assert.Equal("levels/text.json: line 1, column 1: not UTF-8 text (the file is saved as UTF-16; save it as UTF-8)", e.Message);
     }
 
+    [Fact]
+    public void A_level_file_whose_name_holds_a_line_break_is_named_on_one_line()
+    {
+        var path = Path.Combine(_root, "levels", "two\nlines.json");
+        File.WriteAllText(path, Level.Replace("\"count\": 40", "\"count\": -1"));
+        // In a window the lobby shows it, where a line break would split it.
+        var engine = GameBoot.Start(new GameStartOptions
+        {
+            Seed = 1, LevelFile = path, ContentDir = _root, DataDir = Path.Combine(_root, "data"), EchoLogToStderr = false, LobbyOnBadLevel = true,
+        });
+        Assert.Equal("levels/two?lines.json: $.mobs[0].count: -1 is out of range (0 to 2000)", engine.Log.FirstError);
+    }
+
     public static TheoryData<string, string, string> TableCases => new()
     {
         { "teams.json", File.ReadAllText(ContentFolder.Locate().TeamsFile).Replace("\"Green\"", "\"Gr\\ud800een\""), "teams.json: $.teams[2].name: the text holds \\ud800" + HALF },
