@@ -11,21 +11,9 @@ namespace Swarmhold.Tests.Game.Content;
 /// </summary>
 public sealed class ContentTextFaultTests : IDisposable
 {
-    private readonly string _root = Path.Combine(Path.GetTempPath(), "swarmhold-text-" + Guid.NewGuid().ToString("N"));
+    private readonly TempContentFolder _content = new();
 
-    public ContentTextFaultTests()
-    {
-        var shipped = ContentFolder.Locate();
-        Directory.CreateDirectory(Path.Combine(_root, "levels"));
-        File.Copy(shipped.TeamsFile, Path.Combine(_root, "teams.json"));
-        File.Copy(shipped.NicknamesFile, Path.Combine(_root, "nicknames.json"));
-        File.WriteAllText(Path.Combine(_root, "levels", "build.json"), """{ "levels": ["good.json"] }""");
-    }
-
-    public void Dispose()
-    {
-        try { Directory.Delete(_root, true); } catch (IOException) { }
-    }
+    public void Dispose() => _content.Dispose();
 
     private static string Level => LevelFixture.SmallLevelJson();
 
@@ -83,7 +71,7 @@ public sealed class ContentTextFaultTests : IDisposable
     [MemberData(nameof(LevelCases))]
     public void A_level_that_is_not_text_names_the_place_and_the_problem(string from, string to, string message)
     {
-        var path = Path.Combine(_root, "levels", "text.json");
+        var path = _content.PathOf("levels/text.json");
         File.WriteAllBytes(path, LevelWith(from, to));
         var e = Assert.Throws<LevelFileException>(() => LevelLoader.LoadFile(path, 8, "levels/text.json"));
         Assert.Equal("levels/text.json: " + message, e.Message);
@@ -94,7 +82,7 @@ public sealed class ContentTextFaultTests : IDisposable
     [InlineData("\"Fixture\"", "\"Caf\\u00e9 \\\"One\\\"\"", "Caf\u00e9 \"One\"")]
     public void Whole_characters_written_as_escapes_read(string from, string to, string name)
     {
-        var path = Path.Combine(_root, "levels", "text.json");
+        var path = _content.PathOf("levels/text.json");
         File.WriteAllBytes(path, LevelWith(from, to));
         Assert.Equal(name, LevelLoader.LoadFile(path, 8, "levels/text.json").Name);
     }
@@ -102,7 +90,7 @@ public sealed class ContentTextFaultTests : IDisposable
     [Fact]
     public void A_level_saved_as_utf16_is_named_as_such()
     {
-        var path = Path.Combine(_root, "levels", "text.json");
+        var path = _content.PathOf("levels/text.json");
         File.WriteAllText(path, Level, Encoding.Unicode);
         var e = Assert.Throws<LevelFileException>(() => LevelLoader.LoadFile(path, 8, "levels/text.json"));
         Assert.Equal("levels/text.json: line 1, column 1: not UTF-8 text (the file is saved as UTF-16; save it as UTF-8)", e.Message);
@@ -111,12 +99,12 @@ public sealed class ContentTextFaultTests : IDisposable
     [Fact]
     public void A_level_file_whose_name_holds_a_line_break_is_named_on_one_line()
     {
-        var path = Path.Combine(_root, "levels", "two\nlines.json");
+        var path = _content.PathOf("levels/two\nlines.json");
         File.WriteAllText(path, Level.Replace("\"count\": 40", "\"count\": -1"));
         // In a window the lobby shows it, where a line break would split it.
         var engine = GameBoot.Start(new GameStartOptions
         {
-            Seed = 1, LevelFile = path, ContentDir = _root, DataDir = Path.Combine(_root, "data"), EchoLogToStderr = false, LobbyOnBadLevel = true,
+            Seed = 1, LevelFile = path, ContentDir = _content.Root, DataDir = _content.DataDir, EchoLogToStderr = false, LobbyOnBadLevel = true,
         });
         Assert.Equal("levels/two?lines.json: $.mobs[0].count: -1 is out of range (0 to 2000)", engine.Log.FirstError);
     }
@@ -136,8 +124,8 @@ public sealed class ContentTextFaultTests : IDisposable
     [MemberData(nameof(TableCases))]
     public void A_content_table_that_is_not_text_names_the_place_and_the_problem(string file, string text, string message)
     {
-        File.WriteAllBytes(Path.Combine(_root, file), Bytes(text));
-        var folder = new ContentFolder(_root);
+        File.WriteAllBytes(_content.PathOf(file), Bytes(text));
+        var folder = _content.Folder;
         Action read = file switch
         {
             "teams.json" => () => TeamTableFile.ReadTeams(folder, out _),

@@ -1,5 +1,4 @@
 using Swarmhold.Game.Content;
-using Swarmhold.Game.Content.Levels;
 using Swarmhold.Game.Content.Sim;
 using Swarmhold.Tests.Support;
 
@@ -11,24 +10,9 @@ namespace Swarmhold.Tests.Game.Content;
 /// </summary>
 public sealed class SpecialContentFileTests : IDisposable
 {
-    private readonly string _root = Path.Combine(Path.GetTempPath(), "swarmhold-special-" + Guid.NewGuid().ToString("N"));
-    private readonly string _data = Path.Combine(Path.GetTempPath(), "swarmhold-special-data-" + Guid.NewGuid().ToString("N"));
+    private readonly TempContentFolder _content = new();
 
-    public SpecialContentFileTests()
-    {
-        var shipped = ContentFolder.Locate();
-        Directory.CreateDirectory(Path.Combine(_root, "levels"));
-        File.Copy(shipped.TeamsFile, Path.Combine(_root, "teams.json"));
-        File.Copy(shipped.NicknamesFile, Path.Combine(_root, "nicknames.json"));
-        File.WriteAllText(Path.Combine(_root, "levels", "good.json"), LevelFixture.SmallLevelJson());
-        File.WriteAllText(Path.Combine(_root, "levels", "build.json"), """{ "levels": ["good.json"] }""");
-    }
-
-    public void Dispose()
-    {
-        try { Directory.Delete(_root, true); } catch (IOException) { }
-        try { Directory.Delete(_data, true); } catch (IOException) { }
-    }
+    public void Dispose() => _content.Dispose();
 
     public enum Place { LevelFile, LevelOfTheBuildList, BuildList, Teams, Nicknames }
 
@@ -50,20 +34,20 @@ public sealed class SpecialContentFileTests : IDisposable
         if (!OperatingSystem.IsLinux()) return;
         var (relative, level, levelFile) = place switch
         {
-            Place.LevelFile => ("my-level.json", null, Path.Combine(_root, "my-level.json")),
+            Place.LevelFile => ("my-level.json", null, _content.PathOf("my-level.json")),
             Place.LevelOfTheBuildList => ("levels/good.json", "2", null),
             Place.BuildList => ("levels/build.json", null, null),
             Place.Teams => ("teams.json", null, null),
             _ => ("nicknames.json", (string?)null, (string?)null),
         };
-        var path = Path.Combine(_root, relative);
+        var path = _content.PathOf(relative);
         File.Delete(path);
         string words = Make(path, special);
 
         var stderr = new StringWriter();
         var run = Task.Run(() => SimRunner.Run(new SimOptions
         {
-            Start = new GameStartOptions { Seed = 1, Level = level, LevelFile = levelFile, ContentDir = _root, DataDir = _data, EchoLogToStderr = false },
+            Start = new GameStartOptions { Seed = 1, Level = level, LevelFile = levelFile, ContentDir = _content.Root, DataDir = _content.DataDir, EchoLogToStderr = false },
             Seconds = 1f,
         }, new StringWriter(), stderr));
         int code = await run.WaitAsync(TimeSpan.FromSeconds(20));
@@ -76,11 +60,11 @@ public sealed class SpecialContentFileTests : IDisposable
     public async Task In_a_window_a_pipe_given_as_the_level_file_shows_in_the_lobby()
     {
         if (!OperatingSystem.IsLinux()) return;
-        var path = Path.Combine(_root, "levels", "pipe.json");
+        var path = _content.PathOf("levels/pipe.json");
         Make(path, Special.Pipe);
         var engine = await Task.Run(() => GameBoot.Start(new GameStartOptions
         {
-            Seed = 1, LevelFile = path, ContentDir = _root, DataDir = _data, EchoLogToStderr = false, LobbyOnBadLevel = true,
+            Seed = 1, LevelFile = path, ContentDir = _content.Root, DataDir = _content.DataDir, EchoLogToStderr = false, LobbyOnBadLevel = true,
         })).WaitAsync(TimeSpan.FromSeconds(20));
         engine.Step(1f / 60);
         Assert.Equal("Lobby", engine.Scenes.ActiveSceneName);
