@@ -109,6 +109,7 @@ public sealed class WindowHost : IDisposable
     {
         Splits.Begin();
         engine.MakeCurrent();
+        if (_firstFrame && Ui.Text.Warning is { } fontWarning) engine.Log.Warning(fontWarning);
         if (_settings.UseSettings)
         {
             _applier.Apply(engine);

@@ -29,50 +29,65 @@ internal sealed class TextDrawer : IDisposable
 
     public unsafe TextDrawer(string fontPath)
     {
-        if (File.Exists(fontPath))
+        // Latin-1 covers the nicknames and the game's texts.
+        var codepoints = Codepoints();
+        var data = TrueTypeCheck.ReadChecked(fontPath, codepoints, out var problem);
+        GlyphInfo* glyphs = null;
+        if (data is not null)
         {
-            // Latin-1 covers the nicknames and the game's texts.
-            var codepoints = new int[224];
-            for (int i = 0; i < codepoints.Length; i++) codepoints[i] = 32 + i;
-            var data = File.ReadAllBytes(fontPath);
-            GlyphInfo* glyphs;
             fixed (byte* d = data)
             fixed (int* c = codepoints)
                 glyphs = Raylib.LoadFontData(d, data.Length, BaseSize, c, codepoints.Length, FontType.Default);
-            Rectangle* recs = null;
-            var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, BaseSize, GlyphPadding, 0);
-            var outline = OutlineAtlas(atlas, BaseSize * OutlineFraction);
-            _font = new Font
-            {
-                BaseSize = BaseSize, GlyphCount = codepoints.Length, GlyphPadding = GlyphPadding,
-                Recs = recs, Glyphs = glyphs,
-            };
-            if (SharedAtlas.TryBuild(atlas, outline, recs, codepoints.Length, GlyphPadding, out var shared))
-            {
-                // Text, outlines and the UI's flat shapes from one texture: the whole UI is one draw.
-                var texture = Upload(shared.Image);
-                _font.Texture = texture;
-                _outlineRecs = shared.OutlineRecs;
-                _outlineFont = _font with { Recs = shared.OutlineRecs };
-                Raylib.SetShapesTexture(texture, shared.White);
-                _ownsShapes = true;
-                Raylib.UnloadImage(shared.Image);
-            }
-            else
-            {
-                _font.Texture = Upload(atlas);
-                _outlineFont = _font with { Texture = Upload(outline) };
-            }
-            Raylib.UnloadImage(atlas);
-            Raylib.UnloadImage(outline);
-            _ownsFont = true;
+            if (glyphs is null) problem = "the rasteriser could not read it";
+        }
+        if (glyphs is null)
+        {
+            // Text stays readable in raylib's own font; the player loses the look, not the game.
+            Warning = $"Font {fontPath}: {problem}; text is drawn in the built-in font instead.";
+            _font = Raylib.GetFontDefault();
+            _outlineFont = _font;
+            return;
+        }
+
+        Rectangle* recs = null;
+        var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, BaseSize, GlyphPadding, 0);
+        var outline = OutlineAtlas(atlas, BaseSize * OutlineFraction);
+        _font = new Font
+        {
+            BaseSize = BaseSize, GlyphCount = codepoints.Length, GlyphPadding = GlyphPadding,
+            Recs = recs, Glyphs = glyphs,
+        };
+        if (SharedAtlas.TryBuild(atlas, outline, recs, codepoints.Length, GlyphPadding, out var shared))
+        {
+            // Text, outlines and the UI's flat shapes from one texture: the whole UI is one draw.
+            var texture = Upload(shared.Image);
+            _font.Texture = texture;
+            _outlineRecs = shared.OutlineRecs;
+            _outlineFont = _font with { Recs = shared.OutlineRecs };
+            Raylib.SetShapesTexture(texture, shared.White);
+            _ownsShapes = true;
+            Raylib.UnloadImage(shared.Image);
         }
         else
         {
-            _font = Raylib.GetFontDefault();
-            _outlineFont = _font;
+            _font.Texture = Upload(atlas);
+            _outlineFont = _font with { Texture = Upload(outline) };
         }
+        Raylib.UnloadImage(atlas);
+        Raylib.UnloadImage(outline);
+        _ownsFont = true;
     }
+
+    /// <summary>The characters rasterised from the font: printable Latin-1.</summary>
+    public static int[] Codepoints()
+    {
+        var codepoints = new int[224];
+        for (int i = 0; i < codepoints.Length; i++) codepoints[i] = 32 + i;
+        return codepoints;
+    }
+
+    /// <summary>Why the shipped font was not used, naming the file; null when it was.</summary>
+    public string? Warning { get; }
 
     /// <summary>Eight copies of the atlas moved round a circle, as the outline was once drawn at run time.</summary>
     private static unsafe Image OutlineAtlas(Image atlas, float offset)

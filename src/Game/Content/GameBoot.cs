@@ -37,30 +37,38 @@ public static class GameBoot
     /// <summary>As <see cref="Start(GameStartOptions)"/>, also giving the content the scenes are built from.</summary>
     public static Engine Start(GameStartOptions options, out GameContent content)
     {
-        content = GameContent.Load(options.ContentDir);
+        // In a window every content fault is kept for the lobby and the run goes on with what it can
+        // use; headless the first one stops the run.
+        var faults = options.LobbyOnBadLevel ? new List<string>() : null;
+        content = GameContent.Load(ContentFolder.Locate(options.ContentDir), faults);
         List<LevelEntry> levels;
         int startIndex = 0;
-        string? fault = null;
         if (options.LevelFile is not null)
         {
             var path = Path.GetFullPath(options.LevelFile);
             var entry = SceneList.ReadLevel(content, path);
             levels = [entry];
             if (!options.FromStart) startIndex = SceneList.FIRST_LEVEL_INDEX;
-            fault = entry.Fault;
+            if (entry.Fault is not null) faults?.Add(entry.Fault);
+            if (entry.Fault is not null && faults is null) throw new LevelFileException(entry.Fault);
         }
-        else
+        else if (ReadBuildList(content, faults) is { } paths)
         {
-            levels = SceneList.ReadLevels(content, BuildListFile.Read(content.Folder));
+            levels = SceneList.ReadLevels(content, paths);
             if (options.Level is not null && !options.FromStart)
             {
                 startIndex = LevelChoice.Find(levels, options.Level);
                 var chosen = levels[startIndex - SceneList.FIRST_LEVEL_INDEX];
-                fault = chosen.Fault;
+                if (chosen.Fault is not null) faults?.Add(chosen.Fault);
+                if (chosen.Fault is not null && faults is null) throw new LevelFileException(chosen.Fault);
             }
         }
-
-        if (fault is not null && !options.LobbyOnBadLevel) throw new LevelFileException(fault);
+        else
+        {
+            // Play then brings the player back to the lobby and its message, not to a black screen.
+            var build = content.Folder.BuildFile;
+            levels = [new LevelEntry(build, content.Folder.Display(build), null, faults![^1])];
+        }
 
         var engine = new Engine(new EngineOptions
         {
@@ -71,15 +79,29 @@ public static class GameBoot
         engine.Log.Info(StartLine(options, levels, startIndex));
         if (options.LevelFile is not null) ProgressLock.Apply(engine);
         engine.Scenes.SetBuildList(SceneList.Create(content, levels));
-        if (fault is not null)
+        if (faults is { Count: > 0 })
         {
-            engine.Log.Error(fault);
+            foreach (var fault in faults) engine.Log.Error(fault);
             PersistentServices.Ensure(engine);
-            engine.FindObjectOfType<ContentNotice>(includeInactive: true)!.Message = fault;
+            engine.FindObjectOfType<ContentNotice>(includeInactive: true)!.Message = faults[0];
             startIndex = SceneList.LOBBY_INDEX;
         }
         engine.Scenes.LoadSceneImmediately(startIndex);
         return engine;
+    }
+
+    /// <summary>The level files of the build list; none when it is broken and the fault was kept for the lobby.</summary>
+    private static List<string>? ReadBuildList(GameContent content, List<string>? faults)
+    {
+        try
+        {
+            return BuildListFile.Read(content.Folder);
+        }
+        catch (LevelFileException e) when (faults is not null)
+        {
+            faults.Add(e.Message);
+            return null;
+        }
     }
 
     /// <summary>What a bug report needs to replay the run: version, seed, level and data folder.</summary>

@@ -44,11 +44,33 @@ public sealed class GameContent
 
     public int TeamCount => Teams.Materials.Length;
 
-    /// <summary>Reads teams.json and nicknames.json; a broken file gives a <see cref="LevelFileException"/>.</summary>
-    public static GameContent Load(ContentFolder folder)
+    /// <summary>
+    /// Reads teams.json and nicknames.json; a broken file gives a <see cref="LevelFileException"/>,
+    /// unless <paramref name="faults"/> is given: then its message goes there and the built-in table stands in.
+    /// </summary>
+    public static GameContent Load(ContentFolder folder, List<string>? faults = null)
     {
-        var teams = TeamTableFile.ReadTeams(folder, out var names);
-        var nicknames = TeamTableFile.ReadNicknames(folder);
+        TeamMaterialsContainer teams;
+        string[] names;
+        try
+        {
+            teams = TeamTableFile.ReadTeams(folder, out names);
+        }
+        catch (LevelFileException e) when (faults is not null)
+        {
+            faults.Add(e.Message);
+            teams = TeamTableFile.BuiltInTeams(out names);
+        }
+        Nicknames nicknames;
+        try
+        {
+            nicknames = TeamTableFile.ReadNicknames(folder);
+        }
+        catch (LevelFileException e) when (faults is not null)
+        {
+            faults.Add(e.Message);
+            nicknames = TeamTableFile.BuiltInNicknames(names);
+        }
         return new GameContent(folder, teams, names, nicknames);
     }
 

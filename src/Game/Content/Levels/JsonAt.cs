@@ -51,9 +51,9 @@ internal readonly struct JsonAt
         foreach (var property in _element.EnumerateObject())
         {
             if (Array.IndexOf(allowed, property.Name) < 0)
-                throw Fail($"unknown field \"{property.Name}\" (allowed: {string.Join(", ", allowed)})");
+                throw Fail($"unknown field {Quote(property.Name)} (allowed: {string.Join(", ", allowed)})");
             // Which of two copies a reader takes is not obvious to whoever wrote them.
-            if (!seen.Add(property.Name)) throw Fail($"field \"{property.Name}\" is given twice");
+            if (!seen.Add(property.Name)) throw Fail($"field {Quote(property.Name)} is given twice");
         }
         return this;
     }
@@ -63,6 +63,7 @@ internal readonly struct JsonAt
 
     public JsonAt Field(string name)
     {
+        Expect(JsonValueKind.Object, "an object");
         if (!_element.TryGetProperty(name, out var value) || value.ValueKind == JsonValueKind.Null)
             throw Fail($"missing required field \"{name}\"");
         return new JsonAt(File, Path + "." + name, value);
@@ -70,6 +71,7 @@ internal readonly struct JsonAt
 
     public JsonAt? OptionalField(string name)
     {
+        Expect(JsonValueKind.Object, "an object");
         if (!_element.TryGetProperty(name, out var value) || value.ValueKind == JsonValueKind.Null) return null;
         return new JsonAt(File, Path + "." + name, value);
     }
@@ -114,7 +116,7 @@ internal readonly struct JsonAt
     {
         Expect(JsonValueKind.Number, "a number");
         if (!_element.TryGetDouble(out double v) || !double.IsFinite(v))
-            throw Fail($"number {_element.GetRawText()} is out of range ({Fmt(min)} to {Fmt(max)})");
+            throw Fail($"number {Shorten(_element.GetRawText())} is out of range ({Fmt(min)} to {Fmt(max)})");
         return v;
     }
 
@@ -169,74 +171,33 @@ internal readonly struct JsonAt
 
     public string Raw => _element.GetRawText();
 
+    /// <summary>A field name as a JSON path shows it: ".name" when plain, else ["…"].</summary>
+    public static string FieldSegment(string name)
+    {
+        bool plain = name.Length is > 0 and <= 40;
+        foreach (var c in name)
+            plain &= char.IsAsciiLetterOrDigit(c) || c is '_' or '$' or '-';
+        return plain ? "." + name : "[" + Quote(name) + "]";
+    }
+
+    /// <summary>Text from a file as a message quotes it: in quotes, on one line, and short.</summary>
+    public static string Quote(string text) => "\"" + Shorten(text) + "\"";
+
+    private static string Shorten(string text, int max = 40)
+    {
+        if (text.Length > max)
+        {
+            // Never cut between the two halves of a character.
+            int cut = char.IsHighSurrogate(text[max - 1]) ? max - 1 : max;
+            text = text[..cut] + "…";
+        }
+        foreach (var c in text)
+            if (char.IsControl(c)) return string.Create(text.Length, text, (span, t) =>
+            {
+                for (int i = 0; i < t.Length; i++) span[i] = char.IsControl(t[i]) ? '?' : t[i];
+            });
+        return text;
+    }
+
     private static string Fmt(double v) => v.ToString("0.###", CultureInfo.InvariantCulture);
-}
-
-/// <summary>Reads a JSON content file into a root node, turning every I/O or syntax fault into one line.</summary>
-internal static class JsonContentFile
-{
-    /// <summary>Content files are small; anything bigger is not a level.</summary>
-    public const long MAX_BYTES = 1 << 20;
-
-    private static readonly JsonDocumentOptions Options = new()
-    {
-        AllowTrailingCommas = true,
-        CommentHandling = JsonCommentHandling.Skip,
-        MaxDepth = 32,
-    };
-
-    public static JsonDocument Open(string path, string displayName)
-    {
-        byte[] bytes;
-        try
-        {
-            var info = new FileInfo(path);
-            if (!info.Exists) throw new LevelFileException($"{displayName}: file not found");
-            if (info.Length > MAX_BYTES) throw new LevelFileException($"{displayName}: file is larger than {MAX_BYTES / 1024} KB");
-            bytes = System.IO.File.ReadAllBytes(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            throw new LevelFileException($"{displayName}: cannot read the file ({e.Message})");
-        }
-        // Editors on some systems save UTF-8 with a byte order mark, which the JSON reader refuses.
-        int skip = bytes.Length >= 3 && bytes[0] == 0xEF && bytes[1] == 0xBB && bytes[2] == 0xBF ? 3 : 0;
-        return Parse(bytes.AsMemory(skip), displayName);
-    }
-
-    public static JsonDocument Parse(ReadOnlyMemory<byte> bytes, string displayName)
-    {
-        try
-        {
-            return JsonDocument.Parse(bytes, Options);
-        }
-        catch (JsonException e)
-        {
-            long line = (e.LineNumber ?? 0) + 1;
-            long column = (e.BytePositionInLine ?? 0) + 1;
-            throw new LevelFileException($"{displayName}: line {line}, column {column}: not valid JSON ({Reason(bytes.Span, e)})");
-        }
-    }
-
-    /// <summary>The reader's own words for an empty or cut-off file say little to a designer.</summary>
-    private static string Reason(ReadOnlySpan<byte> bytes, JsonException e)
-    {
-        bool blank = true;
-        foreach (var b in bytes)
-            if (b is not ((byte)' ' or (byte)'\t' or (byte)'\r' or (byte)'\n')) { blank = false; break; }
-        if (blank) return "the file is empty";
-        if (e.Message.StartsWith("Expected depth to be zero", StringComparison.Ordinal))
-            return "the file ends before every object and array is closed; is it cut off?";
-        if (e.Message.Contains("maximum configured depth", StringComparison.Ordinal))
-            return $"nested more than {Options.MaxDepth} deep";
-        return FirstSentence(e.Message);
-    }
-
-    private static string FirstSentence(string message)
-    {
-        int cut = message.IndexOf(" LineNumber", StringComparison.Ordinal);
-        if (cut < 0) cut = message.IndexOf(" Path:", StringComparison.Ordinal);
-        var s = (cut > 0 ? message[..cut] : message).Trim();
-        return s.TrimEnd('.', ' ').Replace('\n', ' ').Replace('\r', ' ');
-    }
 }
