@@ -1,3 +1,5 @@
+using Swarmhold.Platform;
+
 namespace Swarmhold.Desktop.Cli;
 
 /// <summary>
@@ -19,6 +21,9 @@ internal static class OutputFile
             return $"{option} {path}: not a usable path ({e.Message})";
         }
         if (Directory.Exists(full)) return $"{option} {path}: is a folder";
+        // Writing into a pipe or a device would block or go nowhere.
+        var kind = RegularFile.KindOf(full);
+        if (kind is not (FileKind.Missing or FileKind.Regular)) return $"{option} {path}: is {RegularFile.Describe(kind)}, not a regular file";
         var folder = Path.GetDirectoryName(full)!;
         try
         {

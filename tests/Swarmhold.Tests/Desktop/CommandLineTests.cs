@@ -381,6 +381,7 @@ public sealed class DesktopCommandsTests : IDisposable
     [Theory]
     [InlineData("/proc/no-such/x.png", "--out /proc/no-such/x.png: cannot write in /proc/no-such")]
     [InlineData("{root}", "--out {root}: is a folder")]
+    [InlineData("/dev/null", "--out /dev/null: is a character device, not a regular file")]
     [InlineData("{root}/a-file/x.png", "--out {root}/a-file/x.png: cannot write in {root}/a-file")]
     public void A_picture_that_cannot_be_written_stops_the_screenshot_with_exit_code_1_before_it_starts(string path, string message)
     {
