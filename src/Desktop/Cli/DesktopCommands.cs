@@ -104,13 +104,13 @@ public sealed class DesktopCommands : IDesktopCommands
         return result;
     }
 
-    public int Bench(CommonOptions options, bool json) => BenchWithRender.Run(Window(options), _out, _err, json);
+    public int Bench(CommonOptions options, bool json) => BenchEntry.Bench(Window(options), _out, _err, json);
 
     public int BenchRender(CommonOptions options, BenchRenderArgs bench)
     {
         try
         {
-            return RenderBench.Run(Window(options) with { DefaultFrameRate = 0, Uncapped = true, MsaaOnSoftwareGl = bench.ForceMsaa }, bench, SeedOf(options), _out);
+            return BenchEntry.Render(Window(options) with { DefaultFrameRate = 0, Uncapped = true, MsaaOnSoftwareGl = bench.ForceMsaa }, bench, SeedOf(options), _out, _err);
         }
         catch (WindowUnavailableException e)
         {
