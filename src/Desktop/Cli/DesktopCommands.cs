@@ -34,12 +34,14 @@ public sealed class DesktopCommands : IDesktopCommands
         using var engine = StartEngine(options, fromStart: options.Level is null && options.LevelFile is null, out int code, out _, lobbyOnBadLevel: true);
         if (engine is null) return code;
         var window = SettingsApplier.WindowFlags(Window(options), engine.Settings.Current, options.Windowed)
-            with { UseSettings = true, WindowModeFromSettings = true };
+            with { UseSettings = true, WindowModeFromSettings = true, FitToScreen = true, LastPlace = engine.Settings.Current.Window };
         using var host = OpenWindow(window);
         if (host is null) return ExitCodes.Failed;
         if (options.StartupProbe)
             return WindowStartupProbe.Run(host, engine, level: options.Level is not null || options.LevelFile is not null, _out);
         int result = host.Run(engine, _err);
+        // The window opens where it was left next time.
+        if (host.LastPlace is { } place) engine.Settings.Set(engine.Settings.Current with { Window = place });
         // Events still queued when the window closes are kept, not lost; so is a setting mid-drag.
         engine.Analytics.Flush();
         engine.Settings.SaveIfDirty();

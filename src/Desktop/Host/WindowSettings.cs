@@ -40,4 +40,12 @@ public sealed record WindowSettings
 
     /// <summary>No frame-rate cap at all, whatever the game or the player asks (benchmarks).</summary>
     public bool Uncapped { get; init; }
+
+    /// <summary>
+    /// Open where the window last closed (<see cref="LastPlace"/>), kept on a screen that is there,
+    /// or fitted to the main screen the first time (play; pictures keep the size they ask for).
+    /// </summary>
+    public bool FitToScreen { get; init; }
+
+    public Platform.WindowRect? LastPlace { get; init; }
 }
