@@ -69,7 +69,7 @@ public sealed class InputState
     /// <summary>A key press; every press is seen by one frame of its own, the next one that has none yet.</summary>
     public void PressKey(Key key)
     {
-        if (!Capturing) _keyQueued[(int)key]++;
+        if (!_captureAsked) _keyQueued[(int)key]++;
     }
 
     /// <summary>A keyboard key went down, whatever it is bound to: the first one before a frame is seen by it.</summary>
@@ -84,11 +84,18 @@ public sealed class InputState
         if (_queuedPadButton == PadButton.None) _queuedPadButton = button;
     }
 
+    private bool _captureAsked;
+
     /// <summary>
-    /// While set, a page is waiting for a key or button to bind: presses reach it through
-    /// <see cref="DeviceKeyPressed"/> and <see cref="PadButtonPressed"/> and do nothing else.
+    /// A page waiting for a key or button to bind calls this every frame it waits: the presses
+    /// before the next frame reach it through <see cref="DeviceKeyPressed"/> and
+    /// <see cref="PadButtonPressed"/> and do nothing else. A page that goes away stops asking, so
+    /// the keys can never stay caught.
     /// </summary>
-    public bool Capturing { get; set; }
+    public void HoldCapture() => _captureAsked = true;
+
+    /// <summary>Presses fed now are caught for a page (see <see cref="HoldCapture"/>).</summary>
+    public bool Capturing => _captureAsked;
 
     // ----------------------------------------------------------- virtual axes
 
@@ -139,6 +146,7 @@ public sealed class InputState
         PointerReleased = frame.Released;
         PointerHeld = frame.Held;
         PointerPosition = frame.Position;
+        _captureAsked = false;
         DeviceKeyPressed = _queuedDeviceKey;
         PadButtonPressed = _queuedPadButton;
         _queuedDeviceKey = KeyCode.None;
