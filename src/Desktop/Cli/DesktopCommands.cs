@@ -145,6 +145,7 @@ public sealed class DesktopCommands : IDesktopCommands
     {
         Fullscreen = options.Fullscreen,
         Msaa = options.Msaa,
+        LevelFile = options.LevelFile,
     };
 
     private Engine? StartEngine(CommonOptions options, bool fromStart, out int code, out bool showcase, bool lobbyOnBadLevel = false)

@@ -48,4 +48,7 @@ public sealed record WindowSettings
     public bool FitToScreen { get; init; }
 
     public Platform.WindowRect? LastPlace { get; init; }
+
+    /// <summary>A level file from outside the content folder whose texts the text atlas must hold too.</summary>
+    public string? LevelFile { get; init; }
 }

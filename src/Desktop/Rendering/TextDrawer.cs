@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Text;
 using Raylib_cs;
+using Swarmhold.Platform;
 
 namespace Swarmhold.Desktop.Rendering;
 
@@ -27,13 +28,16 @@ internal sealed class TextDrawer : IDisposable
     // Where the outline glyphs sit when they share the text's texture.
     private readonly unsafe Rectangle* _outlineRecs;
 
-    public unsafe TextDrawer(string fontPath)
+    // Which characters the atlas holds; any other draws as the placeholder.
+    private readonly AtlasLookup _lookup;
+
+    /// <param name="texts">Texts besides the game's own whose characters the atlas must hold (the content's).</param>
+    public unsafe TextDrawer(string fontPath, IEnumerable<string> texts)
     {
+        var codepoints = TextCharacters.ForAtlas(FontCharacters.Read(fontPath), texts);
         if (File.Exists(fontPath))
         {
-            // Latin-1 covers the nicknames and the game's texts.
-            var codepoints = new int[224];
-            for (int i = 0; i < codepoints.Length; i++) codepoints[i] = 32 + i;
+            _lookup = new AtlasLookup(codepoints);
             var data = File.ReadAllBytes(fontPath);
             GlyphInfo* glyphs;
             fixed (byte* d = data)
@@ -69,10 +73,14 @@ internal sealed class TextDrawer : IDisposable
         }
         else
         {
+            _lookup = new AtlasLookup([.. Enumerable.Range(32, 95)]);
             _font = Raylib.GetFontDefault();
             _outlineFont = _font;
         }
     }
+
+    /// <summary>How many characters the atlas holds, and the atlas's size.</summary>
+    public string Describe() => $"{_font.GlyphCount} glyphs, atlas {_font.Texture.Width}x{_font.Texture.Height}";
 
     /// <summary>Eight copies of the atlas moved round a circle, as the outline was once drawn at run time.</summary>
     private static unsafe Image OutlineAtlas(Image atlas, float offset)
@@ -166,7 +174,7 @@ internal sealed class TextDrawer : IDisposable
     {
         int need = Encoding.UTF8.GetMaxByteCount(text.Length) + 1;
         if (need > _utf8.Length) _utf8 = new byte[Math.Max(need, _utf8.Length * 2)];
-        int n = Encoding.UTF8.GetBytes(text, 0, text.Length, _utf8, 0);
+        int n = _lookup.Encode(text, _utf8);
         _utf8[n] = 0;
         return n;
     }

@@ -19,7 +19,7 @@ internal sealed class UiRenderer : IDisposable
 
     private readonly TextDrawer _text;
 
-    public UiRenderer(string fontPath) => _text = new TextDrawer(fontPath);
+    public UiRenderer(string fontPath, IEnumerable<string> texts) => _text = new TextDrawer(fontPath, texts);
 
     public TextDrawer Text => _text;
 

@@ -68,6 +68,7 @@ public static class GameBoot
             EchoLogToStderr = options.EchoLogToStderr,
         });
         engine.Scenes.SetBuildList(SceneList.Create(content, levels));
+        MissingGlyphs.Warn(engine.Log, content.Folder, levels);
         if (fault is not null)
         {
             engine.Log.Error(fault);
