@@ -54,7 +54,6 @@ public sealed class WindowHost : IDisposable
             Multisampled = !GlRenderer.DisableMultisample();
         Scene = new SceneRenderer { FlushEachBatch = GlRenderer.IsSoftware(Renderer) };
         Ui = new UiRenderer(FontPath, ContentTexts.Read(Path.Combine(AppContext.BaseDirectory, "content"), settings.LevelFile));
-        if (Environment.GetEnvironmentVariable("SWARMHOLD_TEXT_INFO") is not null) Console.Error.WriteLine("text: " + Ui.Text.Describe());
         _applier = new SettingsApplier(settings.WindowModeFromSettings);
         _overlay.Visible = settings.Overlay;
         Scene.InCamera = DrawDebugLines;

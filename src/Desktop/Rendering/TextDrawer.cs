@@ -79,9 +79,6 @@ internal sealed class TextDrawer : IDisposable
         }
     }
 
-    /// <summary>How many characters the atlas holds, and the atlas's size.</summary>
-    public string Describe() => $"{_font.GlyphCount} glyphs, atlas {_font.Texture.Width}x{_font.Texture.Height}";
-
     /// <summary>Eight copies of the atlas moved round a circle, as the outline was once drawn at run time.</summary>
     private static unsafe Image OutlineAtlas(Image atlas, float offset)
     {
