@@ -1,4 +1,5 @@
 using Swarmhold.Desktop.Cli;
+using Swarmhold.Desktop.Host;
 
 namespace Swarmhold.Desktop;
 
@@ -6,6 +7,7 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        ParentConsole.Attach();
         // A failure on another thread would otherwise end the process with a stack trace.
         AppDomain.CurrentDomain.UnhandledException += (_, e) =>
         {

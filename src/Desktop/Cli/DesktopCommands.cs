@@ -35,15 +35,17 @@ public sealed class DesktopCommands : IDesktopCommands
         if (data is null) return ExitCodes.Failed;
         options = options with { DataDir = data.Path };
         // A player in front of a window reads a broken level's fault in the lobby; a terminal gets exit code 3.
-        var engine = StartEngine(options, fromStart: options.Level is null && options.LevelFile is null, out int code, out _, lobbyOnBadLevel: true);
+        using var engine = StartEngine(options, fromStart: options.Level is null && options.LevelFile is null, out int code, out _, lobbyOnBadLevel: true);
         if (engine is null) return code;
         var window = SettingsApplier.WindowFlags(Window(options), engine.Settings.Current, options.Windowed)
-            with { UseSettings = true, WindowModeFromSettings = true };
+            with { UseSettings = true, WindowModeFromSettings = true, FitToScreen = true, LastPlace = engine.Settings.Current.Window };
         using var host = OpenWindow(window);
         if (host is null) return ExitCodes.Failed;
         if (options.StartupProbe)
             return WindowStartupProbe.Run(host, engine, level: options.Level is not null || options.LevelFile is not null, _out);
         int result = host.Run(engine, _err);
+        // The window opens where it was left next time.
+        if (host.LastPlace is { } place) engine.Settings.Set(engine.Settings.Current with { Window = place });
         // Events still queued when the window closes are kept, not lost; so is a setting mid-drag.
         engine.Analytics.Flush();
         engine.Settings.SaveIfDirty();
@@ -120,7 +122,7 @@ public sealed class DesktopCommands : IDesktopCommands
     {
         using var data = Folder(() => RunDataFolder.Scratch(options.DataDir, "bench"));
         if (data is null) return ExitCodes.Failed;
-        return BenchWithRender.Run(Window(options), _out, _err, json, data.Path);
+        return BenchEntry.Bench(Window(options), _out, _err, json, data.Path);
     }
 
     public int RenderAudio(CommonOptions options, RenderAudioArgs render)
@@ -163,7 +165,7 @@ public sealed class DesktopCommands : IDesktopCommands
         if (data is null) return ExitCodes.Failed;
         try
         {
-            return RenderBench.Run(Window(options) with { DefaultFrameRate = 0, Uncapped = true, MsaaOnSoftwareGl = bench.ForceMsaa }, bench, SeedOf(options), data.Path, _out);
+            return BenchEntry.Render(Window(options) with { DefaultFrameRate = 0, Uncapped = true, MsaaOnSoftwareGl = bench.ForceMsaa }, bench, SeedOf(options), data.Path, _out, _err);
         }
         catch (WindowUnavailableException e)
         {
@@ -210,6 +212,7 @@ public sealed class DesktopCommands : IDesktopCommands
     {
         Fullscreen = options.Fullscreen,
         Msaa = options.Msaa,
+        LevelFile = options.LevelFile,
     };
 
     private Engine? StartEngine(CommonOptions options, bool fromStart, out int code, out bool showcase, bool lobbyOnBadLevel = false)

@@ -14,14 +14,6 @@ internal sealed class InputFeed
     private const float StickDeadZone = 0.2f;
     private const float MouseAxisScale = 0.1f;
 
-    private static readonly (GamepadButton Pad, Key Engine)[] PadPresses =
-    {
-        (GamepadButton.RightFaceDown, Key.Enter), (GamepadButton.RightFaceRight, Key.Back),
-        (GamepadButton.MiddleRight, Key.Escape),
-        (GamepadButton.LeftFaceUp, Key.Up), (GamepadButton.LeftFaceDown, Key.Down),
-        (GamepadButton.LeftFaceLeft, Key.Left), (GamepadButton.LeftFaceRight, Key.Right),
-    };
-
     private readonly MouseButtonEvents _mouse = new();
 
     /// <summary>Keys for the window itself, seen in the last feed.</summary>
@@ -35,8 +27,11 @@ internal sealed class InputFeed
     public void Feed(Engine engine, float renderHeight)
     {
         var input = engine.Input;
-        float h = Held(KeyboardKey.D, KeyboardKey.Right) - Held(KeyboardKey.A, KeyboardKey.Left);
-        float v = Held(KeyboardKey.W, KeyboardKey.Up) - Held(KeyboardKey.S, KeyboardKey.Down);
+        var bindings = engine.Settings.Current.Bindings;
+        F11Pressed = false;
+        F3Pressed = false;
+        float h = Held(bindings, InputAction.SteerRight) - Held(bindings, InputAction.SteerLeft);
+        float v = Held(bindings, InputAction.SteerUp) - Held(bindings, InputAction.SteerDown);
         bool pad = Raylib.IsGamepadAvailable(0);
         if (h == 0f && v == 0f && pad)
         {
@@ -47,15 +42,20 @@ internal sealed class InputFeed
         }
         // The pad is read once a frame by the window library: its edges are all there is.
         if (pad)
-            for (int i = 0; i < PadPresses.Length; i++)
-                if (Raylib.IsGamepadButtonPressed(0, PadPresses[i].Pad)) input.PressKey(PadPresses[i].Engine);
+            for (var b = PadButton.DPadUp; b <= PadButton.RightStick; b++)
+                if (Raylib.IsGamepadButtonPressed(0, (GamepadButton)b))
+                {
+                    input.PressDevice(b);
+                    for (int a = 0; a < (int)InputAction.Count; a++)
+                        if (bindings.Has((InputAction)a, b)) Press(input, (InputAction)a);
+                }
         input.SetDeviceAxes(h, v);
 
         FeedPointer(input, renderHeight);
         // Mouse axes read in tenths of a pixel, the usual sensitivity for look axes; y grows upward.
         var delta = Raylib.GetMouseDelta();
         input.SetMouseDelta(delta.X * MouseAxisScale, -delta.Y * MouseAxisScale);
-        FeedKeys(input);
+        FeedKeys(input, bindings);
     }
 
     private void FeedPointer(InputState input, float renderHeight)
@@ -91,33 +91,42 @@ internal sealed class InputFeed
         input.SetPointer(at, down);
     }
 
-    private void FeedKeys(InputState input)
+    private void FeedKeys(InputState input, Bindings bindings)
     {
-        F11Pressed = false;
-        F3Pressed = false;
         // The queue keeps every key that went down since the last frame, however soon it came up.
         int code;
         while ((code = Raylib.GetKeyPressed()) != 0)
         {
-            switch ((KeyboardKey)code)
-            {
-                case KeyboardKey.Enter or KeyboardKey.KpEnter: input.PressKey(Key.Enter); break;
-                case KeyboardKey.Escape: input.PressKey(Key.Escape); break;
-                case KeyboardKey.Space: input.PressKey(Key.Space); break;
-                case KeyboardKey.Tab: input.PressKey(Key.Tab); break;
-                case KeyboardKey.P: input.PressKey(Key.P); break;
-                case KeyboardKey.Up: input.PressKey(Key.Up); break;
-                case KeyboardKey.Down: input.PressKey(Key.Down); break;
-                case KeyboardKey.Left: input.PressKey(Key.Left); break;
-                case KeyboardKey.Right: input.PressKey(Key.Right); break;
-                case KeyboardKey.F3:
-                    input.PressKey(Key.F3);
-                    F3Pressed = true;
-                    break;
-                case KeyboardKey.F11: F11Pressed = true; break;
-            }
+            var key = (KeyCode)code;
+            input.PressDevice(key);
+            if (key == KeyCode.Space) input.PressKey(Key.Space);
+            for (int a = 0; a < (int)InputAction.Count; a++)
+                if (bindings.Has((InputAction)a, key)) Press(input, (InputAction)a);
         }
     }
 
-    private static float Held(KeyboardKey a, KeyboardKey b) => Raylib.IsKeyDown(a) || Raylib.IsKeyDown(b) ? 1f : 0f;
+    /// <summary>An action's press: the engine key it stands for, or the window's own switches.</summary>
+    private void Press(InputState input, InputAction action)
+    {
+        // A key being bound on the controls page does nothing else.
+        if (input.Capturing) return;
+        switch (action)
+        {
+            case InputAction.FullScreen: F11Pressed = true; break;
+            case InputAction.DebugOverlay:
+                F3Pressed = true;
+                input.PressKey(Key.F3);
+                break;
+            default:
+                if (InputActions.Of(action).Presses is { } engineKey) input.PressKey(engineKey);
+                break;
+        }
+    }
+
+    private static float Held(Bindings bindings, InputAction action)
+    {
+        for (int s = 0; s < Bindings.KeySlots; s++)
+            if (bindings.Key(action, s) is var key && key != KeyCode.None && Raylib.IsKeyDown((KeyboardKey)key)) return 1f;
+        return 0f;
+    }
 }

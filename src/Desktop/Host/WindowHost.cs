@@ -27,11 +27,23 @@ public sealed class WindowHost : IDisposable
         if (settings.Msaa) flags |= ConfigFlags.Msaa4xHint;
         if (settings.Fullscreen) flags |= ConfigFlags.FullscreenMode;
         if (settings.VSync) flags |= ConfigFlags.VSyncHint;
+        // A Retina screen draws at its real pixels only when asked; Windows gets them from the
+        // program's DPI manifest and X11 always has them, where the layer's own scaling only adds faults.
+        if (OperatingSystem.IsMacOS()) flags |= ConfigFlags.HighDpiWindow;
+        // Placed before it is shown, so it never flashes up at the wrong size.
+        bool place = settings.FitToScreen && !settings.Fullscreen;
+        if (place) flags |= ConfigFlags.HiddenWindow;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(settings.Fullscreen ? 0 : settings.Width, settings.Fullscreen ? 0 : settings.Height, WindowSettings.Title);
         if (!Raylib.IsWindowReady()) throw new WindowUnavailableException("the window could not be opened");
-        Raylib.SetWindowMinSize(320, 180);
+        Raylib.SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
+        if (place)
+        {
+            PlaceWindow(settings);
+            Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+        }
+        IconLoaded = WindowIcon.Set();
         // Escape belongs to the game (pause and back), not to closing the window.
         Raylib.SetExitKey(KeyboardKey.Null);
         Renderer = GlRenderer.Name();
@@ -41,7 +53,7 @@ public sealed class WindowHost : IDisposable
         if (settings.Msaa && !settings.MsaaOnSoftwareGl && GlRenderer.IsSoftware(Renderer))
             Multisampled = !GlRenderer.DisableMultisample();
         Scene = new SceneRenderer { FlushEachBatch = GlRenderer.IsSoftware(Renderer) };
-        Ui = new UiRenderer(FontPath);
+        Ui = new UiRenderer(FontPath, ContentTexts.Read(Path.Combine(AppContext.BaseDirectory, "content"), settings.LevelFile));
         _applier = new SettingsApplier(settings.WindowModeFromSettings);
         _overlay.Visible = settings.Overlay;
         Scene.InCamera = DrawDebugLines;
@@ -49,6 +61,41 @@ public sealed class WindowHost : IDisposable
     }
 
     private readonly string _pointerMode;
+
+    /// <summary>Whether the window got the game's icon.</summary>
+    public bool IconLoaded { get; }
+
+    /// <summary>The window's place and size the last time it was a plain window, for the settings.</summary>
+    public WindowRect? LastPlace { get; private set; }
+
+    private static void PlaceWindow(WindowSettings settings)
+    {
+        int count = Raylib.GetMonitorCount();
+        var monitors = new List<WindowRect>(count);
+        // The screen the window opened on comes first: the main one.
+        int current = Raylib.GetCurrentMonitor();
+        for (int i = 0; i < count; i++)
+        {
+            int m = i == 0 ? current : i == current ? 0 : i;
+            var at = Raylib.GetMonitorPosition(m);
+            int w = Raylib.GetMonitorWidth(m), h = Raylib.GetMonitorHeight(m);
+            if (w > 0 && h > 0) monitors.Add(new WindowRect((int)at.X, (int)at.Y, w, h));
+        }
+        // On macOS sizes are in points already; elsewhere a screen set to 150 % wants a window 1.5 times as many pixels.
+        float scale = OperatingSystem.IsMacOS() ? 1f : Raylib.GetWindowScaleDPI().X;
+        var rect = WindowPlacement.Place(settings.LastPlace, monitors, settings.Width, settings.Height, scale);
+        Raylib.SetWindowSize(rect.Width, rect.Height);
+        if (monitors.Count > 0) Raylib.SetWindowPosition(rect.X, rect.Y);
+    }
+
+    /// <summary>Notes where the plain window is now, so it opens there next time.</summary>
+    private void TrackPlace()
+    {
+        if (!_settings.FitToScreen || Raylib.IsWindowFullscreen() || Raylib.IsWindowMinimized() || Raylib.IsWindowHidden()) return;
+        var at = Raylib.GetWindowPosition();
+        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        if (w >= WindowPlacement.MinWidth && h >= WindowPlacement.MinHeight) LastPlace = new WindowRect((int)at.X, (int)at.Y, w, h);
+    }
 
     internal DebugOverlay Overlay => _overlay;
 
@@ -121,7 +168,8 @@ public sealed class WindowHost : IDisposable
         // The picture's own size: after F11 the window's size can still be the one from before the switch.
         // A minimised window reports no size; keep laying out for the last real one.
         int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
-        if (w > 0 && h > 0) engine.ScreenSize = new Vector2(w, h);
+        if (w > 0 && h > 0) engine.ScreenSize = DrawingSize(w, h);
+        TrackPlace();
         _input.Feed(engine, engine.ScreenSize.Y);
         if (_input.F11Pressed)
         {
@@ -143,6 +191,17 @@ public sealed class WindowHost : IDisposable
         _overlay.Record(engine, dt, simMs, GC.GetAllocatedBytesForCurrentThread() - allocatedBefore);
         Audio.Update(engine);
         Splits.End();
+    }
+
+    /// <summary>
+    /// The size the UI is laid out in: the picture's pixels, except on a Retina screen, where the
+    /// layer draws in points onto a picture of more pixels (text still comes out sharp).
+    /// </summary>
+    private static Vector2 DrawingSize(int renderWidth, int renderHeight)
+    {
+        if (!OperatingSystem.IsMacOS()) return new Vector2(renderWidth, renderHeight);
+        var scale = Raylib.GetWindowScaleDPI();
+        return scale.X > 0 && scale.Y > 0 ? new Vector2(renderWidth / scale.X, renderHeight / scale.Y) : new Vector2(renderWidth, renderHeight);
     }
 
     /// <summary>Where the wall time of <see cref="Frame"/> goes, summed since the last reset.</summary>

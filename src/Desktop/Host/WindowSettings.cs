@@ -40,4 +40,15 @@ public sealed record WindowSettings
 
     /// <summary>No frame-rate cap at all, whatever the game or the player asks (benchmarks).</summary>
     public bool Uncapped { get; init; }
+
+    /// <summary>
+    /// Open where the window last closed (<see cref="LastPlace"/>), kept on a screen that is there,
+    /// or fitted to the main screen the first time (play; pictures keep the size they ask for).
+    /// </summary>
+    public bool FitToScreen { get; init; }
+
+    public Platform.WindowRect? LastPlace { get; init; }
+
+    /// <summary>A level file from outside the content folder whose texts the text atlas must hold too.</summary>
+    public string? LevelFile { get; init; }
 }

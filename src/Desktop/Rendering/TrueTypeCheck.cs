@@ -26,16 +26,25 @@ internal static class TrueTypeCheck
     /// </summary>
     public static byte[]? ReadChecked(string path, ReadOnlySpan<int> codepoints, out string? problem)
     {
+        var data = ReadBytes(path, out problem);
+        if (data is null) return null;
+        problem = Problem(data, codepoints);
+        return problem is null ? data : null;
+    }
+
+    /// <summary>The file's bytes when it is a regular file of a font's size; otherwise null and the problem in words.</summary>
+    public static byte[]? ReadBytes(string path, out string? problem)
+    {
         var kind = RegularFile.KindOf(path);
         if (kind != FileKind.Regular)
         {
             problem = kind == FileKind.Missing ? "file not found" : $"{RegularFile.Describe(kind)}, not a regular file";
             return null;
         }
-        byte[] data;
         try
         {
-            data = RegularFile.ReadAllBytes(path, MAX_BYTES);
+            problem = null;
+            return RegularFile.ReadAllBytes(path, MAX_BYTES);
         }
         catch (FileRefusedException e)
         {
@@ -43,8 +52,6 @@ internal static class TrueTypeCheck
             problem = e.Message.StartsWith(path, StringComparison.Ordinal) ? e.Message[path.Length..].TrimStart(':', ' ') : e.Message;
             return null;
         }
-        problem = Problem(data, codepoints);
-        return problem is null ? data : null;
     }
 
     /// <summary>What keeps the rasteriser from reading this font safely, in words; null when nothing does.</summary>

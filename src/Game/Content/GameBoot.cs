@@ -79,6 +79,7 @@ public static class GameBoot
         engine.Log.Info(StartLine(options, levels, startIndex));
         if (options.LevelFile is not null) ProgressLock.Apply(engine);
         engine.Scenes.SetBuildList(SceneList.Create(content, levels));
+        MissingGlyphs.Warn(engine.Log, content.Folder, levels);
         if (faults is { Count: > 0 })
         {
             foreach (var fault in faults) engine.Log.Error(fault);

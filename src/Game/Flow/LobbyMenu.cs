@@ -35,7 +35,10 @@ public sealed class LobbyMenu : Component
         bool quit = Engine.CanQuit;
         if (_quitButton is not null && _quitButton.ActiveSelf != quit) _quitButton.SetActive(quit);
         if (!Engine.Input.WasBackPressed) return;
-        if (IsSettingsShown) CloseSettings();
+        if (IsSettingsShown)
+        {
+            if (!_settings!.CloseControls()) CloseSettings();
+        }
         else if (IsLevelsShown) CloseLevels();
     }
 

@@ -39,7 +39,10 @@ public sealed class PauseMenu : Component
         {
             if (CanPause()) Pause();
         }
-        else if ((escape || back) && IsSettingsShown) CloseSettings();
+        else if ((escape || back) && IsSettingsShown)
+        {
+            if (!_settings!.CloseControls()) CloseSettings();
+        }
         else Resume();
     }
 

@@ -21,7 +21,11 @@ public sealed class SettingsPanel : Component
     internal UiText? _vsyncValue;
     internal UiText? _fpsValue;
     internal UiText? _msaaValue;
+    internal UiText? _uiScaleValue;
     internal UiButton? _backButton;
+    internal UiButton? _controlsButton;
+    internal SceneObject? _card;
+    internal ControlsPanel? _controls;
     internal PauseMenu? _menu;
 
     /// <summary>What Back does where there is no pause menu (the lobby).</summary>
@@ -32,18 +36,42 @@ public sealed class SettingsPanel : Component
     private SettingsStore Store => Engine.Settings;
     private GameSettings Current => Engine.Settings.Current;
 
+    public bool IsControlsShown => _controls.Exists() && _controls.SceneObject.ActiveSelf;
+
     public void Show()
     {
         SceneObject.SetActive(true);
+        _card?.SetActive(true);
+        _controls?.Hide();
         Refresh();
         Engine.FindObjectOfType<EventSystem>()?.Select(_backButton);
     }
 
     public void Hide()
     {
+        _controls?.Hide();
         SceneObject.SetActive(false);
         Store.SaveIfDirty();
     }
+
+    public void OpenControls()
+    {
+        if (_controls is null) return;
+        _card?.SetActive(false);
+        _controls.Show();
+    }
+
+    /// <summary>Back from the controls page to the settings; false when it was not open.</summary>
+    public bool CloseControls()
+    {
+        if (!IsControlsShown) return false;
+        _controls!.Hide();
+        _card?.SetActive(true);
+        Engine.FindObjectOfType<EventSystem>()?.Select(_controlsButton);
+        return true;
+    }
+
+    public void CloseControlsPressed() => CloseControls();
 
     protected override void OnFrame()
     {
@@ -77,6 +105,8 @@ public sealed class SettingsPanel : Component
 
     public void ToggleMsaa() => Change(Current with { Msaa = !Current.Msaa });
 
+    public void NextUiScale() => Change(Current with { UiScale = Current.NextUiScale() });
+
     public void BackPressed()
     {
         if (_back is not null) _back();
@@ -109,6 +139,7 @@ public sealed class SettingsPanel : Component
         SetText(_vsyncValue, OnOff(s.VSync));
         SetText(_fpsValue, OnOff(s.ShowFps));
         SetText(_msaaValue, OnOff(s.Msaa));
+        SetText(_uiScaleValue, s.UiScale.ToString(CultureInfo.InvariantCulture) + "%");
     }
 
     public static string FrameRateText(int cap) => cap > 0 ? cap.ToString(CultureInfo.InvariantCulture) + " FPS" : UNCAPPED;

@@ -27,6 +27,8 @@ public sealed class InputState
     private readonly bool[] _keyPressed = new bool[(int)Key.Count];
     private readonly int[] _keyQueued = new int[(int)Key.Count];
     private readonly PointerQueue _pointer = new();
+    private KeyCode _queuedDeviceKey;
+    private PadButton _queuedPadButton;
 
     internal InputState(Engine engine) => _engine = engine;
 
@@ -65,7 +67,35 @@ public sealed class InputState
     public void ReleasePointer(Vector2 position) => _pointer.Add(position, false);
 
     /// <summary>A key press; every press is seen by one frame of its own, the next one that has none yet.</summary>
-    public void PressKey(Key key) => _keyQueued[(int)key]++;
+    public void PressKey(Key key)
+    {
+        if (!_captureAsked) _keyQueued[(int)key]++;
+    }
+
+    /// <summary>A keyboard key went down, whatever it is bound to: the first one before a frame is seen by it.</summary>
+    public void PressDevice(KeyCode key)
+    {
+        if (_queuedDeviceKey == KeyCode.None) _queuedDeviceKey = key;
+    }
+
+    /// <summary>A pad button went down, whatever it is bound to.</summary>
+    public void PressDevice(PadButton button)
+    {
+        if (_queuedPadButton == PadButton.None) _queuedPadButton = button;
+    }
+
+    private bool _captureAsked;
+
+    /// <summary>
+    /// A page waiting for a key or button to bind calls this every frame it waits: the presses
+    /// before the next frame reach it through <see cref="DeviceKeyPressed"/> and
+    /// <see cref="PadButtonPressed"/> and do nothing else. A page that goes away stops asking, so
+    /// the keys can never stay caught.
+    /// </summary>
+    public void HoldCapture() => _captureAsked = true;
+
+    /// <summary>Presses fed now are caught for a page (see <see cref="HoldCapture"/>).</summary>
+    public bool Capturing => _captureAsked;
 
     // ----------------------------------------------------------- virtual axes
 
@@ -100,6 +130,12 @@ public sealed class InputState
 
     public bool WasPressed(Key key) => _keyPressed[(int)key];
 
+    /// <summary>The keyboard key that went down for this frame, if any.</summary>
+    public KeyCode DeviceKeyPressed { get; private set; }
+
+    /// <summary>The pad button that went down for this frame, if any.</summary>
+    public PadButton PadButtonPressed { get; private set; }
+
     /// <summary>Escape or the gamepad's B in this frame: close a page, resume, leave a screen.</summary>
     public bool WasBackPressed => WasPressed(Key.Escape) || WasPressed(Key.Back);
 
@@ -110,6 +146,11 @@ public sealed class InputState
         PointerReleased = frame.Released;
         PointerHeld = frame.Held;
         PointerPosition = frame.Position;
+        _captureAsked = false;
+        DeviceKeyPressed = _queuedDeviceKey;
+        PadButtonPressed = _queuedPadButton;
+        _queuedDeviceKey = KeyCode.None;
+        _queuedPadButton = PadButton.None;
         for (int i = 0; i < _keyPressed.Length; i++)
         {
             _keyPressed[i] = _keyQueued[i] > 0;

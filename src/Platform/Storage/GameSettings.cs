@@ -11,10 +11,16 @@ public sealed record GameSettings
 
     public const int DefaultFrameRateCap = 60;
 
+    /// <summary>Sizes of the whole interface, text and all, in percent of the size that fits the window.</summary>
+    public static readonly int[] UiScales = { 75, 100, 125, 150 };
+
+    public const int DefaultUiScale = 100;
+
     private readonly float _masterVolume = 1f;
     private readonly float _effectsVolume = 1f;
     private readonly float _musicVolume = 1f;
     private readonly int _frameRateCap = DefaultFrameRateCap;
+    private readonly int _uiScale = DefaultUiScale;
 
     /// <summary>0..1; scales every sound.</summary>
     public float MasterVolume { get => _masterVolume; init => _masterVolume = Volume(value); }
@@ -36,7 +42,23 @@ public sealed record GameSettings
     /// <summary>4× multisampling; the window only takes it when it opens.</summary>
     public bool Msaa { get; init; } = true;
 
+    /// <summary>One of <see cref="UiScales"/>; anything else reads as the default.</summary>
+    public int UiScale { get => _uiScale; init => _uiScale = Array.IndexOf(UiScales, value) >= 0 ? value : DefaultUiScale; }
+
+    /// <summary>Keys and pad buttons for each action.</summary>
+    public Bindings Bindings { get; init; } = Bindings.Defaults;
+
+    /// <summary>The window's place and size when it last closed; none before that.</summary>
+    public WindowRect? Window { get; init; }
+
     public static GameSettings Defaults { get; } = new();
+
+    /// <summary>The text size after this one in <see cref="UiScales"/>, round again after the largest.</summary>
+    public int NextUiScale()
+    {
+        int i = Array.IndexOf(UiScales, UiScale);
+        return UiScales[(i + 1) % UiScales.Length];
+    }
 
     /// <summary>The cap after this one in <see cref="FrameRateCaps"/>, round again after "uncapped".</summary>
     public int NextFrameRateCap()

@@ -86,7 +86,8 @@ public readonly struct JsonValueText
     /// <summary>A string value; an unpaired surrogate in it is written as U+FFFD rather than refused.</summary>
     public static JsonValueText Of(string value) => Write(w => w.WriteStringValue(Encoding.UTF8.GetBytes(value)));
 
-    private static JsonValueText Write(Action<Utf8JsonWriter> write)
+    /// <summary>A value written by <paramref name="write"/>, which writes exactly one.</summary>
+    public static JsonValueText Write(Action<Utf8JsonWriter> write)
     {
         var buffer = new MemoryStream();
         using (var writer = new Utf8JsonWriter(buffer)) write(writer);

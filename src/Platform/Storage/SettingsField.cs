@@ -22,7 +22,7 @@ public abstract class SettingsField(string name)
     public abstract bool Differs(GameSettings a, GameSettings b);
 
     /// <summary>The field's value in the defaults, as a message shows it.</summary>
-    public string ShownDefault => Write(GameSettings.Defaults).Shown;
+    public virtual string ShownDefault => Write(GameSettings.Defaults).Shown;
 }
 
 /// <summary>A field whose value in the game is a <typeparamref name="T"/>.</summary>
@@ -31,7 +31,8 @@ public sealed class SettingsField<T>(
     Func<GameSettings, T> get,
     Func<GameSettings, T, GameSettings> with,
     SettingsField<T>.Reader read,
-    Func<T, JsonValueText> write) : SettingsField(name)
+    Func<T, JsonValueText> write,
+    string? shownDefault = null) : SettingsField(name)
 {
     /// <summary>The value in the file as a <typeparamref name="T"/>, or false with what a good value is ("a number from 0 to 1").</summary>
     public delegate bool Reader(JsonValueText value, out T result, out string expected);
@@ -47,6 +48,9 @@ public sealed class SettingsField<T>(
     public override JsonValueText Write(GameSettings from) => write(get(from));
 
     public override bool Differs(GameSettings a, GameSettings b) => !EqualityComparer<T>.Default.Equals(get(a), get(b));
+
+    /// <summary>A default too long to show as JSON is named in words.</summary>
+    public override string ShownDefault => shownDefault ?? base.ShownDefault;
 }
 
 /// <summary>The kinds of setting there are, each with its reading and its check.</summary>

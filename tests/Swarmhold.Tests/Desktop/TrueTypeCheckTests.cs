@@ -3,6 +3,7 @@ using FsCheck;
 using FsCheck.Xunit;
 using Raylib_cs;
 using Swarmhold.Desktop.Rendering;
+using Swarmhold.Platform;
 
 namespace Swarmhold.Tests.Desktop;
 
@@ -13,7 +14,7 @@ namespace Swarmhold.Tests.Desktop;
 public sealed class TrueTypeCheckTests
 {
     private static readonly byte[] Shipped = File.ReadAllBytes(Path.Combine(AppContext.BaseDirectory, "content", "fonts", "DejaVuSans-Bold.ttf"));
-    private static readonly int[] Codepoints = TextDrawer.Codepoints();
+    private static readonly int[] Codepoints = TextCharacters.ForAtlas(FontCharacters.Read(Shipped), []);
 
     /// <summary>Where a table lies in the shipped font, from its directory.</summary>
     private static (int Offset, int Length) TableOf(byte[] font, string tag)

@@ -22,6 +22,8 @@ public sealed class SettingsStoreTests : IDisposable
         var chosen = new GameSettings
         {
             MasterVolume = 0.3f, EffectsVolume = 0.7f, MusicVolume = 0.4f, Fullscreen = true, FrameRateCap = 0, VSync = true, ShowFps = true, Msaa = false,
+            UiScale = 125, Window = new WindowRect(-1900, 40, 1600, 900),
+            Bindings = Bindings.Defaults.WithKey(InputAction.SteerUp, 0, KeyCode.I, out _).WithPad(InputAction.Confirm, PadButton.X, out _),
         };
         var first = Open(out _);
         Assert.Equal(GameSettings.Defaults, first.Current);
@@ -78,6 +80,21 @@ public sealed class SettingsStoreTests : IDisposable
         { "\"frame_rate_cap\": 1e40", "frame_rate_cap" },
         { "\"frame_rate_cap\": \"\\ud800\"", "frame_rate_cap" },
         { "\"fullscreen\": {\"on\": [true]}", "fullscreen" },
+        { "\"ui_scale\": 110", "ui_scale" },
+        // Two moves on one key, an action or a key the game does not know, a key twice, a number for a key, the wrong kind.
+        { "\"bindings\": {\"steer_up\": {\"keys\": [\"W\"], \"pad\": null}, \"steer_down\": {\"keys\": [\"W\"]}}", "bindings" },
+        { "\"bindings\": {\"confirm\": {\"pad\": \"B\"}}", "bindings" },
+        { "\"bindings\": {\"jump\": {\"keys\": [\"Space\"]}}", "bindings" },
+        { "\"bindings\": {\"steer_up\": {\"keys\": [\"Hyper\"]}}", "bindings" },
+        { "\"bindings\": {\"steer_up\": {\"keys\": [\"I\", \"I\"]}}", "bindings" },
+        { "\"bindings\": {\"steer_up\": {\"keys\": [\"87\"]}}", "bindings" },
+        { "\"bindings\": {\"steer_up\": {\"keys\": [\"I\", \"J\", \"K\"]}}", "bindings" },
+        { "\"bindings\": {\"steer_up\": {\"keys\": [\"\\ud800\"]}}", "bindings" },
+        { "\"bindings\": [\"W\"]", "bindings" },
+        { "\"window\": {\"x\": 10, \"y\": 10, \"width\": 50, \"height\": 600}", "window" },
+        { "\"window\": {\"x\": 10, \"y\": 10, \"width\": 800}", "window" },
+        { "\"window\": {\"x\": 0.5, \"y\": 10, \"width\": 800, \"height\": 600}", "window" },
+        { "\"window\": \"big\"", "window" },
     };
 
     [Theory]
@@ -111,6 +128,9 @@ public sealed class SettingsStoreTests : IDisposable
             "music_volume" => store.Current with { MusicVolume = 0.5f },
             "frame_rate_cap" => store.Current with { FrameRateCap = 30 },
             "fullscreen" => store.Current with { Fullscreen = true },
+            "ui_scale" => store.Current with { UiScale = 150 },
+            "bindings" => store.Current with { Bindings = Bindings.Defaults.WithKey(InputAction.Pause, 1, KeyCode.Pause, out _) },
+            "window" => store.Current with { Window = new WindowRect(5, 6, 700, 500) },
             _ => store.Current with { VSync = true },
         };
         store.Set(changed);
@@ -124,9 +144,10 @@ public sealed class SettingsStoreTests : IDisposable
     public void A_file_written_today_loads_unchanged_and_unknown_fields_are_kept_in_place()
     {
         // As the game writes the file, with fields a later version of the game may add.
-        const string written = "{\n  \"master_volume\": 0.3,\n  \"effects_volume\": 0.7,\n  \"music_volume\": 0.5,\n  \"fullscreen\": true,\n  \"frame_rate_cap\": 120,\n"
+        string written = "{\n  \"master_volume\": 0.3,\n  \"effects_volume\": 0.7,\n  \"music_volume\": 0.5,\n  \"fullscreen\": true,\n  \"frame_rate_cap\": 120,\n"
             + "  \"palette\": \"deuteranopia\",\n  \"vsync\": false,\n  \"show_fps\": true,\n  \"msaa\": false,\n"
-            + "  \"\\ud800\": {\"nested\": [1, 2, {\"deep\": null}]},\n  \"camera_wobble\": 1e999\n}";
+            + "  \"\\ud800\": {\"nested\": [1, 2, {\"deep\": null}]},\n  \"camera_wobble\": 1e999,\n  \"ui_scale\": 100,\n"
+            + "  \"bindings\": " + SettingsFields.All.Single(f => f.Name == "bindings").Write(GameSettings.Defaults) + ",\n  \"window\": null\n}";
         File.WriteAllText(FilePath, written);
 
         var store = Open(out var log);

@@ -7,17 +7,13 @@ public static class PauseMenuTemplate
     public const string RESUME = "Resume";
     public const string SETTINGS = "Settings";
     public const string BACK = "Back";
-    public const string MSAA_NOTE = "Anti-aliasing changes take effect after a restart of the game";
 
     internal static readonly ColorRgba Dim = new(0.02f, 0.03f, 0.06f, 0.62f);
     private static readonly ColorRgba Card = new(0.1f, 0.12f, 0.18f, 0.94f);
     private static readonly ColorRgba Go = new(0.2f, 0.68f, 0.32f, 1f);
     private static readonly ColorRgba Neutral = new(0.25f, 0.45f, 0.85f, 1f);
-    private static readonly ColorRgba Back = new(0.42f, 0.42f, 0.48f, 1f);
-    private static readonly ColorRgba Control = new(0.24f, 0.28f, 0.38f, 1f);
-    private static readonly ColorRgba Track = new(0.05f, 0.06f, 0.09f, 1f);
-    private static readonly ColorRgba TrackFill = new(0.35f, 0.75f, 1f, 1f);
-    private static readonly ColorRgba Caption = new(0.85f, 0.88f, 0.95f, 1f);
+    internal static readonly ColorRgba Back = new(0.42f, 0.42f, 0.48f, 1f);
+    internal static readonly ColorRgba Control = new(0.24f, 0.28f, 0.38f, 1f);
 
     public static PauseMenu Build(SceneObject hudRoot, UIController ui)
     {
@@ -58,37 +54,7 @@ public static class PauseMenuTemplate
     }
 
     /// <summary>The settings page; the lobby builds the same one with no pause menu behind it.</summary>
-    internal static SettingsPanel SettingsPage(SceneObject root, PauseMenu? menu)
-    {
-        var page = UiParts.Stretch(root, "SettingsPanel");
-        UiParts.Image(page, Dim);
-        var settings = page.SceneObject.AddComponent<SettingsPanel>();
-        settings._menu = menu;
-        var card = CardRect(page.SceneObject, new Vec2(1300, 1020));
-        Title(card, SETTINGS, 420f);
-
-        float y = 320f;
-        const float row = 80f;
-        (settings._masterSlider, settings._masterValue) = VolumeRow(card, "Master volume", y, settings.MasterDragged, settings.MasterStep);
-        y -= row;
-        (settings._effectsSlider, settings._effectsValue) = VolumeRow(card, "Effects volume", y, settings.EffectsDragged, settings.EffectsStep);
-        y -= row;
-        (settings._musicSlider, settings._musicValue) = VolumeRow(card, "Music volume", y, settings.MusicDragged, settings.MusicStep);
-        y -= row;
-        settings._fullscreenValue = ToggleRow(card, "Full screen", y, settings.ToggleFullscreen);
-        y -= row;
-        settings._frameRateValue = ToggleRow(card, "Frame rate cap", y, settings.NextFrameRateCap);
-        y -= row;
-        settings._vsyncValue = ToggleRow(card, "Vsync", y, settings.ToggleVSync);
-        y -= row;
-        settings._fpsValue = ToggleRow(card, "Show FPS", y, settings.ToggleShowFps);
-        y -= row;
-        settings._msaaValue = ToggleRow(card, "Anti-aliasing (MSAA)", y, settings.ToggleMsaa);
-        var note = UiParts.Text(card, "MsaaNote", MSAA_NOTE, 28f, new Vec2(0.5f, 0.5f), new Vec2(0, y - 56), new Vec2(1100, 40));
-        note.Color = new ColorRgba(1f, 0.85f, 0.45f, 1f);
-        settings._backButton = UiParts.Button(card, "BackButton", BACK, new Vec2(0, -420), new Vec2(400, 80), Back, settings.BackPressed);
-        return settings;
-    }
+    internal static SettingsPanel SettingsPage(SceneObject root, PauseMenu? menu) => SettingsPageTemplate.Build(root, menu);
 
     internal static SceneObject CardRect(SceneObject parent, Vec2 size)
     {
@@ -101,39 +67,5 @@ public static class PauseMenuTemplate
     {
         var t = UiParts.Text(card, "Title", text, 96f, new Vec2(0.5f, 0.5f), new Vec2(0, y), new Vec2(900, 120));
         t.Color = new ColorRgba(1f, 0.85f, 0.3f, 1f);
-    }
-
-    private static void Label(SceneObject card, string text, float y)
-    {
-        var t = UiParts.Text(card, "Label", text, 40f, new Vec2(0.5f, 0.5f), new Vec2(-350, y), new Vec2(460, 70), TextAlign.Left);
-        t.Color = Caption;
-    }
-
-    private static UiText ToggleRow(SceneObject card, string caption, float y, Action onClick)
-    {
-        Label(card, caption, y);
-        var button = UiParts.Button(card, caption + " Button", "", new Vec2(210, y), new Vec2(420, 72), Control, onClick);
-        return button.SceneObject.Transform.GetChild(0).SceneObject.GetComponent<UiText>()!;
-    }
-
-    private static (UiSlider, UiText) VolumeRow(SceneObject card, string caption, float y, Action<float> dragged, Action<int> step)
-    {
-        Label(card, caption, y);
-        var small = new Vec2(72, 72);
-        UiParts.Button(card, caption + " Down", "-", new Vec2(40, y), small, Control, () => step(-1));
-        var bar = UiParts.Rect(card, caption + " Slider", new Vec2(0.5f, 0.5f), new Vec2(0.5f, 0.5f), new Vec2(240, y), new Vec2(290, 40));
-        var background = UiParts.Image(bar, Track, UiShape.Rounded);
-        background.CornerRadius = 12f;
-        var fillRect = UiParts.Rect(bar.SceneObject, "Fill", new Vec2(0, 0.5f), new Vec2(0, 0.5f), Vec2.Zero, new Vec2(290, 40));
-        var fill = UiParts.Image(fillRect, TrackFill, UiShape.Rounded);
-        fill.CornerRadius = 12f;
-        var slider = bar.SceneObject.AddComponent<UiSlider>();
-        slider.Background = background;
-        slider.Fill = fill;
-        slider.Draggable = true;
-        slider.Dragged += dragged;
-        UiParts.Button(card, caption + " Up", "+", new Vec2(440, y), small, Control, () => step(1));
-        var value = UiParts.Text(card, caption + " Value", "100%", 36f, new Vec2(0.5f, 0.5f), new Vec2(545, y), new Vec2(110, 70));
-        return (slider, value);
     }
 }
