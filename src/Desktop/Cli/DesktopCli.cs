@@ -81,8 +81,19 @@ public static class DesktopCli
         afterEnd.AcceptOnlyFromAmong(AfterEndChoices);
         var json = new Option<bool>("--json") { Description = "Print one summary object on stdout." };
         var invariants = new Option<bool>("--check-invariants") { Description = "Check the game's invariants every frame." };
+        var replayFile = new Option<string?>("--replay") { Description = "Play a recording headless; exit 5 if it does not reproduce.", HelpName = "FILE" };
+        var simRecord = RecordOption();
         var sim = new Command("sim", "Run headless at fixed 1/60 s frames and print a summary.");
-        foreach (var o in new Option[] { seconds, autopilot, fromStart, afterEnd, json, invariants }) sim.Options.Add(o);
+        foreach (var o in new Option[] { seconds, autopilot, fromStart, afterEnd, json, invariants, replayFile, simRecord }) sim.Options.Add(o);
+        // A recording brings its own level, seed and input.
+        sim.Validators.Add(r =>
+        {
+            if (r.GetValue(replayFile) is null) return;
+            foreach (var (option, name) in new (Option, string)[]
+                     { (level, "--level"), (levelFile, "--level-file"), (seed, "--seed"), (autopilot, "--autopilot"), (fromStart, "--from-start"),
+                       (afterEnd, "--after-end"), (seconds, "--seconds"), (simRecord, "--record") })
+                if (r.GetResult(option) is { Implicit: false }) r.AddError($"--replay plays the recording's own level, seed and input: {name} cannot be used with it.");
+        });
         sim.SetAction(p => commands.Sim(Common(p), new SimArgs
         {
             Seconds = p.GetValue(seconds),
@@ -91,6 +102,8 @@ public static class DesktopCli
             AfterEnd = p.GetValue(afterEnd),
             Json = p.GetValue(json),
             CheckInvariants = p.GetValue(invariants),
+            Replay = p.GetValue(replayFile),
+            Record = p.GetValue(simRecord),
         }));
         RejectConflicts(sim);
         root.Subcommands.Add(sim);
@@ -110,8 +123,9 @@ public static class DesktopCli
         var shotSettings = new Option<bool>("--settings") { Hidden = true };
         var shotOverlay = new Option<bool>("--overlay") { Hidden = true };
         var shotFollowAi = new Option<bool>("--follow-ai") { Hidden = true };
+        var shotRecord = RecordOption();
         var screenshot = new Command("screenshot", "Open a real window, run F frames, then save a PNG of the window.");
-        foreach (var o in new Option[] { frames, outFile, shotAutopilot, shotPause, shotSettings, shotOverlay, shotFollowAi }) screenshot.Options.Add(o);
+        foreach (var o in new Option[] { frames, outFile, shotAutopilot, shotPause, shotSettings, shotOverlay, shotFollowAi, shotRecord }) screenshot.Options.Add(o);
         screenshot.SetAction(p => commands.Screenshot(Common(p), new ScreenshotArgs
         {
             Frames = p.GetValue(frames),
@@ -121,9 +135,18 @@ public static class DesktopCli
             Settings = p.GetValue(shotSettings),
             Overlay = p.GetValue(shotOverlay),
             FollowAi = p.GetValue(shotFollowAi),
+            Record = p.GetValue(shotRecord),
         }));
         RejectConflicts(screenshot);
         root.Subcommands.Add(screenshot);
+
+        // replay: a recording in a window
+        var replayArg = new Argument<string>("file") { Description = "The recording (.replay) to play." };
+        var replay = new Command("replay", "Play a recording back in a window: Space pauses, 1, 2 and 4 set the speed, Right steps a frame.");
+        replay.Arguments.Add(replayArg);
+        replay.SetAction(p => commands.Replay(Common(p), p.GetValue(replayArg)!));
+        RejectConflicts(replay);
+        root.Subcommands.Add(replay);
 
         // bench
         var benchJson = new Option<bool>("--json") { Description = "Print the figures as JSON." };
@@ -188,6 +211,9 @@ public static class DesktopCli
 
         return root;
     }
+
+    private static Option<string?> RecordOption() =>
+        new("--record") { Description = "Record the first level played into FILE (a replay).", HelpName = "FILE" };
 
     /// <summary>Validators run even when the value did not convert; that error is reported already.</summary>
     /// <summary>Refuses a whole-number option below <paramref name="min"/>.</summary>

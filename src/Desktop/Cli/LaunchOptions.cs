@@ -27,6 +27,10 @@ public sealed record SimArgs
     public string? AfterEnd { get; init; }
     public bool Json { get; init; }
     public bool CheckInvariants { get; init; }
+    /// <summary>A recording to play headless instead of a level.</summary>
+    public string? Replay { get; init; }
+    /// <summary>Where the first level played is recorded.</summary>
+    public string? Record { get; init; }
 }
 
 public sealed record ScreenshotArgs
@@ -42,6 +46,8 @@ public sealed record ScreenshotArgs
     public bool Overlay { get; init; }
     /// <summary>The camera follows an AI leader instead of the player's.</summary>
     public bool FollowAi { get; init; }
+    /// <summary>Where the first level played is recorded.</summary>
+    public string? Record { get; init; }
 }
 
 public sealed record BenchRenderArgs
@@ -78,6 +84,8 @@ public interface IDesktopCommands
     int BenchRender(CommonOptions options, BenchRenderArgs bench);
     int CheckPng(string path);
     int Soak(SoakArgs soak);
+    /// <summary>Plays a recording in a window.</summary>
+    int Replay(CommonOptions options, string file);
 }
 
 public static class ExitCodes
@@ -86,4 +94,6 @@ public static class ExitCodes
     public const int Failed = 1;
     public const int BadArguments = 2;
     public const int InvalidLevelFile = 3;
+    /// <summary>A replay ran but did not reproduce its recording.</summary>
+    public const int ReplayMismatch = 5;
 }

@@ -5,7 +5,7 @@ using Swarmhold.Game.Content.Scenes;
 namespace Swarmhold.Game.Content;
 
 /// <summary>What a run of the game starts with, from the command line or a test.</summary>
-public sealed class GameStartOptions
+public sealed record GameStartOptions
 {
     public int Seed { get; init; }
     /// <summary>A build-list level by number (build index) or by scene name; none starts at the loading scene.</summary>
@@ -22,7 +22,16 @@ public sealed class GameStartOptions
     /// it) instead of refusing to start (headless runs, which report it by exit code).
     /// </summary>
     public bool LobbyOnBadLevel { get; init; }
+
+    /// <summary>Preferences, settings, log and analytics stay in memory: the run saves nothing (a replay).</summary>
+    public bool SavesNothing { get; init; }
+
+    /// <summary>Runs once the engine exists, before its first scene is built (a recorder starts listening, a replay sets the clock).</summary>
+    public Action<BootedGame>? BeforeFirstScene { get; init; }
 }
+
+/// <summary>A game whose engine is made and whose first scene is about to be built.</summary>
+public sealed record BootedGame(Engine Engine, GameContent Content, IReadOnlyList<LevelEntry> Levels, GameStartOptions Options);
 
 /// <summary>Creates an engine with the game's build list and opens the first scene.</summary>
 public static class GameBoot
@@ -64,7 +73,7 @@ public static class GameBoot
         var engine = new Engine(new EngineOptions
         {
             Seed = options.Seed,
-            DataFolder = options.DataDir ?? DataFolder.Default(),
+            DataFolder = options.SavesNothing ? null : options.DataDir ?? DataFolder.Default(),
             EchoLogToStderr = options.EchoLogToStderr,
         });
         engine.Scenes.SetBuildList(SceneList.Create(content, levels));
@@ -75,6 +84,7 @@ public static class GameBoot
             engine.FindObjectOfType<ContentNotice>(includeInactive: true)!.Message = fault;
             startIndex = SceneList.LOBBY_INDEX;
         }
+        options.BeforeFirstScene?.Invoke(new BootedGame(engine, content, levels, options));
         engine.Scenes.LoadSceneImmediately(startIndex);
         return engine;
     }
