@@ -94,6 +94,4 @@ public static class ExitCodes
     public const int Failed = 1;
     public const int BadArguments = 2;
     public const int InvalidLevelFile = 3;
-    /// <summary>A replay ran but did not reproduce its recording.</summary>
-    public const int ReplayMismatch = 5;
 }

@@ -40,7 +40,8 @@ public static partial class ReplayFolder
         var ours = new List<string>(files.Length);
         foreach (var f in files)
             if (OurName().IsMatch(Path.GetFileName(f))) ours.Add(f);
-        ours.Sort(StringComparer.Ordinal);
+        // By name without the extension, so "…-level3" comes before the "…-level3-2" made after it.
+        ours.Sort((a, b) => string.CompareOrdinal(Path.GetFileNameWithoutExtension(a), Path.GetFileNameWithoutExtension(b)));
         for (int i = 0; i < ours.Count - keep; i++)
         {
             try { File.Delete(ours[i]); }

@@ -49,7 +49,8 @@ public static class ReplaySim
         }
         if (play.FirstDifference is { } difference)
         {
-            stderr.WriteLine(OneLine($"{file}: frame {play.DifferenceFrame}: {difference} (the samples up to frame {play.LastAgreedFrame} agree)"));
+            string agreed = play.LastAgreedFrame > 0 ? $"the samples up to frame {play.LastAgreedFrame} agree" : "the first sample already differs";
+            stderr.WriteLine(OneLine($"{file}: frame {play.DifferenceFrame}: {difference} ({agreed})"));
             return EXIT_MISMATCH;
         }
         if (play.Recording.Summary is { } recorded && ReplaySummary.Difference(recorded, summary) is { } summaryDifference)

@@ -90,6 +90,31 @@ public class CommandLineTests
     }
 
     [Fact]
+    public void Replay_options_are_read_and_a_recording_brings_its_own_level_seed_and_input()
+    {
+        var (code, rec, _) = Run("replay", "runs/level3.replay", "--data-dir", "/tmp/d");
+        Assert.Equal((0, "replay", "runs/level3.replay", "/tmp/d"), (code, rec.Command, rec.ReplayFile, rec.Options!.DataDir));
+
+        (_, rec, _) = Run("sim", "--replay", "r.replay", "--json", "--check-invariants");
+        Assert.Equal(new SimArgs { Replay = "r.replay", Json = true, CheckInvariants = true }, rec.SimSeen);
+
+        (_, rec, _) = Run("sim", "--level", "3", "--autopilot", "--record", "out.replay");
+        Assert.Equal("out.replay", rec.SimSeen!.Record);
+        (_, rec, _) = Run("screenshot", "--level", "3", "--record", "out.replay");
+        Assert.Equal("out.replay", rec.Shot!.Record);
+
+        foreach (var other in new[] { "--autopilot", "--from-start", "--level=3", "--seed=2", "--seconds=5", "--record=x.replay", "--after-end=next" })
+        {
+            (code, rec, var err) = Run("sim", "--replay", "r.replay", other);
+            Assert.Equal(ExitCodes.BadArguments, code);
+            Assert.Null(rec.Command);
+            Assert.Contains($"{other.Split('=')[0]} cannot be used with it", err);
+        }
+        (code, _, _) = Run("replay");
+        Assert.Equal(ExitCodes.BadArguments, code);
+    }
+
+    [Fact]
     public void Soak_options_are_read()
     {
         var (code, rec, _) = Run("soak", "--minutes", "2.5", "--seeds", "3", "--levels", "2", "crossroads", "--json");
