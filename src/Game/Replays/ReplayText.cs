@@ -45,24 +45,8 @@ internal static class ReplayText
         return text;
     }
 
-    /// <summary>In double quotes, with JSON's escapes; anything outside printable ASCII as \uXXXX.</summary>
-    public static string Quote(string text)
-    {
-        var sb = new StringBuilder(text.Length + 2).Append('"');
-        foreach (char c in text)
-        {
-            switch (c)
-            {
-                case '"': sb.Append("\\\""); break;
-                case '\\': sb.Append("\\\\"); break;
-                default:
-                    if (c < ' ' || c > '~') sb.Append("\\u").Append(((int)c).ToString("x4"));
-                    else sb.Append(c);
-                    break;
-            }
-        }
-        return sb.Append('"').ToString();
-    }
+    /// <summary>In double quotes, with JSON's escapes.</summary>
+    public static string Quote(string text) => RecordSerializer.Quote(text);
 
     /// <summary>
     /// A bare word or a quoted string that makes up the whole of <paramref name="text"/>; the
