@@ -229,6 +229,46 @@ public sealed class ReplayFileTests(RecordedRun run) : IClassFixture<RecordedRun
             }
         });
 
+    [Fact]
+    public void The_header_reads_back_as_it_was_written()
+    {
+        var r = new Recording
+        {
+            LevelFile = "levels/my \"odd\" lévél\\\tone 😀.json",
+            LevelHash = new string('a', 64),
+            Seed = int.MinValue,
+            Random = new RandomState(1, 0xFFFFFFFF, 0x80000000, 7),
+            Clock = new ClockState(12345.678901234567, 0.1 + 0.2, 4321, 0.019999999552965164, 0.5f, true, 0.02f),
+            Screen = new Vec2(1919, 1081),
+            Summary = "{\"scene\":\"x\"}",
+        };
+        r.Prefs.Add(new("LEVELS_COUNTER", -3));
+        r.Prefs.Add(new("FURTHEST_LEVEL", int.MaxValue));
+        var back = ReplayReader.Parse(Encoding.UTF8.GetBytes(ReplayWriter.Write(r)), NAME);
+        Assert.Equal(
+            (r.GameVersion, r.Level, r.LevelFile, r.LevelHash, r.Seed, r.Random, r.Clock, r.Screen, r.Summary),
+            (back.GameVersion, back.Level, back.LevelFile, back.LevelHash, back.Seed, back.Random, back.Clock, back.Screen, back.Summary));
+        Assert.Equal(r.Prefs, back.Prefs);
+    }
+
+    /// <summary>Files the reader takes that no recorder would write: they play, and at worst do not match.</summary>
+    [Theory]
+    [InlineData("1 screen=1,1 at=-1000000,1000000 held=1\n30 dt=60\n1 screen=65536,65536 click=70000,-5\n30 steer=-1,- move=1,-1 look=1000000,-1000000")]
+    [InlineData("1 release\n1 keys=escape,back,enter,tab,up,down,left,right,space,f3,p\n1 keys=enter\n60 dt=0")]
+    [InlineData("120\ncheck 60 pos= army= base=\nsummary {\"teams\": 5, \"scene\": [[]], \"extra\": null}")]
+    [InlineData("120\ncheck 120 pos=0,0,0,0,0,0,0,0 army=49,49,49,49,49,49,49,49 base=1,1,1,1,1,1,1,1")]
+    public void An_odd_script_plays_to_its_end_without_an_error(string body)
+    {
+        using var dir = new TempDir();
+        var file = dir.File("odd.replay");
+        File.WriteAllText(file, Head + body + "\nend\n");
+        var (code, json, err) = ReplayRuns.Replay(file);
+        Assert.True(code is 0 or ReplaySim.EXIT_MISMATCH, $"exit {code}: {err}");
+        Assert.DoesNotContain('\n', err);
+        using var doc = System.Text.Json.JsonDocument.Parse(json);
+        Assert.Equal(0, doc.RootElement.GetProperty("log").GetProperty("errors").GetInt32());
+    }
+
     private static string Describe(FrameInput f) =>
         $"move {f.MoveX},{f.MoveY} steer {f.Steered} {f.SteerX},{f.SteerY} look {f.LookX},{f.LookY} at {f.Pointer} " +
         $"press {f.Pressed} release {f.Released} held {f.Held} keys {f.Keys} screen {f.Screen}";

@@ -32,6 +32,32 @@ public sealed class ReplayRoundTripTests
     }
 
     [Fact]
+    public void A_level_file_outside_the_build_list_is_recorded_by_its_path_and_replays()
+    {
+        using var dir = new TempDir();
+        var level = Path.Combine(dir.Path, "my levels", "a \"tricky\" name.json");
+        Directory.CreateDirectory(Path.GetDirectoryName(level)!);
+        File.Copy(Path.Combine(Swarmhold.Game.Content.Levels.ContentFolder.Locate().LevelsDir, "03-three-camps.json"), level);
+        var file = dir.File("file.replay");
+        var stderr = new StringWriter();
+        int code = SimRunner.Run(new SimOptions
+        {
+            Start = new GameStartOptions { Seed = 2, LevelFile = level, DataDir = dir.File("data"), EchoLogToStderr = false },
+            Seconds = 15f, Autopilot = true, Record = file,
+        }, new StringWriter(), stderr);
+        Assert.True(code == 0, stderr.ToString());
+
+        Assert.Equal(Path.GetFullPath(level), ReplayReader.ReadFile(file).LevelFile);
+        var (replayed, _, err) = ReplayRuns.Replay(file);
+        Assert.True(replayed == 0, err);
+
+        File.WriteAllText(level, File.ReadAllText(level).Replace("\"count\": ", "\"count\": 1"));
+        (replayed, _, err) = ReplayRuns.Replay(file);
+        Assert.Equal(3, replayed);
+        Assert.Contains("has changed since it was recorded", err);
+    }
+
+    [Fact]
     public void The_end_card_offers_the_recording_where_the_host_has_one_and_says_replay_in_a_replay()
     {
         using var dir = new TempDir();
