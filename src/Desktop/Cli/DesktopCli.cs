@@ -46,7 +46,7 @@ public static class DesktopCli
         root.Options.Add(startupProbe);
         root.SetAction(p => commands.Play(shared.Read(p) with { StartupProbe = p.GetValue(startupProbe) }));
 
-        foreach (var command in new[] { Sim(shared, commands), Screenshot(shared, commands), Bench(shared, commands), BenchRender(shared, commands), Soak(shared, commands), RenderAudio(shared, commands), CheckPng(commands) })
+        foreach (var command in new[] { Sim(shared, commands), Screenshot(shared, commands), Replay(shared, commands), Bench(shared, commands), BenchRender(shared, commands), Soak(shared, commands), RenderAudio(shared, commands), CheckPng(commands) })
             root.Subcommands.Add(command);
         return root;
     }
@@ -69,12 +69,23 @@ public static class DesktopCli
         var afterEnd = OptionKinds.Choice("--after-end", "End-screen button the autopilot presses.", "next", "restart", "lobby");
         var json = OptionKinds.Flag("--json", "Print one summary object on stdout.");
         var invariants = OptionKinds.Flag("--check-invariants", "Check the game's invariants every frame; stop with exit code 4 at the first broken one.");
+        var replay = OptionKinds.Text("--replay", "FILE", "Play a recording headless; exit 5 if it does not reproduce.", "a file");
+        var record = RecordOption();
         var sim = NewCommand("sim", "Run headless at fixed 1/60 s frames and print a summary.",
-            shared, Takes.Level | Takes.Seed | Takes.DataDir | Takes.Showcase, seconds, autopilot, fromStart, afterEnd, json, invariants);
+            shared, Takes.Level | Takes.Seed | Takes.DataDir | Takes.Showcase, seconds, autopilot, fromStart, afterEnd, json, invariants, replay, record);
+        // A recording brings its own level, seed and input.
+        sim.Validators.Add(r =>
+        {
+            if (r.GetResult(replay) is null) return;
+            foreach (var option in shared.LevelAndSeed.Concat<Option>([autopilot, fromStart, afterEnd, seconds, record]))
+                if (r.GetResult(option) is { Implicit: false })
+                    r.AddError($"--replay plays the recording's own level, seed and input: {option.Name} cannot be used with it.");
+        });
         sim.SetAction(p => commands.Sim(shared.Read(p), new SimArgs
         {
             Seconds = p.GetValue(seconds), Autopilot = p.GetValue(autopilot), FromStart = p.GetValue(fromStart),
             AfterEnd = p.GetValue(afterEnd), Json = p.GetValue(json), CheckInvariants = p.GetValue(invariants),
+            Replay = p.GetValue(replay), Record = p.GetValue(record),
         }));
         return sim;
     }
@@ -95,15 +106,31 @@ public static class DesktopCli
         var settings = OptionKinds.Flag("--settings");
         var overlay = OptionKinds.Flag("--overlay");
         var followAi = OptionKinds.Flag("--follow-ai");
+        var record = RecordOption();
         var screenshot = NewCommand("screenshot", "Open a real window, run F frames, then save a PNG of the window.",
-            shared, Takes.Level | Takes.Seed | Takes.DataDir | Takes.Window | Takes.Showcase, frames, outFile, autopilot, pause, settings, overlay, followAi);
+            shared, Takes.Level | Takes.Seed | Takes.DataDir | Takes.Window | Takes.Showcase, frames, outFile, autopilot, pause, settings, overlay, followAi, record);
         screenshot.SetAction(p => commands.Screenshot(shared.Read(p), new ScreenshotArgs
         {
             Frames = p.GetValue(frames), Out = p.GetValue(outFile)!, Autopilot = p.GetValue(autopilot),
             Pause = p.GetValue(pause), Settings = p.GetValue(settings), Overlay = p.GetValue(overlay), FollowAi = p.GetValue(followAi),
+            Record = p.GetValue(record),
         }));
         return screenshot;
     }
+
+    /// <summary>A recording in a window.</summary>
+    private static Command Replay(SharedOptions shared, IDesktopCommands commands)
+    {
+        var file = new Argument<string>("file") { Description = "The recording (.replay) to play." };
+        var replay = NewCommand("replay", "Play a recording back in a window: Space pauses, 1, 2 and 4 set the speed, Right steps a frame.",
+            shared, Takes.DataDir | Takes.Window);
+        replay.Arguments.Add(file);
+        replay.SetAction(p => commands.Replay(shared.Read(p), p.GetValue(file)!));
+        return replay;
+    }
+
+    private static Option<string?> RecordOption() =>
+        OptionKinds.Text("--record", "FILE", "Record the first level played into FILE (a replay).", "a file");
 
     private static Command Bench(SharedOptions shared, IDesktopCommands commands)
     {

@@ -5,6 +5,7 @@ using Swarmhold.Desktop.Host;
 using Swarmhold.Desktop.Showcase;
 using Swarmhold.Game.Content;
 using Swarmhold.Game.Content.Sim;
+using Swarmhold.Game.Replays;
 using Swarmhold.Platform;
 
 namespace Swarmhold.Desktop.Cli;
@@ -34,8 +35,12 @@ public sealed class DesktopCommands : IDesktopCommands
         using var data = Folder(() => RunDataFolder.Player(options.DataDir, DataFolder.Default));
         if (data is null) return ExitCodes.Failed;
         options = options with { DataDir = data.Path };
+        // Every level played in the window is recorded into the data folder's replays/.
+        ReplayRecorder? recorder = null;
+        string replays = ReplayFolder.In(data.Path);
         // A player in front of a window reads a broken level's fault in the lobby; a terminal gets exit code 3.
-        using var engine = StartEngine(options, fromStart: options.Level is null && options.LevelFile is null, out int code, out _, lobbyOnBadLevel: true);
+        using var engine = StartEngine(options, fromStart: options.Level is null && options.LevelFile is null, out int code, out _, lobbyOnBadLevel: true,
+            beforeFirstScene: game => recorder = ReplayRecorder.IntoFolder(game, replays));
         if (engine is null) return code;
         var window = SettingsApplier.WindowFlags(Window(options), engine.Settings.Current, options.Windowed)
             with { UseSettings = true, WindowModeFromSettings = true, FitToScreen = true, LastPlace = engine.Settings.Current.Window };
@@ -43,13 +48,71 @@ public sealed class DesktopCommands : IDesktopCommands
         if (host is null) return ExitCodes.Failed;
         if (options.StartupProbe)
             return WindowStartupProbe.Run(host, engine, level: options.Level is not null || options.LevelFile is not null, _out);
+        OfferReplay(host, engine, recorder);
         int result = host.Run(engine, _err);
+        recorder?.Finish();
         // The window opens where it was left next time.
         if (host.LastPlace is { } place) engine.Settings.Set(engine.Settings.Current with { Window = place });
         // Events still queued when the window closes are kept, not lost; so is a setting mid-drag.
         engine.Analytics.Flush();
         engine.Settings.SaveIfDirty();
         return result;
+    }
+
+    /// <summary>A window that records offers the recording on the end card.</summary>
+    private void OfferReplay(WindowHost host, Engine engine, ReplayRecorder? recorder)
+    {
+        if (recorder is null) return;
+        engine.CanWatchReplay = true;
+        host.WatchReplay = game => WatchReplay(host, game, recorder.Finish());
+    }
+
+    /// <summary>The end card's Watch replay: the level's recording in the same window, then back to the end card.</summary>
+    private void WatchReplay(WindowHost host, Engine game, string? path)
+    {
+        if (path is null)
+        {
+            ReplayViewer.ShowMessage(host, "This level was not recorded.");
+            return;
+        }
+        ReplayViewer.Run(host, () => ReplayPlayback.Start(ReplayReader.ReadFile(path), path, echoLogToStderr: false), game.Settings.Current, _err);
+        game.MakeCurrent();
+    }
+
+    public int Replay(CommonOptions options, string file)
+    {
+        Recording recording;
+        try
+        {
+            recording = ReplayReader.ReadFile(file);
+        }
+        catch (ReplayFileException e)
+        {
+            _err.WriteLine(e.Message);
+            return ShowRefusal(options, e.Message);
+        }
+        // The player's own volumes and keys, read and never written: a replay changes nothing of theirs.
+        var settings = SettingsStore.Open(options.DataDir ?? DataFolder.Default(), new EngineLog(null, echoToStderr: true)).Current;
+        var screen = recording.Screen ?? new System.Numerics.Vector2(WindowSettings.DefaultWidth, WindowSettings.DefaultHeight);
+        using var host = OpenWindow(Window(options) with { Width = (int)screen.X, Height = (int)screen.Y });
+        if (host is null) return ExitCodes.Failed;
+        host.ApplyFrameRate(-1);
+        // The file read once more on R: the viewer starts every run from what is on disk.
+        bool first = true;
+        return ReplayViewer.Run(host, () =>
+        {
+            var r = first ? recording : ReplayReader.ReadFile(file);
+            first = false;
+            return ReplayPlayback.Start(r, file);
+        }, settings, _err);
+    }
+
+    /// <summary>A recording that cannot be played: said in a window too, where a player who opened it looks.</summary>
+    private int ShowRefusal(CommonOptions options, string message)
+    {
+        using var host = OpenWindow(Window(options));
+        if (host is not null) ReplayViewer.ShowMessage(host, message);
+        return ExitCodes.InvalidLevelFile;
     }
 
     public int Soak(CommonOptions options, SoakArgs soak) => SoakRunner.Run(new SoakOptions
@@ -63,6 +126,11 @@ public sealed class DesktopCommands : IDesktopCommands
 
     public int Sim(CommonOptions options, SimArgs sim)
     {
+        if (sim.Record is not null && OutputFile.Problem(sim.Record, "--record") is { } problem)
+        {
+            _err.WriteLine(problem);
+            return ExitCodes.Failed;
+        }
         int seed = SeedOf(options);
         if (!options.Showcase)
         {
@@ -76,6 +144,8 @@ public sealed class DesktopCommands : IDesktopCommands
                     AfterEnd = sim.AfterEnd,
                     Json = sim.Json,
                     CheckInvariants = sim.CheckInvariants,
+                    Replay = sim.Replay,
+                    Record = sim.Record,
                 }, _out, _err);
             }
             catch (LevelFileException e)
@@ -93,14 +163,17 @@ public sealed class DesktopCommands : IDesktopCommands
 
     public int Screenshot(CommonOptions options, ScreenshotArgs shot)
     {
-        if (OutputFile.Problem(shot.Out, "--out") is { } problem)
-        {
-            _err.WriteLine(problem);
-            return ExitCodes.Failed;
-        }
+        foreach (var (path, option) in new[] { (shot.Out, "--out"), (shot.Record, "--record") })
+            if (path is not null && OutputFile.Problem(path, option) is { } problem)
+            {
+                _err.WriteLine(problem);
+                return ExitCodes.Failed;
+            }
         using var data = Folder(() => RunDataFolder.Scratch(options.DataDir, "screenshot"));
         if (data is null) return ExitCodes.Failed;
-        var engine = StartEngine(options with { DataDir = data.Path }, fromStart: options.Level is null && options.LevelFile is null, out int code, out bool showcase);
+        ReplayRecorder? recorder = null;
+        var engine = StartEngine(options with { DataDir = data.Path }, fromStart: options.Level is null && options.LevelFile is null, out int code, out bool showcase,
+            beforeFirstScene: shot.Record is { } record ? game => recorder = ReplayRecorder.IntoFile(game, record) : null);
         if (engine is null) return code;
         using var host = OpenWindow(Window(options) with
         {
@@ -112,9 +185,15 @@ public sealed class DesktopCommands : IDesktopCommands
         else if (shot.Autopilot) host.AfterInput = AutopilotDriver.Create();
         if (!showcase && (shot.Pause || shot.Settings)) host.AfterInput += PauseScript.Create(shot.Frames, shot.Settings);
         if (!showcase && shot.FollowAi) host.AfterInput += PauseScript.FollowAi();
+        OfferReplay(host, engine, recorder);
         int result = host.Run(engine, _err);
         engine.Analytics.Flush();
         if (result == 0) _out.WriteLine($"screenshot: {shot.Out} after {shot.Frames} frames, {host.MeanFrameMs:0.0} ms per frame");
+        if (recorder is not null && recorder.Finish() is null)
+        {
+            _err.WriteLine($"screenshot: nothing was recorded into {shot.Record}: no level was played, or the file could not be written");
+            return ExitCodes.Failed;
+        }
         return result;
     }
 
@@ -215,7 +294,8 @@ public sealed class DesktopCommands : IDesktopCommands
         LevelFile = options.LevelFile,
     };
 
-    private Engine? StartEngine(CommonOptions options, bool fromStart, out int code, out bool showcase, bool lobbyOnBadLevel = false)
+    private Engine? StartEngine(CommonOptions options, bool fromStart, out int code, out bool showcase, bool lobbyOnBadLevel = false,
+        Action<BootedGame>? beforeFirstScene = null)
     {
         code = ExitCodes.Ok;
         showcase = true;
@@ -224,7 +304,7 @@ public sealed class DesktopCommands : IDesktopCommands
         {
             try
             {
-                var engine = _boot(StartOptions(options, seed, fromStart, lobbyOnBadLevel));
+                var engine = _boot(StartOptions(options, seed, fromStart, lobbyOnBadLevel) with { BeforeFirstScene = beforeFirstScene });
                 showcase = false;
                 return engine;
             }

@@ -27,6 +27,10 @@ public sealed record SimArgs
     public string? AfterEnd { get; init; }
     public bool Json { get; init; }
     public bool CheckInvariants { get; init; }
+    /// <summary>A recording to play headless instead of a level.</summary>
+    public string? Replay { get; init; }
+    /// <summary>Where the first level played is recorded.</summary>
+    public string? Record { get; init; }
 }
 
 public sealed record ScreenshotArgs
@@ -42,6 +46,8 @@ public sealed record ScreenshotArgs
     public bool Overlay { get; init; }
     /// <summary>The camera follows an AI leader instead of the player's.</summary>
     public bool FollowAi { get; init; }
+    /// <summary>Where the first level played is recorded.</summary>
+    public string? Record { get; init; }
 }
 
 public sealed record BenchRenderArgs
@@ -89,6 +95,8 @@ public interface IDesktopCommands
     int CheckPng(string path);
     int Soak(CommonOptions options, SoakArgs soak);
     int RenderAudio(CommonOptions options, RenderAudioArgs render);
+    /// <summary>Plays a recording in a window.</summary>
+    int Replay(CommonOptions options, string file);
 }
 
 public static class ExitCodes

@@ -77,6 +77,9 @@ internal sealed class SharedOptions
         if (takes.HasFlag(Takes.Showcase)) command.Options.Add(_showcase);
     }
 
+    /// <summary>The options that choose what is played and how it is drawn at random.</summary>
+    public IEnumerable<Option> LevelAndSeed => [_level, _levelFile, _seed];
+
     public CommonOptions Read(ParseResult p) => new()
     {
         Level = p.GetValue(_level), LevelFile = p.GetValue(_levelFile), Seed = p.GetValue(_seed), DataDir = p.GetValue(_dataDir),

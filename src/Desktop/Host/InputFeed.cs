@@ -91,6 +91,14 @@ internal sealed class InputFeed
         input.SetPointer(at, down);
     }
 
+    /// <summary>Forgets the window's presses and key strokes since the last feed.</summary>
+    public void Discard()
+    {
+        while (_mouse.TryTake(out _)) { }
+        while (Raylib.GetKeyPressed() != 0) { }
+        F11Pressed = F3Pressed = false;
+    }
+
     private void FeedKeys(InputState input, Bindings bindings)
     {
         // The queue keeps every key that went down since the last frame, however soon it came up.

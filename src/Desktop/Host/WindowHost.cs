@@ -125,6 +125,9 @@ public sealed class WindowHost : IDisposable
     /// <summary>Runs after the devices are read, before the engine steps (scripted input for demos).</summary>
     public Action<Engine>? AfterInput { get; set; }
 
+    /// <summary>Shows the level's recording when the game asks for it (the end card's Watch replay); the game waits meanwhile.</summary>
+    public Action<Engine>? WatchReplay { get; set; }
+
     /// <summary>Runs frames until the window closes or the frame budget is spent; writes the screenshot if asked.</summary>
     public int Run(Engine engine, TextWriter stderr)
     {
@@ -138,6 +141,11 @@ public sealed class WindowHost : IDisposable
             bool last = _settings.Frames > 0 && frames >= _settings.Frames;
             Frame(engine, last ? _settings.ScreenshotPath : null);
             if (last) break;
+            if (engine.WatchReplayRequested)
+            {
+                engine.WatchReplayRequested = false;
+                WatchReplay?.Invoke(engine);
+            }
         }
         MeanFrameMs = frames > 0 ? watch.Elapsed.TotalMilliseconds / frames : 0;
         if (_settings.ScreenshotPath is { } path && !File.Exists(path))
@@ -207,7 +215,22 @@ public sealed class WindowHost : IDisposable
     /// <summary>Where the wall time of <see cref="Frame"/> goes, summed since the last reset.</summary>
     internal FrameSplits Splits { get; } = new();
 
-    internal void Draw(Engine engine, string? capturePath)
+    /// <summary>
+    /// A frame of an engine that something else steps (a replay): drawn and heard as it stands.
+    /// What the devices pressed meanwhile is dropped, so it never reaches a game waiting behind.
+    /// </summary>
+    internal void Show(Engine engine, Action<TextDrawer>? onTop)
+    {
+        engine.MakeCurrent();
+        _input.Discard();
+        Draw(engine, null, onTop);
+        Audio.Update(engine);
+    }
+
+    /// <summary>Drops presses not yet handed to an engine.</summary>
+    internal void DiscardInput() => _input.Discard();
+
+    internal void Draw(Engine engine, string? capturePath, Action<TextDrawer>? onTop = null)
     {
         Raylib.BeginDrawing();
         bool scene = Scene.Gather(engine);
@@ -218,6 +241,7 @@ public sealed class WindowHost : IDisposable
         if (_settings.UseSettings && engine.Settings.Current.ShowFps && !_overlay.Visible)
             _overlay.DrawFps(Ui.Text, engine.ScreenSize.X, engine.ScreenSize.Y);
         _overlay.Draw(Ui.Text, engine.ScreenSize.Y);
+        onTop?.Invoke(Ui.Text);
         if (capturePath is not null) Capture(capturePath);
         Splits.Next();
         Raylib.EndDrawing();

@@ -23,7 +23,16 @@ public sealed record GameStartOptions
     /// it) instead of refusing to start (headless runs, which report it by exit code).
     /// </summary>
     public bool LobbyOnBadLevel { get; init; }
+
+    /// <summary>Preferences, settings, log and analytics stay in memory: the run saves nothing (a replay).</summary>
+    public bool SavesNothing { get; init; }
+
+    /// <summary>Runs once the engine exists, before its first scene is built (a recorder starts listening, a replay sets the clock).</summary>
+    public Action<BootedGame>? BeforeFirstScene { get; init; }
 }
+
+/// <summary>A game whose engine is made and whose first scene is about to be built.</summary>
+public sealed record BootedGame(Engine Engine, GameContent Content, IReadOnlyList<LevelEntry> Levels, GameStartOptions Options);
 
 /// <summary>Creates an engine with the game's build list and opens the first scene.</summary>
 public static class GameBoot
@@ -73,7 +82,7 @@ public static class GameBoot
         var engine = new Engine(new EngineOptions
         {
             Seed = options.Seed,
-            DataFolder = options.DataDir,
+            DataFolder = options.SavesNothing ? null : options.DataDir,
             EchoLogToStderr = options.EchoLogToStderr,
         });
         engine.Log.Info(StartLine(options, levels, startIndex));
@@ -87,6 +96,7 @@ public static class GameBoot
             engine.FindObjectOfType<ContentNotice>(includeInactive: true)!.Message = faults[0];
             startIndex = SceneList.LOBBY_INDEX;
         }
+        options.BeforeFirstScene?.Invoke(new BootedGame(engine, content, levels, options));
         engine.Scenes.LoadSceneImmediately(startIndex);
         return engine;
     }

@@ -173,6 +173,11 @@ public sealed partial class Engine
         QueueDueTimedDestroys();
         RunPendingDestroys();
         Time.FrameCount++;
+        if (FrameEnded is { } ended)
+        {
+            try { ended(); }
+            catch (Exception e) { Log.Error($"A frame-end listener failed: {e}"); }
+        }
         Scenes.ApplyPendingLoad();
     }
 

@@ -105,6 +105,28 @@ public sealed class InputState
 
     public void ClearVirtualAxes() => _virtual.Clear();
 
+    // ----------------------------------------------------------- recording and playback
+
+    /// <summary>When set, every frame keeps what it read in <see cref="LastFrame"/> (recording).</summary>
+    public bool CapturesFrames { get; set; }
+
+    /// <summary>What the last frame read, while <see cref="CapturesFrames"/> is set.</summary>
+    public FrameInput LastFrame => _captured;
+
+    /// <summary>
+    /// The next frame reads exactly this instead of the devices, the press queues and the virtual
+    /// axes (a replay). Whatever the host fed meanwhile is dropped.
+    /// </summary>
+    public void PlayNext(in FrameInput frame)
+    {
+        _playback = frame;
+        _hasPlayback = true;
+    }
+
+    private FrameInput _captured;
+    private FrameInput _playback;
+    private bool _hasPlayback;
+
     // ----------------------------------------------------------- reads
 
     public float GetAxis(string name)
@@ -141,6 +163,13 @@ public sealed class InputState
 
     internal void BeginFrame(float unscaledDelta)
     {
+        if (_hasPlayback) TakePlayback();
+        else TakeFed(unscaledDelta);
+        if (CapturesFrames) Capture();
+    }
+
+    private void TakeFed(float unscaledDelta)
+    {
         var frame = _pointer.TakeFrame(PointerHeld);
         PointerPressed = frame.Pressed;
         PointerReleased = frame.Released;
@@ -158,6 +187,66 @@ public sealed class InputState
         }
         _smoothH = Smooth(_smoothH, _rawH, unscaledDelta);
         _smoothV = Smooth(_smoothV, _rawV, unscaledDelta);
+    }
+
+    private void TakePlayback()
+    {
+        _hasPlayback = false;
+        ref readonly var f = ref _playback;
+        PointerPressed = f.Pressed;
+        PointerReleased = f.Released;
+        PointerHeld = f.Held;
+        PointerPosition = f.Pointer;
+        for (int i = 0; i < _keyPressed.Length; i++)
+        {
+            _keyPressed[i] = f.HasKey((Key)i);
+            _keyQueued[i] = 0;
+        }
+        _pointer.Clear();
+        _smoothH = f.MoveX;
+        _smoothV = f.MoveY;
+        SetOrClear(Horizontal, (f.Steered & SteeredAxes.Horizontal) != 0, f.SteerX);
+        SetOrClear(Vertical, (f.Steered & SteeredAxes.Vertical) != 0, f.SteerY);
+        _virtual.Remove(MouseX);
+        _virtual.Remove(MouseY);
+        _mouseX = f.LookX;
+        _mouseY = f.LookY;
+    }
+
+    private void SetOrClear(string axis, bool steered, float value)
+    {
+        if (steered) _virtual[axis] = value;
+        else _virtual.Remove(axis);
+    }
+
+    private void Capture()
+    {
+        ref var f = ref _captured;
+        f.MoveX = _smoothH;
+        f.MoveY = _smoothV;
+        f.Steered = SteeredAxes.None;
+        f.SteerX = f.SteerY = 0f;
+        if (_virtual.TryGetValue(Horizontal, out var h))
+        {
+            f.Steered |= SteeredAxes.Horizontal;
+            f.SteerX = h;
+        }
+        if (_virtual.TryGetValue(Vertical, out var v))
+        {
+            f.Steered |= SteeredAxes.Vertical;
+            f.SteerY = v;
+        }
+        f.LookX = _virtual.TryGetValue(MouseX, out var lx) ? lx : _mouseX;
+        f.LookY = _virtual.TryGetValue(MouseY, out var ly) ? ly : _mouseY;
+        f.Pointer = PointerPosition;
+        f.Pressed = PointerPressed;
+        f.Released = PointerReleased;
+        f.Held = PointerHeld;
+        int keys = 0;
+        for (int i = 0; i < _keyPressed.Length; i++)
+            if (_keyPressed[i]) keys |= 1 << i;
+        f.Keys = (ushort)keys;
+        f.Screen = _engine.ScreenSize;
     }
 
     private static float Smooth(float current, float target, float dt)

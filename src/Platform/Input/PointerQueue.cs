@@ -51,6 +51,13 @@ internal sealed class PointerQueue
         return (pressed, released, held, _count > 0 ? position : _position);
     }
 
+    /// <summary>Forgets the presses and releases not taken yet.</summary>
+    public void Clear()
+    {
+        _head = 0;
+        _count = 0;
+    }
+
     private void Drop()
     {
         _head = (_head + 1) % Capacity;

@@ -28,6 +28,8 @@ public class CommandLineTests
         public int Soak(CommonOptions o, SoakArgs s) { Command = "soak"; Options = o; SoakSeen = s; return 0; }
         public RenderAudioArgs? AudioSeen;
         public int RenderAudio(CommonOptions o, RenderAudioArgs r) { Command = "render-audio"; Options = o; AudioSeen = r; return 0; }
+        public string? ReplayFile;
+        public int Replay(CommonOptions o, string file) { Command = "replay"; Options = o; ReplayFile = file; return 0; }
     }
 
     private static (int Code, Recorder Rec, string Err) Run(params string[] args)
@@ -184,6 +186,7 @@ public class CommandLineTests
         public int CheckPng(string path) => Fail();
         public int Soak(CommonOptions o, SoakArgs s) => Fail();
         public int RenderAudio(CommonOptions o, RenderAudioArgs r) => Fail();
+        public int Replay(CommonOptions o, string file) => Fail();
     }
 
     [Fact]
@@ -212,6 +215,31 @@ public class CommandLineTests
 
         (_, rec, _) = Run("sim");
         Assert.Equal(new SimArgs(), rec.SimSeen);
+    }
+
+    [Fact]
+    public void Replay_options_are_read_and_a_recording_brings_its_own_level_seed_and_input()
+    {
+        var (code, rec, _) = Run("replay", "runs/level3.replay", "--data-dir", "/tmp/d");
+        Assert.Equal((0, "replay", "runs/level3.replay", "/tmp/d"), (code, rec.Command, rec.ReplayFile, rec.Options!.DataDir));
+
+        (_, rec, _) = Run("sim", "--replay", "r.replay", "--json", "--check-invariants");
+        Assert.Equal(new SimArgs { Replay = "r.replay", Json = true, CheckInvariants = true }, rec.SimSeen);
+
+        (_, rec, _) = Run("sim", "--level", "3", "--autopilot", "--record", "out.replay");
+        Assert.Equal("out.replay", rec.SimSeen!.Record);
+        (_, rec, _) = Run("screenshot", "--level", "3", "--record", "out.replay");
+        Assert.Equal("out.replay", rec.Shot!.Record);
+
+        foreach (var other in new[] { "--autopilot", "--from-start", "--level=3", "--seed=2", "--seconds=5", "--record=x.replay", "--after-end=next" })
+        {
+            (code, rec, var err) = Run("sim", "--replay", "r.replay", other);
+            Assert.Equal(ExitCodes.BadArguments, code);
+            Assert.Null(rec.Command);
+            Assert.Contains($"{other.Split('=')[0]} cannot be used with it", err);
+        }
+        (code, _, _) = Run("replay");
+        Assert.Equal(ExitCodes.BadArguments, code);
     }
 
     [Fact]

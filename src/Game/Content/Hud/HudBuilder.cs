@@ -6,11 +6,14 @@ public static class HudBuilder
     public const string NEXT_LEVEL = "Next level";
     public const string RESTART = "Restart";
     public const string LOBBY = "Lobby";
+    public const string WATCH_REPLAY = "Watch replay";
+    public const string REPLAY_MARK = "Replay";
 
     private static readonly ColorRgba Dim = new(0.02f, 0.03f, 0.06f, 0.6f);
     private static readonly ColorRgba Go = new(0.2f, 0.68f, 0.32f, 1f);
     private static readonly ColorRgba Neutral = new(0.25f, 0.45f, 0.85f, 1f);
     private static readonly ColorRgba Back = new(0.42f, 0.42f, 0.48f, 1f);
+    private static readonly ColorRgba Film = new(0.52f, 0.38f, 0.78f, 1f);
 
     public static UIController Build(Engine engine, GameContent content)
     {
@@ -71,6 +74,12 @@ public static class HudBuilder
         UiParts.Button(o, "NextLevelButton", NEXT_LEVEL, new Vec2(0, 40), size, Go, ui.NextLevelButtonPressed);
         UiParts.Button(o, "RestartButton", RESTART, new Vec2(0, -80), size, Neutral, ui.RestartButtonPressed);
         UiParts.Button(o, "LobbyButton", LOBBY, new Vec2(0, -200), size, Back, ui.GoLobbyButtonPressed);
+        // Shown by the controller: the button where the host can play the recording, the mark in a replay.
+        var watch = UiParts.Button(o, "WatchReplayButton", WATCH_REPLAY, new Vec2(0, -320), size, Film, ui.WatchReplayButtonPressed);
+        var mark = UiParts.Text(o, "ReplayMark", REPLAY_MARK, 64f, new Vec2(0.5f, 0.5f), new Vec2(0, 370), new Vec2(600, 90));
+        mark.Color = new ColorRgba(0.8f, 0.7f, 1f, 1f);
+        ui._watchReplayButtons.Add(watch.SceneObject);
+        ui._replayMarks.Add(mark.SceneObject);
         o.SetActive(false);
         return o;
     }

@@ -11,6 +11,10 @@ public sealed record SimOptions
     public string? AfterEnd { get; init; }
     public bool Json { get; init; }
     public bool CheckInvariants { get; init; }
+    /// <summary>Plays this recording instead of a level (its own level, seed and input).</summary>
+    public string? Replay { get; init; }
+    /// <summary>Records the first level the run plays into this file.</summary>
+    public string? Record { get; init; }
 }
 
 /// <summary>Runs the game headless at fixed 1/60 s frames and prints a summary.</summary>
@@ -28,6 +32,9 @@ public static class SimRunner
     /// <summary>Exit codes: 0 ran; 1 the data folder cannot be used; 2 bad arguments; 3 the level file is invalid; 4 an invariant broke (the run stops there).</summary>
     public static int Run(SimOptions options, TextWriter stdout, TextWriter stderr)
     {
+        if (options.Replay is not null)
+            return Replays.ReplaySim.Run(options.Replay, options.Json, options.CheckInvariants, stdout, stderr,
+                options.Start.ContentDir, options.Start.EchoLogToStderr);
         if (!float.IsFinite(options.Seconds) || options.Seconds <= 0f || options.Seconds > MAX_SECONDS)
         {
             stderr.WriteLine($"--seconds must be above 0 and at most {MAX_SECONDS:0} (got {options.Seconds})");
@@ -55,9 +62,11 @@ public static class SimRunner
     private static int Play(SimOptions options, TextWriter stdout, TextWriter stderr)
     {
         Engine engine;
+        Replays.ReplayRecorder? recorder = null;
         try
         {
-            engine = GameBoot.Start(options.Start);
+            engine = GameBoot.Start(options.Record is not { } record ? options.Start
+                : options.Start with { BeforeFirstScene = game => recorder = Replays.ReplayRecorder.IntoFile(game, record) });
         }
         catch (LevelFileException e)
         {
@@ -96,6 +105,8 @@ public static class SimRunner
         }
         clock.Stop();
         long allocated = GC.GetAllocatedBytesForCurrentThread() - allocStart;
+        // A run that broke a rule is the one most worth keeping.
+        bool recorded = recorder is null || recorder.Finish() is not null;
         probe.Refresh(engine);
 
         double msPerFrame = frames > 0 ? clock.Elapsed.TotalMilliseconds / frames : 0;
@@ -108,6 +119,11 @@ public static class SimRunner
         {
             stderr.WriteLine("invariant broken at " + OneLine(breach));
             return EXIT_INVARIANT_BROKEN;
+        }
+        if (!recorded)
+        {
+            stderr.WriteLine($"sim: nothing was recorded into {options.Record}: no level was played, or the file could not be written");
+            return EXIT_FAILED;
         }
         return EXIT_OK;
     }
