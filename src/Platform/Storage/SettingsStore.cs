@@ -108,6 +108,7 @@ public sealed class SettingsStore
             w.WriteBoolean("vsync", s.VSync);
             w.WriteBoolean("show_fps", s.ShowFps);
             w.WriteBoolean("msaa", s.Msaa);
+            w.WriteBoolean("reduce_motion", s.ReduceMotion);
             w.WriteEndObject();
         }
         return System.Text.Encoding.UTF8.GetString(buffer.ToArray());
@@ -129,6 +130,7 @@ public sealed class SettingsStore
             VSync = Flag(root, "vsync", d.VSync),
             ShowFps = Flag(root, "show_fps", d.ShowFps),
             Msaa = Flag(root, "msaa", d.Msaa),
+            ReduceMotion = Flag(root, "reduce_motion", d.ReduceMotion),
         };
     }
 

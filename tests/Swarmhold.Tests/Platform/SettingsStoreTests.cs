@@ -21,7 +21,7 @@ public sealed class SettingsStoreTests : IDisposable
     {
         var chosen = new GameSettings
         {
-            MasterVolume = 0.3f, EffectsVolume = 0.7f, Fullscreen = true, FrameRateCap = 0, VSync = true, ShowFps = true, Msaa = false,
+            MasterVolume = 0.3f, EffectsVolume = 0.7f, Fullscreen = true, FrameRateCap = 0, VSync = true, ShowFps = true, Msaa = false, ReduceMotion = true,
         };
         var first = Open(out _);
         Assert.Equal(GameSettings.Defaults, first.Current);

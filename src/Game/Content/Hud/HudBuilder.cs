@@ -39,7 +39,9 @@ public static class HudBuilder
         var win = EndScreen(root, "WinScreen", "Victory!", new ColorRgba(1f, 0.85f, 0.3f, 1f), ui);
         var lose = EndScreen(root, "LoseScreen", "Defeat", new ColorRgba(1f, 0.4f, 0.35f, 1f), ui);
 
-        PauseMenuTemplate.Build(root, ui);
+        var pause = PauseMenuTemplate.Build(root, ui);
+        FeedbackBuilder.Build(engine, content, leaderboard);
+        OnboardingTemplate.Build(engine, root, ui, pause);
 
         // Last child, so it covers everything else while it fades.
         var overlayRect = UiParts.Stretch(root, "Overlay");

@@ -66,8 +66,8 @@ public static class PauseMenuTemplate
         var card = CardRect(page.SceneObject, new Vec2(1300, 960));
         Title(card, SETTINGS, 400f);
 
-        float y = 290f;
-        const float row = 84f;
+        float y = 296f;
+        const float row = 78f;
         (settings._masterSlider, settings._masterValue) = VolumeRow(card, "Master volume", y, settings.MasterDragged, settings.MasterStep);
         y -= row;
         (settings._effectsSlider, settings._effectsValue) = VolumeRow(card, "Effects volume", y, settings.EffectsDragged, settings.EffectsStep);
@@ -80,10 +80,12 @@ public static class PauseMenuTemplate
         y -= row;
         settings._fpsValue = ToggleRow(card, "Show FPS", y, settings.ToggleShowFps);
         y -= row;
+        settings._reduceMotionValue = ToggleRow(card, "Reduce motion", y, settings.ToggleReduceMotion);
+        y -= row;
         settings._msaaValue = ToggleRow(card, "Anti-aliasing (MSAA)", y, settings.ToggleMsaa);
         var note = UiParts.Text(card, "MsaaNote", MSAA_NOTE, 28f, new Vec2(0.5f, 0.5f), new Vec2(0, y - 56), new Vec2(1100, 40));
         note.Color = new ColorRgba(1f, 0.85f, 0.45f, 1f);
-        settings._backButton = UiParts.Button(card, "BackButton", BACK, new Vec2(0, -372), new Vec2(400, 90), Back, settings.BackPressed);
+        settings._backButton = UiParts.Button(card, "BackButton", BACK, new Vec2(0, -384), new Vec2(400, 84), Back, settings.BackPressed);
         return settings;
     }
 
