@@ -110,8 +110,9 @@ public static class DesktopCli
         var shotSettings = new Option<bool>("--settings") { Hidden = true };
         var shotOverlay = new Option<bool>("--overlay") { Hidden = true };
         var shotFollowAi = new Option<bool>("--follow-ai") { Hidden = true };
+        var shotFixedStep = new Option<bool>("--fixed-step") { Hidden = true };
         var screenshot = new Command("screenshot", "Open a real window, run F frames, then save a PNG of the window.");
-        foreach (var o in new Option[] { frames, outFile, shotAutopilot, shotPause, shotSettings, shotOverlay, shotFollowAi }) screenshot.Options.Add(o);
+        foreach (var o in new Option[] { frames, outFile, shotAutopilot, shotPause, shotSettings, shotOverlay, shotFollowAi, shotFixedStep }) screenshot.Options.Add(o);
         screenshot.SetAction(p => commands.Screenshot(Common(p), new ScreenshotArgs
         {
             Frames = p.GetValue(frames),
@@ -121,6 +122,7 @@ public static class DesktopCli
             Settings = p.GetValue(shotSettings),
             Overlay = p.GetValue(shotOverlay),
             FollowAi = p.GetValue(shotFollowAi),
+            FixedStep = p.GetValue(shotFixedStep),
         }));
         RejectConflicts(screenshot);
         root.Subcommands.Add(screenshot);

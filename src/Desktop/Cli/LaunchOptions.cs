@@ -42,6 +42,8 @@ public sealed record ScreenshotArgs
     public bool Overlay { get; init; }
     /// <summary>The camera follows an AI leader instead of the player's.</summary>
     public bool FollowAi { get; init; }
+    /// <summary>Steps the game at 1/60 s a frame, as sim does, so the same options give the same picture.</summary>
+    public bool FixedStep { get; init; }
 }
 
 public sealed record BenchRenderArgs

@@ -5,10 +5,14 @@ public abstract class LevelListenerComponent : Component, ILevelListener
 {
     private LevelFeed? _feed;
 
+    /// <summary>The level's clock and outcome; none in a scene without one.</summary>
+    protected LevelEvents? Level { get; private set; }
+
     protected override void OnFirstFrame()
     {
         // The level events object is made before the HUD, so it is there whatever the order of first frames.
-        _feed = Engine.FindObjectOfType<LevelEvents>(includeInactive: true)?.Feed;
+        Level = Engine.FindObjectOfType<LevelEvents>(includeInactive: true);
+        _feed = Level?.Feed;
         _feed?.Listen(this, Engine.Log);
     }
 

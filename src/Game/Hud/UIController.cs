@@ -14,6 +14,10 @@ public sealed class UIController : Component
     internal SceneObject? _winScreen;
     internal UiImage? _overlayImage;
     internal SceneLoader? _sceneLoader;
+    // The staged cards and the level's figures; a HUD without them switches the screens only.
+    internal EndOfLevel.EndCard? _winCard;
+    internal EndOfLevel.EndCard? _loseCard;
+    internal EndOfLevel.LevelStats? _stats;
 
     public void Init(SceneLoader sceneLoader) => _sceneLoader = sceneLoader;
 
@@ -35,6 +39,8 @@ public sealed class UIController : Component
         _winScreen?.SetActive(false);
         _joystickPanel?.SetActive(false);
         _loseScreen?.SetActive(true);
+        _stats?.Finish();
+        _loseCard?.Enter();
     }
 
     public void ShowWinScreen()
@@ -45,6 +51,8 @@ public sealed class UIController : Component
         _joystickPanel?.SetActive(false);
         _loseScreen?.SetActive(false);
         _winScreen?.SetActive(true);
+        _stats?.Finish();
+        _winCard?.Enter();
     }
 
     public void GoLobbyButtonPressed() => GetSceneLoader().GoLobby();

@@ -35,9 +35,9 @@ public static class FeedbackBuilder
             var o = canvas.CreateChild("Count");
             var rect = o.AddComponent<UiRect>();
             rect.Placement = UiPlacement.World;
-            rect.Size = new Vec2(140, 60);
+            rect.Size = new Vec2(170, 70);
             var text = o.AddComponent<UiText>();
-            text.FontSize = 44f;
+            text.FontSize = 54f;
             o.SetActive(false);
             entries[i] = new FloatingCounts.Entry { Rect = rect, Text = text };
         }

@@ -25,12 +25,12 @@ public static class OnboardingTemplate
     {
         var holder = UiParts.Stretch(hudRoot, "OnboardingPrompt").SceneObject;
         var prompt = holder.AddComponent<OnboardingPrompt>();
-        var card = UiParts.Rect(holder, "Card", new Vec2(0.5f, 1f), new Vec2(0.5f, 1f), new Vec2(0, -34), new Vec2(960, 168));
+        var card = UiParts.Rect(holder, "Card", new Vec2(0.5f, 1f), new Vec2(0.5f, 1f), new Vec2(0, -34), new Vec2(1080, 168));
         UiParts.Image(card, Card, UiShape.Rounded).CornerRadius = 30f;
         var o = card.SceneObject;
-        prompt._title = UiParts.Text(o, "Title", "", 54f, new Vec2(0.5f, 0.5f), new Vec2(40, 30), new Vec2(760, 70));
+        prompt._title = UiParts.Text(o, "Title", "", 54f, new Vec2(0.5f, 0.5f), new Vec2(30, 30), new Vec2(880, 70));
         prompt._title.Color = TitleColor;
-        prompt._hint = UiParts.Text(o, "Hint", "", 31f, new Vec2(0.5f, 0.5f), new Vec2(40, -38), new Vec2(760, 44));
+        prompt._hint = UiParts.Text(o, "Hint", "", 31f, new Vec2(0.5f, 0.5f), new Vec2(30, -38), new Vec2(880, 44));
         prompt._hint.Color = HintColor;
         prompt._progress = UiParts.Text(o, "Progress", "", 40f, new Vec2(1f, 0.5f), new Vec2(-78, 0), new Vec2(130, 60));
         prompt._progress.Color = TitleColor;

@@ -58,10 +58,10 @@ public static class EffectTemplates
     /// <summary>What is left of a fallen base: chunks in its colour (<see cref="TintBaseDebris"/>), dark rubble and a big white flash.</summary>
     public static ObjectTemplate BaseDebris() => new("BaseDebris", root =>
     {
-        Burst(root, null, count: 24, lifetime: 1.6f, speed: 9f, size: 0.34f, gravity: 15f, bounds: 9f);
-        Burst(root.CreateChild("Rubble"), new ColorRgba(0.3f, 0.27f, 0.25f, 1f), count: 16, lifetime: 1.4f, speed: 7f, size: 0.26f, gravity: 15f, bounds: 8f)
+        Burst(root, null, count: 28, lifetime: 1.7f, speed: 10f, size: 0.55f, gravity: 14f, bounds: 10f);
+        Burst(root.CreateChild("Rubble"), new ColorRgba(0.3f, 0.27f, 0.25f, 1f), count: 18, lifetime: 1.5f, speed: 8f, size: 0.42f, gravity: 14f, bounds: 9f)
             .RemoveWhenDone = false;
-        Burst(root.CreateChild("Flash"), new ColorRgba(1f, 0.95f, 0.8f, 0.9f), count: 1, lifetime: 0.3f, speed: 0f, size: 7f, gravity: 0f, bounds: 4f)
+        Burst(root.CreateChild("Flash"), new ColorRgba(1f, 0.95f, 0.8f, 0.9f), count: 1, lifetime: 0.45f, speed: 0f, size: 8f, gravity: 0f, bounds: 4f)
             .RemoveWhenDone = false;
     });
 

@@ -22,7 +22,7 @@ public sealed class FloatingCounts : LevelListenerComponent
     private static readonly Vec3 AboveBase = new(0f, 3.2f, 0f);
     private static readonly Vec2 BesideBase = new(120f, 0f);
     private static readonly Vec3 AboveLeader = new(0f, 3f, 0f);
-    private static readonly Vec2 BesideLeader = new(88f, 6f);
+    private static readonly Vec2 BesideLeader = new(96f, 14f);
     internal static readonly ColorRgba GainColor = new(0.62f, 1f, 0.5f, 1f);
     internal static readonly ColorRgba LossColor = new(1f, 0.42f, 0.36f, 1f);
     private static readonly ColorRgba Outline = new(0.05f, 0.08f, 0.05f, 0.85f);

@@ -8,7 +8,7 @@ public sealed class HitEffects : LevelListenerComponent
     private static readonly Vec3 WarriorChest = new(0f, 0.75f, 0f);
     private static readonly Vec3 LeaderChest = new(0f, 1.05f, 0f);
     private static readonly Vec3 BaseWall = new(0f, 1.4f, 0f);
-    private const float BASE_SPREAD = 0.9f;
+    private const float BASE_SPREAD = 1.35f;
     // An effect nobody can see is not worth making.
     private const float SEEN_RADIUS = 3f;
 
@@ -30,12 +30,8 @@ public sealed class HitEffects : LevelListenerComponent
                 Spawn(_spark, h.At + LeaderChest);
                 break;
             case HappeningKind.BaseHit:
-            {
-                // Spread over the wall, so a volley does not pile up on one point.
-                var p = _random.InsideUnitCircle() * BASE_SPREAD;
-                Spawn(_spark, h.At + BaseWall + new Vec3(p.X, _random.Range(-0.4f, 0.6f), p.Y));
+                Spawn(_spark, OnWall(h.At));
                 break;
-            }
             case HappeningKind.WarriorDied:
             case HappeningKind.LeaderFell:
                 if (h.Leader is { } leader && Spawn(_puff, h.At + WarriorChest * 0.6f) is { } puff)
@@ -46,6 +42,18 @@ public sealed class HitEffects : LevelListenerComponent
                     EffectTemplates.TintBaseDebris(debris, fallen.GetBaseColor());
                 break;
         }
+    }
+
+    /// <summary>
+    /// A point on the camera's side of a base's wall, spread so that a volley does not pile up on
+    /// one spot, and outside the building so the building does not hide it.
+    /// </summary>
+    private Vec3 OnWall(Vec3 basePosition)
+    {
+        var toCamera = Engine.MainCamera is { } camera ? camera.Transform.Position - basePosition : -Vec3.UnitZ;
+        float facing = MathF.Atan2(toCamera.X, toCamera.Z) + _random.Range(-1.1f, 1.1f);
+        var side = new Vec3(MathF.Sin(facing), 0f, MathF.Cos(facing)) * BASE_SPREAD;
+        return basePosition + BaseWall + side + new Vec3(0f, _random.Range(-0.5f, 0.7f), 0f);
     }
 
     private SceneObject? Spawn(ObjectTemplate? template, Vec3 at, bool always = false)

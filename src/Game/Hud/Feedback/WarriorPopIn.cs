@@ -67,14 +67,14 @@ public sealed class WarriorPopIn : LevelListenerComponent
         }
     }
 
-    /// <summary>Per-axis factors at an age: quick growth, then a wobble tall-thin, short-wide, still.</summary>
+    /// <summary>Per-axis factors at an age: quick growth, tall and thin, then short and wide, then still.</summary>
     internal static Vec3 Squash(float age)
     {
         float grow = 0.2f + 0.8f * Tween.OutQuad(age / GROW_SECONDS);
-        float p = Math.Clamp(age / SECONDS, 0f, 1f);
-        float wobble = 0.32f * MathF.Exp(-4f * p) * MathF.Cos(p * 3f * MathF.PI) * (1f - p);
+        float q = Math.Clamp((age - GROW_SECONDS) / (SECONDS - GROW_SECONDS), 0f, 1f);
+        float wobble = 0.28f * MathF.Cos(q * 2.5f * MathF.PI) * (1f - q) * (1f - q);
         float tall = grow * (1f + wobble);
-        float wide = grow * (1f - 0.55f * wobble);
+        float wide = grow * (1f - 0.5f * wobble);
         return new Vec3(wide, tall, wide);
     }
 }
