@@ -33,14 +33,16 @@ public static class HudBuilder
         var waitingText = UiParts.Text(waiting.SceneObject, "Countdown", "3", 180f, new Vec2(0.5f, 0.5f), Vec2.Zero, new Vec2(300, 220));
         waiting.SceneObject.SetActive(false);
 
+        // Under the end screens and the pause menu, which cover it.
+        var onboarding = OnboardingTemplate.Build(engine, root, ui);
+
         var stats = root.AddComponent<LevelStats>();
         string levelName = engine.Scenes.ActiveSceneName;
         var win = EndCardTemplate.Build(root, "WinScreen", "Victory!", new ColorRgba(1f, 0.85f, 0.3f, 1f), win: true, ui, stats, levelName);
         var lose = EndCardTemplate.Build(root, "LoseScreen", "Defeat", new ColorRgba(1f, 0.4f, 0.35f, 1f), win: false, ui, stats, levelName);
 
-        var pause = PauseMenuTemplate.Build(root, ui);
+        onboarding._pause = PauseMenuTemplate.Build(root, ui);
         FeedbackBuilder.Build(engine, content, leaderboard);
-        OnboardingTemplate.Build(engine, root, ui, pause);
 
         // Last child, so it covers everything else while it fades.
         var overlayRect = UiParts.Stretch(root, "Overlay");

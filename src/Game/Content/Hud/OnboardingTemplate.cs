@@ -6,16 +6,12 @@ namespace Swarmhold.Game.Content.Hud;
 public static class OnboardingTemplate
 {
     public const int WAY_DOTS = 16;
-    private static readonly ColorRgba Card = new(0.08f, 0.1f, 0.16f, 0.88f);
-    private static readonly ColorRgba TitleColor = new(1f, 0.88f, 0.35f, 1f);
-    private static readonly ColorRgba HintColor = new(0.88f, 0.91f, 0.97f, 1f);
 
-    public static Onboarding Build(Engine engine, SceneObject hudRoot, UIController ui, PauseMenu pause)
+    public static Onboarding Build(Engine engine, SceneObject hudRoot, UIController ui)
     {
         var root = engine.CreateObject("Onboarding");
         var onboarding = root.AddComponent<Onboarding>();
         onboarding._ui = ui;
-        onboarding._pause = pause;
         onboarding._prompt = Prompt(hudRoot);
         onboarding._way = Way(root);
         return onboarding;
@@ -26,14 +22,14 @@ public static class OnboardingTemplate
         var holder = UiParts.Stretch(hudRoot, "OnboardingPrompt").SceneObject;
         var prompt = holder.AddComponent<OnboardingPrompt>();
         var card = UiParts.Rect(holder, "Card", new Vec2(0.5f, 1f), new Vec2(0.5f, 1f), new Vec2(0, -34), new Vec2(1080, 168));
-        UiParts.Image(card, Card, UiShape.Rounded).CornerRadius = 30f;
+        UiParts.Image(card, HudColors.Card, UiShape.Rounded).CornerRadius = 30f;
         var o = card.SceneObject;
         prompt._title = UiParts.Text(o, "Title", "", 54f, new Vec2(0.5f, 0.5f), new Vec2(30, 30), new Vec2(880, 70));
-        prompt._title.Color = TitleColor;
+        prompt._title.Color = HudColors.Title;
         prompt._hint = UiParts.Text(o, "Hint", "", 31f, new Vec2(0.5f, 0.5f), new Vec2(30, -38), new Vec2(880, 44));
-        prompt._hint.Color = HintColor;
+        prompt._hint.Color = HudColors.Caption;
         prompt._progress = UiParts.Text(o, "Progress", "", 40f, new Vec2(1f, 0.5f), new Vec2(-78, 0), new Vec2(130, 60));
-        prompt._progress.Color = TitleColor;
+        prompt._progress.Color = HudColors.Title;
 
         // A thumb-stick drawn in UI shapes: a ring and a knob that swings in it.
         var stick = UiParts.Rect(o, "Stick", new Vec2(0f, 0.5f), new Vec2(0.5f, 0.5f), new Vec2(92, 0), new Vec2(112, 112));
@@ -53,7 +49,7 @@ public static class OnboardingTemplate
         for (int i = 0; i < dots.Length; i++)
         {
             var dot = root.Engine.CreateObject("WayDot");
-            dot.Transform.LocalScale = new Vec3(0.55f, 0.55f, 0.55f);
+            dot.Transform.LocalScale = new Vec3(0.7f, 0.7f, 0.7f);
             var sprite = dot.AddComponent<SpriteRenderer>();
             sprite.Shape = SpriteShape.Disc;
             dot.SetActive(false);

@@ -9,15 +9,8 @@ public static class PauseMenuTemplate
     public const string BACK = "Back";
     public const string MSAA_NOTE = "Anti-aliasing changes take effect after a restart of the game";
 
-    private static readonly ColorRgba Dim = new(0.02f, 0.03f, 0.06f, 0.62f);
-    private static readonly ColorRgba Card = new(0.1f, 0.12f, 0.18f, 0.94f);
-    private static readonly ColorRgba Go = new(0.2f, 0.68f, 0.32f, 1f);
-    private static readonly ColorRgba Neutral = new(0.25f, 0.45f, 0.85f, 1f);
-    private static readonly ColorRgba Back = new(0.42f, 0.42f, 0.48f, 1f);
-    private static readonly ColorRgba Control = new(0.24f, 0.28f, 0.38f, 1f);
     private static readonly ColorRgba Track = new(0.05f, 0.06f, 0.09f, 1f);
     private static readonly ColorRgba TrackFill = new(0.35f, 0.75f, 1f, 1f);
-    private static readonly ColorRgba Caption = new(0.85f, 0.88f, 0.95f, 1f);
 
     public static PauseMenu Build(SceneObject hudRoot, UIController ui)
     {
@@ -27,14 +20,14 @@ public static class PauseMenuTemplate
         menu._pauseButton = PauseButton(root, menu);
 
         var panel = UiParts.Stretch(root, "PausePanel");
-        UiParts.Image(panel, Dim);
+        UiParts.Image(panel, HudColors.Dim);
         var card = CardRect(panel.SceneObject, new Vec2(720, 720));
         Title(card, PAUSED, 270f);
         var size = new Vec2(480, 100);
-        menu._resumeButton = UiParts.Button(card, "ResumeButton", RESUME, new Vec2(0, 130), size, Go, menu.Resume);
-        UiParts.Button(card, "RestartButton", HudBuilder.RESTART, new Vec2(0, 10), size, Neutral, menu.RestartPressed);
-        UiParts.Button(card, "LobbyButton", HudBuilder.LOBBY, new Vec2(0, -110), size, Back, menu.LobbyPressed);
-        UiParts.Button(card, "SettingsButton", SETTINGS, new Vec2(0, -230), size, Control, menu.OpenSettings);
+        menu._resumeButton = UiParts.Button(card, "ResumeButton", RESUME, new Vec2(0, 130), size, HudColors.Go, menu.Resume);
+        UiParts.Button(card, "RestartButton", HudBuilder.RESTART, new Vec2(0, 10), size, HudColors.Neutral, menu.RestartPressed);
+        UiParts.Button(card, "LobbyButton", HudBuilder.LOBBY, new Vec2(0, -110), size, HudColors.Back, menu.LobbyPressed);
+        UiParts.Button(card, "SettingsButton", SETTINGS, new Vec2(0, -230), size, HudColors.Control, menu.OpenSettings);
         menu._panel = panel.SceneObject;
 
         menu._settings = SettingsPage(root, menu);
@@ -60,7 +53,7 @@ public static class PauseMenuTemplate
     private static SettingsPanel SettingsPage(SceneObject root, PauseMenu menu)
     {
         var page = UiParts.Stretch(root, "SettingsPanel");
-        UiParts.Image(page, Dim);
+        UiParts.Image(page, HudColors.Dim);
         var settings = page.SceneObject.AddComponent<SettingsPanel>();
         settings._menu = menu;
         var card = CardRect(page.SceneObject, new Vec2(1300, 960));
@@ -85,33 +78,33 @@ public static class PauseMenuTemplate
         settings._msaaValue = ToggleRow(card, "Anti-aliasing (MSAA)", y, settings.ToggleMsaa);
         var note = UiParts.Text(card, "MsaaNote", MSAA_NOTE, 28f, new Vec2(0.5f, 0.5f), new Vec2(0, y - 56), new Vec2(1100, 40));
         note.Color = new ColorRgba(1f, 0.85f, 0.45f, 1f);
-        settings._backButton = UiParts.Button(card, "BackButton", BACK, new Vec2(0, -384), new Vec2(400, 84), Back, settings.BackPressed);
+        settings._backButton = UiParts.Button(card, "BackButton", BACK, new Vec2(0, -384), new Vec2(400, 84), HudColors.Back, settings.BackPressed);
         return settings;
     }
 
     private static SceneObject CardRect(SceneObject parent, Vec2 size)
     {
         var card = UiParts.Rect(parent, "Card", new Vec2(0.5f, 0.5f), new Vec2(0.5f, 0.5f), Vec2.Zero, size);
-        UiParts.Image(card, Card, UiShape.Rounded).CornerRadius = 36f;
+        UiParts.Image(card, HudColors.Card, UiShape.Rounded).CornerRadius = 36f;
         return card.SceneObject;
     }
 
     private static void Title(SceneObject card, string text, float y)
     {
         var t = UiParts.Text(card, "Title", text, 96f, new Vec2(0.5f, 0.5f), new Vec2(0, y), new Vec2(900, 120));
-        t.Color = new ColorRgba(1f, 0.85f, 0.3f, 1f);
+        t.Color = HudColors.Title;
     }
 
     private static void Label(SceneObject card, string text, float y)
     {
         var t = UiParts.Text(card, "Label", text, 40f, new Vec2(0.5f, 0.5f), new Vec2(-350, y), new Vec2(460, 70), TextAlign.Left);
-        t.Color = Caption;
+        t.Color = HudColors.Caption;
     }
 
     private static UiText ToggleRow(SceneObject card, string caption, float y, Action onClick)
     {
         Label(card, caption, y);
-        var button = UiParts.Button(card, caption + " Button", "", new Vec2(210, y), new Vec2(420, 72), Control, onClick);
+        var button = UiParts.Button(card, caption + " Button", "", new Vec2(210, y), new Vec2(420, 72), HudColors.Control, onClick);
         return button.SceneObject.Transform.GetChild(0).SceneObject.GetComponent<UiText>()!;
     }
 
@@ -119,7 +112,7 @@ public static class PauseMenuTemplate
     {
         Label(card, caption, y);
         var small = new Vec2(72, 72);
-        UiParts.Button(card, caption + " Down", "-", new Vec2(40, y), small, Control, () => step(-1));
+        UiParts.Button(card, caption + " Down", "-", new Vec2(40, y), small, HudColors.Control, () => step(-1));
         var bar = UiParts.Rect(card, caption + " Slider", new Vec2(0.5f, 0.5f), new Vec2(0.5f, 0.5f), new Vec2(240, y), new Vec2(290, 40));
         var background = UiParts.Image(bar, Track, UiShape.Rounded);
         background.CornerRadius = 12f;
@@ -131,7 +124,7 @@ public static class PauseMenuTemplate
         slider.Fill = fill;
         slider.Draggable = true;
         slider.Dragged += dragged;
-        UiParts.Button(card, caption + " Up", "+", new Vec2(440, y), small, Control, () => step(1));
+        UiParts.Button(card, caption + " Up", "+", new Vec2(440, y), small, HudColors.Control, () => step(1));
         var value = UiParts.Text(card, caption + " Value", "100%", 36f, new Vec2(0.5f, 0.5f), new Vec2(545, y), new Vec2(110, 70));
         return (slider, value);
     }

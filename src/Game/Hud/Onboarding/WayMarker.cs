@@ -54,7 +54,7 @@ public sealed class WayMarker : Component
             // Dots swell in near the leader and thin out at the base.
             float ends = MathF.Min(Math.Clamp((at - START_GAP) / SPACING, 0f, 1f), Math.Clamp((length - at) / SPACING, 0f, 1f));
             dot.Transform.Position = new Vec3(_from.X, 0.03f, _from.Z) + along * at;
-            dot.Color = _color.WithAlpha(0.85f * _strength * ends);
+            dot.Color = _color.WithAlpha(0.95f * _strength * ends);
         }
         _wanted = false;
     }

@@ -4,7 +4,6 @@ using Swarmhold.Game.Crowd;
 using Swarmhold.Game.Flow;
 using Swarmhold.Game.Hud;
 using Swarmhold.Game.Hud.EndOfLevel;
-using Swarmhold.Game.Locomotion;
 using Swarmhold.Platform;
 using Swarmhold.Tests.Support;
 
@@ -12,56 +11,20 @@ namespace Swarmhold.Tests.Game.Hud;
 
 public sealed class EndCardTests
 {
-    /// <summary>
-    /// Two teams far apart, so nobody fights unless the test says so; the enemy never goes for the
-    /// player's base, and each base falls to a few hits.
-    /// </summary>
-    private const string FarApart = """
-        {
-          "name": "Far Apart",
-          "ground": { "size": [80, 80] },
-          "teams": [
-            { "team_id": 0, "type": "Player", "leader": [0, -30], "base": [0, -34], "tuning": { "base_hp": 2 } },
-            { "team_id": 1, "type": "Enemy", "leader": [0, 30], "base": [0, 34], "tuning": { "base_hp": 3, "amount_to_chase_enemy_base": 200 } }
-          ],
-          "mobs": [ { "center": [25, -25], "radius": 4, "count": 30 } ]
-        }
-        """;
-
-    private static LevelFixture Playing()
-    {
-        var level = LevelFixture.FromJson(FarApart);
-        var menu = level.Engine.FindObjectOfType<PauseMenu>()!;
-        level.RunUntil(() => menu.CanPause(), 5f, "the level has faded in");
-        return level;
-    }
+    private static LevelFixture Playing() => FarApartLevel.Playing();
 
     private static UIController Ui(LevelFixture level) => level.Engine.FindObjectOfType<UIController>()!;
 
-    private static Base BaseOf(LevelFixture level, bool player) => level.Bases.Find(b => b.IsPlayerBase() == player)!;
+    private static Base BaseOf(LevelFixture level, bool player) => FarApartLevel.BaseOf(level, player);
 
-    /// <summary>Hands free mobs to the player's base, as the player's push into the ring does.</summary>
-    private static void Deliver(LevelFixture level, int count)
-    {
-        var home = BaseOf(level, player: true);
-        foreach (var mob in level.Mobs)
-        {
-            if (count == 0) return;
-            if (!mob.SceneObject.ActiveSelf || mob.IsBusy || mob.IsTaken) continue;
-            MobSweeping.Deliver(home, home._mobsContainer!, level.Player, mob.GetComponent<Rigidbody>()!, isPlaceInstantlyAtPlayer: false);
-            count--;
-        }
-    }
+    private static void Deliver(LevelFixture level, int count) => FarApartLevel.Deliver(level, count);
 
     private static void Kill(WarriorMob warrior)
     {
         while (warrior.HP > 0) warrior.TakeDamage();
     }
 
-    private static void Destroy(Base b)
-    {
-        while (b.IsActive()) b.TakeDamage();
-    }
+    private static void Destroy(Base b) => FarApartLevel.Destroy(b);
 
     [Fact]
     public void The_card_waits_for_the_burst_then_shows_the_players_figures_of_the_level()

@@ -6,7 +6,6 @@ using Swarmhold.Game.Crowd;
 using Swarmhold.Game.Flow;
 using Swarmhold.Game.Hud;
 using Swarmhold.Game.Hud.Feedback;
-using Swarmhold.Game.Locomotion;
 using Swarmhold.Platform;
 using Swarmhold.Tests.Support;
 using Vec3 = System.Numerics.Vector3;
@@ -15,42 +14,13 @@ namespace Swarmhold.Tests.Game.Hud;
 
 public sealed class FeedbackTests
 {
-    /// <summary>The two teams far apart; nothing fights unless the test makes it.</summary>
-    private const string FarApart = """
-        {
-          "name": "Far Apart",
-          "ground": { "size": [80, 80] },
-          "teams": [
-            { "team_id": 0, "type": "Player", "leader": [0, -30], "base": [0, -34] },
-            { "team_id": 1, "type": "Enemy", "leader": [0, 30], "base": [0, 34], "tuning": { "amount_to_chase_enemy_base": 200 } }
-          ],
-          "mobs": [ { "center": [12, -26], "radius": 3, "count": 30 } ]
-        }
-        """;
-
-    private static LevelFixture Playing(string json = FarApart)
-    {
-        var level = LevelFixture.FromJson(json);
-        var menu = level.Engine.FindObjectOfType<PauseMenu>()!;
-        level.RunUntil(() => menu.CanPause(), 5f, "the level has faded in");
-        return level;
-    }
+    private static LevelFixture Playing() => FarApartLevel.Playing();
 
     private static T Part<T>(LevelFixture level) where T : class => level.Engine.FindObjectOfType<T>()!;
 
-    private static Base Home(LevelFixture level) => level.Bases.Find(b => b.IsPlayerBase())!;
+    private static Base Home(LevelFixture level) => FarApartLevel.BaseOf(level, player: true);
 
-    private static void Deliver(LevelFixture level, int count)
-    {
-        var home = Home(level);
-        foreach (var mob in level.Mobs)
-        {
-            if (count == 0) return;
-            if (!mob.SceneObject.ActiveSelf || mob.IsBusy || mob.IsTaken) continue;
-            MobSweeping.Deliver(home, home._mobsContainer!, level.Player, mob.GetComponent<Rigidbody>()!, isPlaceInstantlyAtPlayer: false);
-            count--;
-        }
-    }
+    private static void Deliver(LevelFixture level, int count) => FarApartLevel.Deliver(level, count);
 
     private static int Live(LevelFixture level, string effect) =>
         level.Engine.Objects.Count(o => o.IsAlive && o.ActiveInHierarchy && o.Name == effect && o.Transform.Parent is null);
@@ -83,8 +53,7 @@ public sealed class FeedbackTests
         level.RunSeconds(1f);
         Assert.Equal(0, Live(level, "HitSpark") + Live(level, "DeathPuff"));
 
-        var enemyBase = level.Bases.Find(b => !b.IsPlayerBase())!;
-        while (enemyBase.IsActive()) enemyBase.TakeDamage();
+        FarApartLevel.Destroy(FarApartLevel.BaseOf(level, player: false));
         Assert.Equal(1, Live(level, "BaseDebris"));
     }
 
@@ -152,11 +121,7 @@ public sealed class FeedbackTests
         Both(l => Assert.Equal(Vec3.Zero, Buildings(l).LocalPosition));
 
         // The player's own base: the hardest shake there is.
-        Both(l =>
-        {
-            var home = Home(l);
-            while (home.IsActive()) home.TakeDamage();
-        });
+        Both(l => FarApartLevel.Destroy(Home(l)));
         Array.Clear(shook);
         for (int i = 0; i < 30; i++)
         {
