@@ -36,8 +36,8 @@ public static class EffectTemplates
     /// </summary>
     public static ObjectTemplate HitSpark() => new("HitSpark", root =>
     {
-        Burst(root, new ColorRgba(1f, 0.86f, 0.4f, 1f), count: 7, lifetime: 0.26f, speed: 4.5f, size: 0.13f, gravity: 7f, bounds: 1.5f);
-        var flash = Burst(root.CreateChild("Flash"), new ColorRgba(1f, 0.97f, 0.85f, 0.95f), count: 1, lifetime: 0.11f, speed: 0f, size: 1.1f, gravity: 0f, bounds: 1f);
+        Burst(root, new ColorRgba(1f, 0.86f, 0.4f, 1f), count: 9, lifetime: 0.28f, speed: 4.5f, size: 0.16f, gravity: 7f, bounds: 1.5f);
+        var flash = Burst(root.CreateChild("Flash"), new ColorRgba(1f, 0.96f, 0.8f, 0.95f), count: 1, lifetime: 0.13f, speed: 0f, size: 1.45f, gravity: 0f, bounds: 1f);
         flash.RemoveWhenDone = false;
     }) { Recyclable = true };
 
