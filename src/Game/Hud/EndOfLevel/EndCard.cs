@@ -56,7 +56,8 @@ public sealed class EndCard : Component
         Pose();
         if (_age < DELAY + ENTER_SECONDS) return;
         _ready = true;
-        Engine.FindObjectOfType<EventSystem>()?.Select(_primary);
+        // A button the player has already moved to during the entrance keeps the focus.
+        if (Engine.FindObjectOfType<EventSystem>() is { } events && events.Selected is null) events.Select(_primary);
     }
 
     private void Pose()
