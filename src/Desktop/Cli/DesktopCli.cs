@@ -107,13 +107,15 @@ public static class DesktopCli
         var overlay = OptionKinds.Flag("--overlay");
         var followAi = OptionKinds.Flag("--follow-ai");
         var record = RecordOption();
+        // Hidden: steps the game 1/60 s a frame whatever the clock says, so a picture comes out the same every time.
+        var fixedStep = OptionKinds.Flag("--fixed-step");
         var screenshot = NewCommand("screenshot", "Open a real window, run F frames, then save a PNG of the window.",
-            shared, Takes.Level | Takes.Seed | Takes.DataDir | Takes.Window | Takes.Showcase, frames, outFile, autopilot, pause, settings, overlay, followAi, record);
+            shared, Takes.Level | Takes.Seed | Takes.DataDir | Takes.Window | Takes.Showcase, frames, outFile, autopilot, pause, settings, overlay, followAi, record, fixedStep);
         screenshot.SetAction(p => commands.Screenshot(shared.Read(p), new ScreenshotArgs
         {
             Frames = p.GetValue(frames), Out = p.GetValue(outFile)!, Autopilot = p.GetValue(autopilot),
             Pause = p.GetValue(pause), Settings = p.GetValue(settings), Overlay = p.GetValue(overlay), FollowAi = p.GetValue(followAi),
-            Record = p.GetValue(record),
+            Record = p.GetValue(record), FixedStep = p.GetValue(fixedStep),
         }));
         return screenshot;
     }

@@ -177,12 +177,12 @@ public sealed class DesktopCommands : IDesktopCommands
         if (engine is null) return code;
         using var host = OpenWindow(Window(options) with
         {
-            Frames = shot.Frames, ScreenshotPath = shot.Out, UseSettings = !showcase, Overlay = shot.Overlay,
+            Frames = shot.Frames, ScreenshotPath = shot.Out, UseSettings = !showcase, Overlay = shot.Overlay, FixedStep = shot.FixedStep,
         });
         if (host is null) return ExitCodes.Failed;
         // The showcase drags its joystick by itself so the picture shows it.
         if (showcase) host.AfterInput = ShowcaseScene.ScriptPointer;
-        else if (shot.Autopilot) host.AfterInput = AutopilotDriver.Create();
+        else if (shot.Autopilot) host.AfterInput = AutopilotDriver.Create(fixedStep: shot.FixedStep);
         if (!showcase && (shot.Pause || shot.Settings)) host.AfterInput += PauseScript.Create(shot.Frames, shot.Settings);
         if (!showcase && shot.FollowAi) host.AfterInput += PauseScript.FollowAi();
         OfferReplay(host, engine, recorder);

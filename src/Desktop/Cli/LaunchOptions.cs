@@ -48,6 +48,8 @@ public sealed record ScreenshotArgs
     public bool FollowAi { get; init; }
     /// <summary>Where the first level played is recorded.</summary>
     public string? Record { get; init; }
+    /// <summary>Steps the game at 1/60 s a frame, as sim does, so the same options give the same picture.</summary>
+    public bool FixedStep { get; init; }
 }
 
 public sealed record BenchRenderArgs

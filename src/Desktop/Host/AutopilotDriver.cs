@@ -7,14 +7,14 @@ namespace Swarmhold.Desktop.Host;
 /// <summary>The game's scripted player at the wheel of a real window (screenshots of a battle).</summary>
 internal static class AutopilotDriver
 {
-    public static Action<Engine> Create(string? afterEnd = null)
+    public static Action<Engine> Create(string? afterEnd = null, bool fixedStep = false)
     {
         var probe = new SceneProbe();
         var pilot = new Autopilot(afterEnd) { Steers = true };
         return engine =>
         {
             probe.Refresh(engine);
-            pilot.BeforeFrame(engine, probe, Raylib.GetFrameTime());
+            pilot.BeforeFrame(engine, probe, fixedStep ? WindowHost.FixedStepSeconds : Raylib.GetFrameTime());
         };
     }
 }

@@ -12,6 +12,8 @@ namespace Swarmhold.Desktop.Host;
 /// </summary>
 public sealed class WindowHost : IDisposable
 {
+    public const float FixedStepSeconds = 1f / 60f;
+
     private readonly WindowSettings _settings;
     private readonly InputFeed _input = new();
     private readonly SettingsApplier _applier;
@@ -186,7 +188,7 @@ public sealed class WindowHost : IDisposable
         }
         if (_input.F3Pressed) _overlay.Visible = !_overlay.Visible;
         AfterInput?.Invoke(engine);
-        float dt = _firstFrame ? 0f : Raylib.GetFrameTime();
+        float dt = _settings.FixedStep ? FixedStepSeconds : _firstFrame ? 0f : Raylib.GetFrameTime();
         _firstFrame = false;
         // The game's own frame only: scripted input (screenshots, demos) is not counted.
         long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();

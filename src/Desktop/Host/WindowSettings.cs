@@ -38,6 +38,9 @@ public sealed record WindowSettings
     /// <summary>Frame rate used while the engine asks for the host's default (-1); 0 is uncapped.</summary>
     public int DefaultFrameRate { get; init; } = 60;
 
+    /// <summary>The game steps 1/60 s a frame whatever the wall clock says (reproducible pictures).</summary>
+    public bool FixedStep { get; init; }
+
     /// <summary>No frame-rate cap at all, whatever the game or the player asks (benchmarks).</summary>
     public bool Uncapped { get; init; }
 

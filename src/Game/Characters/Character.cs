@@ -287,9 +287,15 @@ public sealed class Character : Component, ITakeDamage
     public void TakeDamage()
     {
         // Its warriors, delivered or on the way, take the fire instead.
-        if (_botsAmount <= 0) _HP--;
-        if (_HP > 0 || !SceneObject.ActiveInHierarchy) return;
+        bool hurt = _botsAmount <= 0;
+        if (hurt) _HP--;
+        if (_HP > 0 || !SceneObject.ActiveInHierarchy)
+        {
+            if (hurt && _HP > 0 && SceneObject.ActiveInHierarchy) Feed?.Tell(new Happening(HappeningKind.LeaderHit, Transform.Position, this));
+            return;
+        }
 
+        var fellAt = Transform.Position;
         if (_isChasingEnemyBase) StopChaseEnemyBase();
         _mobsContainer?.RecreateMobFromKiledWarrior(Transform.Position);
         _target = null;
@@ -298,6 +304,7 @@ public sealed class Character : Component, ITakeDamage
         _charsContainer?.StartReviving(this);
         if (_characterType == CharacterType.Player) _ui?.EnableWaitingPanel(WAITING_SECONDS);
         OnWarriorsAmountChanged.Raise();
+        Feed?.Tell(new Happening(HappeningKind.LeaderFell, fellAt, this));
     }
 
     private void KillCharacter()
@@ -388,6 +395,17 @@ public sealed class Character : Component, ITakeDamage
     public int GetTeamID() => _teamID;
 
     public Base? GetThisBase() => _thisCharacterBase;
+
+    /// <summary>Where this leader's level tells what happens; none outside a level (the lobby's view).</summary>
+    internal LevelFeed? Feed => _levelEvents?.Feed;
+
+    /// <summary>The mobs this leader is pushing now, for the way they look; none before Init.</summary>
+    internal List<Rigidbody>? GetSweptMobs() => _movable switch
+    {
+        PlayerMover player => player._mobsInRange,
+        EnemyMover enemy => enemy._mobsInRange,
+        _ => null,
+    };
 
     public string GetNickname() => _nickname;
 

@@ -21,6 +21,9 @@ public sealed class GameContent
         MuzzleFlash = EffectTemplates.MuzzleFlash();
         Explosion = EffectTemplates.Explosion();
         CreationEffect = EffectTemplates.CreationEffect();
+        HitSpark = EffectTemplates.HitSpark();
+        DeathPuff = EffectTemplates.DeathPuff();
+        BaseDebris = EffectTemplates.BaseDebris();
         Mob = MobTemplate.Create(Materials);
         LeaderboardRow = LeaderboardTemplates.Row();
         Arrow = ArrowTemplate.Create();
@@ -37,6 +40,9 @@ public sealed class GameContent
     public ObjectTemplate MuzzleFlash { get; }
     public ObjectTemplate Explosion { get; }
     public ObjectTemplate CreationEffect { get; }
+    public ObjectTemplate HitSpark { get; }
+    public ObjectTemplate DeathPuff { get; }
+    public ObjectTemplate BaseDebris { get; }
     public ObjectTemplate Mob { get; }
     public ObjectTemplate LeaderboardRow { get; }
     public ObjectTemplate Arrow { get; }

@@ -22,6 +22,7 @@ public sealed class SettingsPanel : Component
     internal UiText? _fpsValue;
     internal UiText? _msaaValue;
     internal UiText? _uiScaleValue;
+    internal UiText? _reduceMotionValue;
     internal UiButton? _backButton;
     internal UiButton? _controlsButton;
     internal SceneObject? _card;
@@ -107,6 +108,8 @@ public sealed class SettingsPanel : Component
 
     public void NextUiScale() => Change(Current with { UiScale = Current.NextUiScale() });
 
+    public void ToggleReduceMotion() => Change(Current with { ReduceMotion = !Current.ReduceMotion });
+
     public void BackPressed()
     {
         if (_back is not null) _back();
@@ -140,6 +143,7 @@ public sealed class SettingsPanel : Component
         SetText(_fpsValue, OnOff(s.ShowFps));
         SetText(_msaaValue, OnOff(s.Msaa));
         SetText(_uiScaleValue, s.UiScale.ToString(CultureInfo.InvariantCulture) + "%");
+        SetText(_reduceMotionValue, OnOff(s.ReduceMotion));
     }
 
     public static string FrameRateText(int cap) => cap > 0 ? cap.ToString(CultureInfo.InvariantCulture) + " FPS" : UNCAPPED;

@@ -16,6 +16,10 @@ public sealed class UIController : Component
     internal SceneLoader? _sceneLoader;
     internal readonly List<SceneObject> _watchReplayButtons = new(2);
     internal readonly List<SceneObject> _replayMarks = new(2);
+    // The staged cards and the level's figures; a HUD without them switches the screens only.
+    internal EndOfLevel.EndCard? _winCard;
+    internal EndOfLevel.EndCard? _loseCard;
+    internal EndOfLevel.LevelStats? _stats;
 
     public void Init(SceneLoader sceneLoader) => _sceneLoader = sceneLoader;
 
@@ -38,6 +42,8 @@ public sealed class UIController : Component
         _joystickPanel?.SetActive(false);
         ShowReplayParts();
         _loseScreen?.SetActive(true);
+        _stats?.Finish();
+        _loseCard?.Enter();
     }
 
     public void ShowWinScreen()
@@ -49,6 +55,8 @@ public sealed class UIController : Component
         _loseScreen?.SetActive(false);
         ShowReplayParts();
         _winScreen?.SetActive(true);
+        _stats?.Finish();
+        _winCard?.Enter();
     }
 
     /// <summary>A replay's end card says so and offers no replay of itself; a host that records offers the recording.</summary>

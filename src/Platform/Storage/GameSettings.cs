@@ -39,6 +39,9 @@ public sealed record GameSettings
     public bool VSync { get; init; }
     public bool ShowFps { get; init; }
 
+    /// <summary>No camera or base shakes, for players whom they bother.</summary>
+    public bool ReduceMotion { get; init; }
+
     /// <summary>4× multisampling; the window only takes it when it opens.</summary>
     public bool Msaa { get; init; } = true;
 

@@ -16,6 +16,7 @@ public static class SettingsFields
         SettingsKinds.Flag("vsync", s => s.VSync, (s, v) => s with { VSync = v }),
         SettingsKinds.Flag("show_fps", s => s.ShowFps, (s, v) => s with { ShowFps = v }),
         SettingsKinds.Flag("msaa", s => s.Msaa, (s, v) => s with { Msaa = v }),
+        SettingsKinds.Flag("reduce_motion", s => s.ReduceMotion, (s, v) => s with { ReduceMotion = v }),
         SettingsKinds.OneOf("ui_scale", GameSettings.UiScales, s => s.UiScale, (s, v) => s with { UiScale = v }),
         SettingsObjectKinds.Bindings("bindings", s => s.Bindings, (s, v) => s with { Bindings = v }),
         SettingsObjectKinds.Window("window", s => s.Window, (s, v) => s with { Window = v }),

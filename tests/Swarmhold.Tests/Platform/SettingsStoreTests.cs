@@ -21,7 +21,7 @@ public sealed class SettingsStoreTests : IDisposable
     {
         var chosen = new GameSettings
         {
-            MasterVolume = 0.3f, EffectsVolume = 0.7f, MusicVolume = 0.4f, Fullscreen = true, FrameRateCap = 0, VSync = true, ShowFps = true, Msaa = false,
+            MasterVolume = 0.3f, EffectsVolume = 0.7f, MusicVolume = 0.4f, Fullscreen = true, FrameRateCap = 0, VSync = true, ShowFps = true, Msaa = false, ReduceMotion = true,
             UiScale = 125, Window = new WindowRect(-1900, 40, 1600, 900),
             Bindings = Bindings.Defaults.WithKey(InputAction.SteerUp, 0, KeyCode.I, out _).WithPad(InputAction.Confirm, PadButton.X, out _),
         };
@@ -145,7 +145,7 @@ public sealed class SettingsStoreTests : IDisposable
     {
         // As the game writes the file, with fields a later version of the game may add.
         string written = "{\n  \"master_volume\": 0.3,\n  \"effects_volume\": 0.7,\n  \"music_volume\": 0.5,\n  \"fullscreen\": true,\n  \"frame_rate_cap\": 120,\n"
-            + "  \"palette\": \"deuteranopia\",\n  \"vsync\": false,\n  \"show_fps\": true,\n  \"msaa\": false,\n"
+            + "  \"palette\": \"deuteranopia\",\n  \"vsync\": false,\n  \"show_fps\": true,\n  \"msaa\": false,\n  \"reduce_motion\": false,\n"
             + "  \"\\ud800\": {\"nested\": [1, 2, {\"deep\": null}]},\n  \"camera_wobble\": 1e999,\n  \"ui_scale\": 100,\n"
             + "  \"bindings\": " + SettingsFields.All.Single(f => f.Name == "bindings").Write(GameSettings.Defaults) + ",\n  \"window\": null\n}";
         File.WriteAllText(FilePath, written);

@@ -42,7 +42,7 @@ public static class ControlsPageTemplate
             {
                 int slot = s;
                 var button = UiParts.Button(card, $"{actions[i].FileName} {slot}", "", new Vec2(Columns[s], y), new Vec2(Widths[s], 40),
-                    PauseMenuTemplate.Control, () => controls.SlotPressed(action, slot));
+                    HudColors.Control, () => controls.SlotPressed(action, slot));
                 var text = SettingsPageTemplate.ButtonText(button);
                 text.FontSize = 26f;
                 controls._slots[i * ControlsPanel.Slots + s] = text;
@@ -56,7 +56,7 @@ public static class ControlsPageTemplate
         var size = new Vec2(400, 76);
         controls._defaultsButton = UiParts.Button(card, "DefaultsButton", DEFAULTS, new Vec2(-220, -450), size, Reset, controls.RestoreDefaults);
         controls._backButton = UiParts.Button(card, "ControlsBackButton", PauseMenuTemplate.BACK, new Vec2(220, -450), size,
-            PauseMenuTemplate.Back, settings.CloseControlsPressed);
+            HudColors.Back, settings.CloseControlsPressed);
         return controls;
     }
 

@@ -1,3 +1,5 @@
+using Swarmhold.Game.Hud.EndOfLevel;
+
 namespace Swarmhold.Game.Content.Hud;
 
 /// <summary>The in-game screen canvas: joystick, leaderboard, base arrow, countdown, end screens and the fade overlay.</summary>
@@ -8,12 +10,6 @@ public static class HudBuilder
     public const string LOBBY = "Lobby";
     public const string WATCH_REPLAY = "Watch replay";
     public const string REPLAY_MARK = "Replay";
-
-    private static readonly ColorRgba Dim = new(0.02f, 0.03f, 0.06f, 0.6f);
-    private static readonly ColorRgba Go = new(0.2f, 0.68f, 0.32f, 1f);
-    private static readonly ColorRgba Neutral = new(0.25f, 0.45f, 0.85f, 1f);
-    private static readonly ColorRgba Back = new(0.42f, 0.42f, 0.48f, 1f);
-    private static readonly ColorRgba Film = new(0.52f, 0.38f, 0.78f, 1f);
 
     public static UIController Build(Engine engine, GameContent content)
     {
@@ -42,10 +38,16 @@ public static class HudBuilder
         var waitingText = UiParts.Text(waiting.SceneObject, "Countdown", "3", 180f, new Vec2(0.5f, 0.5f), Vec2.Zero, new Vec2(300, 220));
         waiting.SceneObject.SetActive(false);
 
-        var win = EndScreen(root, "WinScreen", "Victory!", new ColorRgba(1f, 0.85f, 0.3f, 1f), ui);
-        var lose = EndScreen(root, "LoseScreen", "Defeat", new ColorRgba(1f, 0.4f, 0.35f, 1f), ui);
+        // Under the end screens and the pause menu, which cover it.
+        var onboarding = OnboardingTemplate.Build(engine, root, ui);
 
-        PauseMenuTemplate.Build(root, ui);
+        var stats = root.AddComponent<LevelStats>();
+        string levelName = engine.Scenes.ActiveSceneName;
+        var win = EndCardTemplate.Build(root, "WinScreen", "Victory!", new ColorRgba(1f, 0.85f, 0.3f, 1f), win: true, ui, stats, levelName);
+        var lose = EndCardTemplate.Build(root, "LoseScreen", "Defeat", new ColorRgba(1f, 0.4f, 0.35f, 1f), win: false, ui, stats, levelName);
+
+        onboarding._pause = PauseMenuTemplate.Build(root, ui);
+        FeedbackBuilder.Build(engine, content, leaderboard);
 
         // Last child, so it covers everything else while it fades.
         var overlayRect = UiParts.Stretch(root, "Overlay");
@@ -57,30 +59,12 @@ public static class HudBuilder
         ui._joystickPanel = joystick.SceneObject;
         ui._waitingPanel = waiting.SceneObject;
         ui._waitingText = waitingText;
-        ui._winScreen = win;
-        ui._loseScreen = lose;
+        ui._winScreen = win.SceneObject;
+        ui._loseScreen = lose.SceneObject;
+        ui._winCard = win;
+        ui._loseCard = lose;
+        ui._stats = stats;
         ui._overlayImage = overlay;
         return ui;
-    }
-
-    private static SceneObject EndScreen(SceneObject root, string name, string title, ColorRgba titleColor, UIController ui)
-    {
-        var screen = UiParts.Stretch(root, name);
-        UiParts.Image(screen, Dim);
-        var o = screen.SceneObject;
-        var t = UiParts.Text(o, "Title", title, 120f, new Vec2(0.5f, 0.5f), new Vec2(0, 220), new Vec2(1000, 160));
-        t.Color = titleColor;
-        var size = new Vec2(420, 96);
-        UiParts.Button(o, "NextLevelButton", NEXT_LEVEL, new Vec2(0, 40), size, Go, ui.NextLevelButtonPressed);
-        UiParts.Button(o, "RestartButton", RESTART, new Vec2(0, -80), size, Neutral, ui.RestartButtonPressed);
-        UiParts.Button(o, "LobbyButton", LOBBY, new Vec2(0, -200), size, Back, ui.GoLobbyButtonPressed);
-        // Shown by the controller: the button where the host can play the recording, the mark in a replay.
-        var watch = UiParts.Button(o, "WatchReplayButton", WATCH_REPLAY, new Vec2(0, -320), size, Film, ui.WatchReplayButtonPressed);
-        var mark = UiParts.Text(o, "ReplayMark", REPLAY_MARK, 64f, new Vec2(0.5f, 0.5f), new Vec2(0, 370), new Vec2(600, 90));
-        mark.Color = new ColorRgba(0.8f, 0.7f, 1f, 1f);
-        ui._watchReplayButtons.Add(watch.SceneObject);
-        ui._replayMarks.Add(mark.SceneObject);
-        o.SetActive(false);
-        return o;
     }
 }

@@ -8,12 +8,6 @@ public static class PauseMenuTemplate
     public const string SETTINGS = "Settings";
     public const string BACK = "Back";
 
-    internal static readonly ColorRgba Dim = new(0.02f, 0.03f, 0.06f, 0.62f);
-    private static readonly ColorRgba Card = new(0.1f, 0.12f, 0.18f, 0.94f);
-    private static readonly ColorRgba Go = new(0.2f, 0.68f, 0.32f, 1f);
-    private static readonly ColorRgba Neutral = new(0.25f, 0.45f, 0.85f, 1f);
-    internal static readonly ColorRgba Back = new(0.42f, 0.42f, 0.48f, 1f);
-    internal static readonly ColorRgba Control = new(0.24f, 0.28f, 0.38f, 1f);
 
     public static PauseMenu Build(SceneObject hudRoot, UIController ui)
     {
@@ -23,14 +17,14 @@ public static class PauseMenuTemplate
         menu._pauseButton = PauseButton(root, menu);
 
         var panel = UiParts.Stretch(root, "PausePanel");
-        UiParts.Image(panel, Dim);
+        UiParts.Image(panel, HudColors.Dim);
         var card = CardRect(panel.SceneObject, new Vec2(720, 720));
         Title(card, PAUSED, 270f);
         var size = new Vec2(480, 100);
-        menu._resumeButton = UiParts.Button(card, "ResumeButton", RESUME, new Vec2(0, 130), size, Go, menu.Resume);
-        UiParts.Button(card, "RestartButton", HudBuilder.RESTART, new Vec2(0, 10), size, Neutral, menu.RestartPressed);
-        UiParts.Button(card, "LobbyButton", HudBuilder.LOBBY, new Vec2(0, -110), size, Back, menu.LobbyPressed);
-        UiParts.Button(card, "SettingsButton", SETTINGS, new Vec2(0, -230), size, Control, menu.OpenSettings);
+        menu._resumeButton = UiParts.Button(card, "ResumeButton", RESUME, new Vec2(0, 130), size, HudColors.Go, menu.Resume);
+        UiParts.Button(card, "RestartButton", HudBuilder.RESTART, new Vec2(0, 10), size, HudColors.Neutral, menu.RestartPressed);
+        UiParts.Button(card, "LobbyButton", HudBuilder.LOBBY, new Vec2(0, -110), size, HudColors.Back, menu.LobbyPressed);
+        UiParts.Button(card, "SettingsButton", SETTINGS, new Vec2(0, -230), size, HudColors.Control, menu.OpenSettings);
         menu._panel = panel.SceneObject;
 
         menu._settings = SettingsPage(root, menu);
@@ -59,13 +53,13 @@ public static class PauseMenuTemplate
     internal static SceneObject CardRect(SceneObject parent, Vec2 size)
     {
         var card = UiParts.Rect(parent, "Card", new Vec2(0.5f, 0.5f), new Vec2(0.5f, 0.5f), Vec2.Zero, size);
-        UiParts.Image(card, Card, UiShape.Rounded).CornerRadius = 36f;
+        UiParts.Image(card, HudColors.Card, UiShape.Rounded).CornerRadius = 36f;
         return card.SceneObject;
     }
 
     internal static void Title(SceneObject card, string text, float y)
     {
         var t = UiParts.Text(card, "Title", text, 96f, new Vec2(0.5f, 0.5f), new Vec2(0, y), new Vec2(900, 120));
-        t.Color = new ColorRgba(1f, 0.85f, 0.3f, 1f);
+        t.Color = HudColors.Title;
     }
 }

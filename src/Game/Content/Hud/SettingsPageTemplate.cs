@@ -14,15 +14,15 @@ public static class SettingsPageTemplate
     internal static SettingsPanel Build(SceneObject root, PauseMenu? menu)
     {
         var page = UiParts.Stretch(root, "SettingsPanel");
-        UiParts.Image(page, PauseMenuTemplate.Dim);
+        UiParts.Image(page, HudColors.Dim);
         var settings = page.SceneObject.AddComponent<SettingsPanel>();
         settings._menu = menu;
         var card = PauseMenuTemplate.CardRect(page.SceneObject, new Vec2(1300, 960));
         settings._card = card;
         PauseMenuTemplate.Title(card, PauseMenuTemplate.SETTINGS, 400f);
 
-        float y = 310f;
-        const float row = 68f;
+        float y = 330f;
+        const float row = 62f;
         (settings._masterSlider, settings._masterValue) = VolumeRow(card, "Master volume", y, settings.MasterDragged, settings.MasterStep);
         y -= row;
         (settings._effectsSlider, settings._effectsValue) = VolumeRow(card, "Effects volume", y, settings.EffectsDragged, settings.EffectsStep);
@@ -37,6 +37,8 @@ public static class SettingsPageTemplate
         y -= row;
         settings._fpsValue = ToggleRow(card, "Show FPS", y, settings.ToggleShowFps);
         y -= row;
+        settings._reduceMotionValue = ToggleRow(card, "Reduce motion", y, settings.ToggleReduceMotion);
+        y -= row;
         settings._msaaValue = ToggleRow(card, "Anti-aliasing (MSAA)", y, settings.ToggleMsaa);
         y -= row;
         settings._uiScaleValue = ToggleRow(card, "Text size", y, settings.NextUiScale);
@@ -44,7 +46,7 @@ public static class SettingsPageTemplate
         note.Color = new ColorRgba(1f, 0.85f, 0.45f, 1f);
         var size = new Vec2(400, 90);
         settings._controlsButton = UiParts.Button(card, "ControlsButton", CONTROLS, new Vec2(-220, -385), size, Open, settings.OpenControls);
-        settings._backButton = UiParts.Button(card, "BackButton", PauseMenuTemplate.BACK, new Vec2(220, -385), size, PauseMenuTemplate.Back,
+        settings._backButton = UiParts.Button(card, "BackButton", PauseMenuTemplate.BACK, new Vec2(220, -385), size, HudColors.Back,
             settings.BackPressed);
 
         settings._controls = ControlsPageTemplate.Build(page.SceneObject, settings);
@@ -60,7 +62,7 @@ public static class SettingsPageTemplate
     private static UiText ToggleRow(SceneObject card, string caption, float y, Action onClick)
     {
         Label(card, caption, new Vec2(-350, y));
-        var button = UiParts.Button(card, caption + " Button", "", new Vec2(210, y), new Vec2(420, 66), PauseMenuTemplate.Control, onClick);
+        var button = UiParts.Button(card, caption + " Button", "", new Vec2(210, y), new Vec2(420, 56), HudColors.Control, onClick);
         return ButtonText(button);
     }
 
@@ -69,8 +71,8 @@ public static class SettingsPageTemplate
     private static (UiSlider, UiText) VolumeRow(SceneObject card, string caption, float y, Action<float> dragged, Action<int> step)
     {
         Label(card, caption, new Vec2(-350, y));
-        var small = new Vec2(66, 66);
-        UiParts.Button(card, caption + " Down", "-", new Vec2(40, y), small, PauseMenuTemplate.Control, () => step(-1));
+        var small = new Vec2(56, 56);
+        UiParts.Button(card, caption + " Down", "-", new Vec2(40, y), small, HudColors.Control, () => step(-1));
         var bar = UiParts.Rect(card, caption + " Slider", new Vec2(0.5f, 0.5f), new Vec2(0.5f, 0.5f), new Vec2(240, y), new Vec2(290, 40));
         var background = UiParts.Image(bar, Track, UiShape.Rounded);
         background.CornerRadius = 12f;
@@ -82,7 +84,7 @@ public static class SettingsPageTemplate
         slider.Fill = fill;
         slider.Draggable = true;
         slider.Dragged += dragged;
-        UiParts.Button(card, caption + " Up", "+", new Vec2(440, y), small, PauseMenuTemplate.Control, () => step(1));
+        UiParts.Button(card, caption + " Up", "+", new Vec2(440, y), small, HudColors.Control, () => step(1));
         var value = UiParts.Text(card, caption + " Value", "100%", 36f, new Vec2(0.5f, 0.5f), new Vec2(545, y), new Vec2(110, 70));
         return (slider, value);
     }

@@ -18,7 +18,7 @@ internal static class LevelChoicePage
     public static void Build(SceneObject canvas, Engine engine, Lobby lobby, LobbyMenu menu, int next)
     {
         var page = UiParts.Stretch(canvas, "LevelsPanel");
-        UiParts.Image(page, PauseMenuTemplate.Dim);
+        UiParts.Image(page, HudColors.Dim);
         var scenes = engine.Scenes.BuildList;
         int first = SceneLoader.FIRST_LEVEL_INDEX;
         int furthest = LevelsReached.GetFurthest(engine.Prefs, scenes.Count);

@@ -101,12 +101,28 @@ internal sealed class Autopilot
 
     private bool Press(Engine engine, string buttonName)
     {
-        var obj = engine.FindObjectByName(buttonName);
-        var rect = obj?.GetComponent<UiRect>();
-        if (obj is null || rect is null || !obj.ActiveInHierarchy || rect.ScreenRect.Width <= 0) return false;
+        var rect = ShownButton(engine, buttonName);
+        if (rect is null) return false;
         _pressAt = rect.ScreenRect.Center;
         engine.Input.SetPointer(_pressAt, true);
         _pressFrame = engine.Time.FrameCount;
         return true;
+    }
+
+    /// <summary>
+    /// The button of that name a person could press now. Both end screens and the pause menu have a
+    /// "RestartButton": the first of the name may well be one that is switched off.
+    /// </summary>
+    private static UiRect? ShownButton(Engine engine, string name)
+    {
+        var objects = engine.Objects;
+        for (int i = 0; i < objects.Count; i++)
+        {
+            var obj = objects[i];
+            if (!obj.IsAlive || obj.Name != name || !obj.ActiveInHierarchy) continue;
+            if (obj.GetComponent<UiButton>() is not { Interactable: true }) continue;
+            if (obj.GetComponent<UiRect>() is { } rect && rect.ScreenRect.Width > 0) return rect;
+        }
+        return null;
     }
 }

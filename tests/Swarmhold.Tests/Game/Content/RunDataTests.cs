@@ -46,7 +46,7 @@ public sealed class RunDataTests : IDisposable
 
     [Theory]
     [InlineData(true, SavedPrefs)]
-    [InlineData(false, """{ "FURTHEST_LEVEL": 3, "LAST_LEVEL": 3, "LEVELS_COUNTER": 6, "TUTORIAL_COMPLETED": 1 }""")]
+    [InlineData(false, """{ "FURTHEST_LEVEL": 3, "LAST_LEVEL": 3, "LEVELS_COUNTER": 6, "ONBOARDING_STEPS_DONE": 2, "TUTORIAL_COMPLETED": 1 }""")]
     public void Moving_on_after_a_win_saves_progress_for_a_build_list_level_and_never_for_a_level_file(bool fromFile, string expected)
     {
         var data = DataDir("data", SavedPrefs);
@@ -137,9 +137,16 @@ public sealed class PlayerFolderCollection;
 public sealed class PlayerFolderTests : IDisposable
 {
     private readonly string? _xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+    private readonly string? _tmp = Environment.GetEnvironmentVariable("TMPDIR");
     private readonly string _home = Directory.CreateTempSubdirectory("swarmhold-player-home-").FullName;
+    // A temporary folder of the test's own: other programs on the machine make run folders in the shared one.
+    private readonly string _temp = Directory.CreateTempSubdirectory("swarmhold-player-temp-").FullName;
 
-    public PlayerFolderTests() => Environment.SetEnvironmentVariable("XDG_DATA_HOME", _home);
+    public PlayerFolderTests()
+    {
+        Environment.SetEnvironmentVariable("XDG_DATA_HOME", _home);
+        Environment.SetEnvironmentVariable("TMPDIR", _temp);
+    }
 
     private static string[] RunFolders() =>
         Directory.GetDirectories(Path.GetTempPath(), "swarmhold-s*").Order(StringComparer.Ordinal).ToArray();
@@ -148,6 +155,7 @@ public sealed class PlayerFolderTests : IDisposable
     public void Headless_runs_without_a_data_folder_touch_neither_the_players_folder_nor_leave_one_behind()
     {
         Assert.StartsWith(_home, Swarmhold.Platform.DataFolder.Default());
+        Assert.StartsWith(_temp, Path.GetTempPath());
         var before = RunFolders();
         var stderr = new StringWriter();
 
@@ -165,6 +173,8 @@ public sealed class PlayerFolderTests : IDisposable
     public void Dispose()
     {
         Environment.SetEnvironmentVariable("XDG_DATA_HOME", _xdg);
+        Environment.SetEnvironmentVariable("TMPDIR", _tmp);
         Directory.Delete(_home, recursive: true);
+        Directory.Delete(_temp, recursive: true);
     }
 }

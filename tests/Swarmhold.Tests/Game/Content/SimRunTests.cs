@@ -140,14 +140,24 @@ public sealed class SimCommandTests
         Assert.Equal(0, doc.RootElement.GetProperty("log").GetProperty("errors").GetInt32());
     }
 
+    /// <summary>A two-team level whose player base falls to the first shots of an enemy leader standing beside it.</summary>
+    private static string QuickLoss() => LevelFixture.SmallLevelJson().Replace(
+        "\"leader\": [0, 12], \"base\": [0, 15] }",
+        "\"leader\": [0, -11], \"base\": [0, 15], \"tuning\": { \"amount_to_chase_enemy_base\": 200 } }")
+        .Replace("\"leader\": [0, -12], \"base\": [0, -15] }", "\"leader\": [16, 16], \"base\": [0, -15], \"tuning\": { \"base_hp\": 1 } }");
+
     [Theory]
-    [InlineData("restart", 2)]
-    [InlineData("lobby", 1)]
-    [InlineData("next", 2)]
-    public void After_the_end_the_autopilot_presses_the_chosen_button_and_the_run_goes_on_there(string afterEnd, int expectedIndex)
+    [InlineData("restart", 2, true)]
+    [InlineData("lobby", 1, true)]
+    [InlineData("next", 2, true)]
+    // After a loss the screen's buttons have the same names as the win screen's, which comes first.
+    [InlineData("restart", 2, false)]
+    [InlineData("lobby", 1, false)]
+    [InlineData("next", 2, false)]
+    public void After_the_end_the_autopilot_presses_the_chosen_button_and_the_run_goes_on_there(string afterEnd, int expectedIndex, bool win)
     {
         var path = Path.Combine(Path.GetTempPath(), "swarmhold-quick-" + Guid.NewGuid().ToString("N") + ".json");
-        File.WriteAllText(path, LevelFixture.QuickWinLevelJson());
+        File.WriteAllText(path, win ? LevelFixture.QuickWinLevelJson() : QuickLoss());
         try
         {
             var start = Start(levelFile: path);
@@ -160,8 +170,8 @@ public sealed class SimCommandTests
             var root = doc.RootElement;
             Assert.Equal(expectedIndex, root.GetProperty("build_index").GetInt32());
             Assert.True(root.GetProperty("log").GetProperty("errors").GetInt32() == 0, json);
-            // The button is pressed once: the level it opens plays to its own end (won again at once
-            // here), and the lobby waits until the time is up.
+            // The button is pressed once: the level it opens plays to its own end (won or lost again
+            // at once here), and the lobby waits until the time is up.
             if (afterEnd == "lobby")
             {
                 Assert.Equal(1200, root.GetProperty("frames").GetInt32());
@@ -169,10 +179,10 @@ public sealed class SimCommandTests
             }
             else
             {
-                Assert.Equal("win", root.GetProperty("outcome").GetString());
+                Assert.Equal(win ? "win" : "lose", root.GetProperty("outcome").GetString());
             }
             var events = File.ReadAllText(Path.Combine(start.DataDir!, "analytics.jsonl"));
-            Assert.Contains("\"result\":\"win\"", events);
+            Assert.Contains(win ? "\"result\":\"win\"" : "\"result\":\"lose\"", events);
             int starts = events.Split("\"event\":\"level_start\"").Length - 1;
             Assert.Equal(afterEnd == "lobby" ? 1 : 2, starts);
         }

@@ -179,12 +179,15 @@ public sealed class PauseMenuTests
         panel.MusicStep(-1);
         panel.ToggleShowFps();
         panel.NextFrameRateCap();
+        panel.ToggleReduceMotion();
         level.RunFrames(1);
 
         var s = engine.Settings.Current;
         Assert.Equal(0.8f, s.MasterVolume, 4);
         Assert.True(s.ShowFps);
+        Assert.True(s.ReduceMotion);
         Assert.Equal(120, s.FrameRateCap);
+        Assert.Equal(SettingsPanel.ON, panel._reduceMotionValue!.Text);
         Assert.Equal("80%", panel._masterValue!.Text);
         Assert.Equal("120 FPS", panel._frameRateValue!.Text);
         Assert.Equal(0.8f, panel._masterSlider!.Value, 4);
@@ -195,6 +198,7 @@ public sealed class PauseMenuTests
         Assert.Equal(0.7f, panel._musicSlider!.Value, 4);
         Assert.False(engine.Settings.IsDirty);
         Assert.Contains("\"show_fps\": true", File.ReadAllText(engine.Settings.Path!));
+        Assert.Contains("\"reduce_motion\": true", File.ReadAllText(engine.Settings.Path!));
 
         // Escape steps back to the pause panel first, then resumes.
         Press(level, Key.Escape);

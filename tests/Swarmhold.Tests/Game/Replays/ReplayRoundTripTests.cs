@@ -75,7 +75,9 @@ public sealed class ReplayRoundTripTests
             engine.Step(SimRunner.FRAME_SECONDS);
         }
         Assert.NotNull(probe.Outcome);
-        engine.Step(SimRunner.FRAME_SECONDS);
+        // The card comes in after the last explosion has been seen; its buttons take clicks once it is in.
+        var ui = engine.FindObjectOfType<UIController>()!;
+        for (int i = 0; i < 60 * 5 && !(ui._winCard!.IsReady || ui._loseCard!.IsReady); i++) engine.Step(SimRunner.FRAME_SECONDS);
         var watch = Shown(engine, "WatchReplayButton");
         Assert.Equal((true, false), (watch.ActiveInHierarchy, Shown(engine, "ReplayMark").ActiveInHierarchy));
         Assert.Equal(HudBuilder.WATCH_REPLAY, watch.GetComponentInChildren<UiText>()!.Text);
@@ -96,14 +98,23 @@ public sealed class ReplayRoundTripTests
         Assert.False(play.Engine.WatchReplayRequested);
     }
 
-    /// <summary>The one object of that name under the end card on show.</summary>
+    /// <summary>The one object of that name on the end card on show.</summary>
     private static SceneObject Shown(Engine engine, string name)
     {
         var ui = engine.FindObjectOfType<UIController>(includeInactive: true)!;
         var screen = ui._winScreen!.ActiveInHierarchy ? ui._winScreen : ui._loseScreen!;
-        for (int i = 0; i < screen.Transform.ChildCount; i++)
-            if (screen.Transform.GetChild(i).SceneObject is { } child && child.Name == name) return child;
-        throw new Xunit.Sdk.XunitException($"no {name} on the end card");
+        return Find(screen, name) ?? throw new Xunit.Sdk.XunitException($"no {name} on the end card");
+    }
+
+    private static SceneObject? Find(SceneObject parent, string name)
+    {
+        for (int i = 0; i < parent.Transform.ChildCount; i++)
+        {
+            var child = parent.Transform.GetChild(i).SceneObject;
+            if (child.Name == name) return child;
+            if (Find(child, name) is { } found) return found;
+        }
+        return null;
     }
 
     [Fact]
@@ -133,10 +144,12 @@ public sealed class ReplayRoundTripTests
             Run(1200);
             return GC.GetAllocatedBytesForCurrentThread() - before;
         }
-        // The first run pays for what the runtime sets up once.
+        // The first run of each kind pays for what the runtime sets up once, and pools that outlive an
+        // engine (shots in flight) may still grow once: the lesser of two runs is what a run costs.
         Allocated(record: false);
-        long plain = Allocated(record: false);
-        long recording = Allocated(record: true);
+        Allocated(record: true);
+        long plain = Math.Min(Allocated(record: false), Allocated(record: false));
+        long recording = Math.Min(Allocated(record: true), Allocated(record: true));
         // The same frames either way; the recorder's own share is what is left over.
         Assert.True(recording - plain <= 1024, $"recording allocated {recording - plain} bytes more over 1200 frames ({plain} without)");
     }
