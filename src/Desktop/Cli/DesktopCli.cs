@@ -1,5 +1,6 @@
 using System.CommandLine;
 using System.CommandLine.Parsing;
+using Swarmhold.Game.Content.Sim;
 
 namespace Swarmhold.Desktop.Cli;
 
@@ -75,7 +76,7 @@ public static class DesktopCli
         {
             if (TryGet(r, out float s) && (!float.IsFinite(s) || s <= 0)) r.AddError("--seconds must be a positive number.");
         });
-        var autopilot = new Option<bool>("--autopilot") { Description = "A scripted player that steers by input axes only." };
+        var autopilot = PilotOption("A scripted player that steers by input axes only: the expert (the default) or a novice.");
         var fromStart = new Option<bool>("--from-start") { Description = "Start at the loading scene; the autopilot presses Play in the lobby." };
         var afterEnd = new Option<string?>("--after-end") { Description = "End-screen button the autopilot presses.", HelpName = "next|restart|lobby" };
         afterEnd.AcceptOnlyFromAmong(AfterEndChoices);
@@ -86,7 +87,8 @@ public static class DesktopCli
         sim.SetAction(p => commands.Sim(Common(p), new SimArgs
         {
             Seconds = p.GetValue(seconds),
-            Autopilot = p.GetValue(autopilot),
+            Autopilot = p.GetResult(autopilot) is not null,
+            Pilot = p.GetValue(autopilot) ?? Pilots.EXPERT,
             FromStart = p.GetValue(fromStart),
             AfterEnd = p.GetValue(afterEnd),
             Json = p.GetValue(json),
@@ -104,7 +106,7 @@ public static class DesktopCli
             var v = r.GetValueOrDefault<string>();
             if (string.IsNullOrWhiteSpace(v) || !v.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) r.AddError("--out must name a .png file.");
         });
-        var shotAutopilot = new Option<bool>("--autopilot") { Description = "Let the scripted player play meanwhile." };
+        var shotAutopilot = PilotOption("Let a scripted player play meanwhile: the expert (the default) or a novice.");
         // Hidden: pictures of the pause menu, its settings page and the debug overlay for the docs.
         var shotPause = new Option<bool>("--pause") { Hidden = true };
         var shotSettings = new Option<bool>("--settings") { Hidden = true };
@@ -116,7 +118,8 @@ public static class DesktopCli
         {
             Frames = p.GetValue(frames),
             Out = p.GetValue(outFile)!,
-            Autopilot = p.GetValue(shotAutopilot),
+            Autopilot = p.GetResult(shotAutopilot) is not null,
+            Pilot = p.GetValue(shotAutopilot) ?? Pilots.EXPERT,
             Pause = p.GetValue(shotPause),
             Settings = p.GetValue(shotSettings),
             Overlay = p.GetValue(shotOverlay),
@@ -179,6 +182,21 @@ public static class DesktopCli
         }));
         root.Subcommands.Add(soak);
 
+        // balance: how the novice and the expert scripted players fare on every level
+        var balanceSeeds = new Option<int>("--seeds") { Description = "Seeds per level and player (1 to N).", DefaultValueFactory = _ => 16, HelpName = "N" };
+        AtLeast(balanceSeeds, 1, "--seeds");
+        var balanceLevels = new Option<string[]>("--levels") { Description = "Levels by number or name (default: the whole build list).", AllowMultipleArgumentsPerToken = true, HelpName = "N|NAME" };
+        var balanceJson = new Option<bool>("--json") { Description = "Print the table as JSON." };
+        var balance = new Command("balance", "Win rate and median time to win of a novice and an expert scripted player on every level.");
+        foreach (var o in new Option[] { balanceSeeds, balanceLevels, balanceJson }) balance.Options.Add(o);
+        balance.SetAction(p => commands.Balance(new BalanceArgs
+        {
+            Seeds = p.GetValue(balanceSeeds),
+            Levels = p.GetValue(balanceLevels) ?? [],
+            Json = p.GetValue(balanceJson),
+        }));
+        root.Subcommands.Add(balance);
+
         // check-png (hidden): the smoke test's picture check
         var file = new Argument<string>("file");
         var checkPng = new Command("check-png", "Fail when a PNG is missing, one flat colour or mostly black.") { Hidden = true };
@@ -187,6 +205,14 @@ public static class DesktopCli
         root.Subcommands.Add(checkPng);
 
         return root;
+    }
+
+    /// <summary>`--autopilot` alone means the expert; `--autopilot novice` names the scripted player.</summary>
+    private static Option<string?> PilotOption(string description)
+    {
+        var option = new Option<string?>("--autopilot") { Description = description, Arity = ArgumentArity.ZeroOrOne, HelpName = "expert|novice" };
+        option.AcceptOnlyFromAmong([.. Pilots.Names]);
+        return option;
     }
 
     /// <summary>Validators run even when the value did not convert; that error is reported already.</summary>

@@ -54,6 +54,13 @@ public sealed class DesktopCommands : IDesktopCommands
         Json = soak.Json,
     }, _out, _err);
 
+    public int Balance(BalanceArgs balance) => BalanceRunner.Run(new BalanceOptions
+    {
+        Seeds = balance.Seeds,
+        Levels = balance.Levels,
+        Json = balance.Json,
+    }, _out, _err);
+
     public int Sim(CommonOptions options, SimArgs sim)
     {
         int seed = SeedOf(options);
@@ -66,6 +73,7 @@ public sealed class DesktopCommands : IDesktopCommands
                     Start = StartOptions(options, seed, sim.FromStart),
                     Seconds = sim.Seconds,
                     Autopilot = sim.Autopilot,
+                    Pilot = sim.Pilot,
                     AfterEnd = sim.AfterEnd,
                     Json = sim.Json,
                     CheckInvariants = sim.CheckInvariants,
@@ -95,7 +103,7 @@ public sealed class DesktopCommands : IDesktopCommands
         if (host is null) return ExitCodes.Failed;
         // The showcase drags its joystick by itself so the picture shows it.
         if (showcase) host.AfterInput = ShowcaseScene.ScriptPointer;
-        else if (shot.Autopilot) host.AfterInput = AutopilotDriver.Create();
+        else if (shot.Autopilot) host.AfterInput = AutopilotDriver.Create(shot.Pilot, engine.Seed);
         if (!showcase && (shot.Pause || shot.Settings)) host.AfterInput += PauseScript.Create(shot.Frames, shot.Settings);
         if (!showcase && shot.FollowAi) host.AfterInput += PauseScript.FollowAi();
         int result = host.Run(engine, _err);

@@ -26,6 +26,8 @@ public class CommandLineTests
         public int CheckPng(string path) { Command = "check-png"; Png = path; return 0; }
         public SoakArgs? SoakSeen;
         public int Soak(SoakArgs s) { Command = "soak"; SoakSeen = s; return 0; }
+        public BalanceArgs? BalanceSeen;
+        public int Balance(BalanceArgs b) { Command = "balance"; BalanceSeen = b; return 0; }
     }
 
     private static (int Code, Recorder Rec, string Err) Run(params string[] args)

@@ -100,7 +100,7 @@ public static class SoakRunner
     /// <summary>Runs one level with one seed and one driver; the result notes frames and the first breach.</summary>
     public static void RunOne(SoakResult job, float seconds, string? contentDir)
     {
-        var dataDir = Path.Combine(Path.GetTempPath(), $"swarmhold-soak-{Environment.ProcessId}-{Guid.NewGuid():N}");
+        var scratch = new ScratchFolder("soak");
         var clock = Stopwatch.StartNew();
         try
         {
@@ -108,7 +108,7 @@ public static class SoakRunner
             {
                 Seed = job.Seed,
                 Level = job.Level,
-                DataDir = dataDir,
+                DataDir = scratch.Path,
                 EchoLogToStderr = false,
                 ContentDir = contentDir,
             });
@@ -145,8 +145,7 @@ public static class SoakRunner
         finally
         {
             job.WallSeconds = clock.Elapsed.TotalSeconds;
-            try { Directory.Delete(dataDir, recursive: true); }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+            scratch.Dispose();
         }
     }
 
