@@ -2,12 +2,14 @@ namespace Swarmhold.Game.Content.Sim;
 
 /// <summary>
 /// Hands on a stick direction a fixed time after it went in: a player's reaction time. Until the
-/// first direction is that old, the stick rests. It keeps a fixed number of entries and allocates
-/// nothing per frame; at very short frames the oldest entry it still holds stands in.
+/// first direction is that old, the stick rests. Entries are kept at least a short spacing apart
+/// (a newer value within it replaces the last), so the fixed store spans the delay at any frame
+/// rate and nothing is allocated per frame.
 /// </summary>
 internal sealed class DelayLine
 {
     private const int CAPACITY = 256;
+    private const float SPACING = 1f / 240f;
 
     private readonly float _delay;
     private readonly float[] _times = new float[CAPACITY];
@@ -27,20 +29,27 @@ internal sealed class DelayLine
     public Vec2 Pass(Vec2 value, float dt)
     {
         _clock += dt;
-        int slot = (_head + _count) % CAPACITY;
-        if (_count == CAPACITY) _head = (_head + 1) % CAPACITY;
-        else _count++;
-        _times[slot] = _clock;
-        _values[slot] = value;
-
-        // Drop what a newer entry old enough replaces; the newest of the old enough ones is handed on.
-        float due = _clock - _delay;
-        while (_count > 1 && _times[(_head + 1) % CAPACITY] <= due + 1e-5f)
+        if (_count > 0 && _clock - _times[Slot(_count - 1)] < SPACING)
+            _values[Slot(_count - 1)] = value;
+        else
         {
-            _head = (_head + 1) % CAPACITY;
-            _count--;
+            if (_count == CAPACITY) Drop();
+            _times[Slot(_count)] = _clock;
+            _values[Slot(_count)] = value;
+            _count++;
         }
-        if (_times[_head] <= due + 1e-5f || _count == CAPACITY) return _values[_head];
-        return Vec2.Zero;
+
+        // The newest entry that is old enough is handed on; older ones are done with.
+        float due = _clock - _delay + 1e-5f;
+        while (_count > 1 && _times[Slot(1)] <= due) Drop();
+        return _times[_head] <= due ? _values[_head] : Vec2.Zero;
+    }
+
+    private int Slot(int i) => (_head + i) % CAPACITY;
+
+    private void Drop()
+    {
+        _head = (_head + 1) % CAPACITY;
+        _count--;
     }
 }
