@@ -3,7 +3,6 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
-using Swarmhold.Game.Content.Levels;
 
 namespace Swarmhold.Game.Content.Sim;
 
@@ -54,26 +53,7 @@ public static class BalanceRunner
 
     public static int Run(BalanceOptions options, TextWriter stdout, TextWriter stderr)
     {
-        if (options.Seeds < 1 || options.Seeds > 1000)
-        {
-            stderr.WriteLine($"--seeds must be 1 to 1000 (got {options.Seeds})");
-            return SimRunner.EXIT_BAD_ARGUMENTS;
-        }
-        List<string> levels;
-        try
-        {
-            levels = SoakRunner.ResolveLevels(new SoakOptions { Levels = options.Levels, ContentDir = options.ContentDir });
-        }
-        catch (LevelFileException e)
-        {
-            stderr.WriteLine(e.Message);
-            return SimRunner.EXIT_BAD_LEVEL;
-        }
-        catch (ArgumentException e)
-        {
-            stderr.WriteLine(e.Message);
-            return SimRunner.EXIT_BAD_ARGUMENTS;
-        }
+        if (SoakRunner.Plan(options.Seeds, options.Levels, options.ContentDir, stderr, out int refused) is not { } levels) return refused;
 
         var runs = new List<BalanceRun>();
         foreach (var level in levels)
@@ -101,14 +81,7 @@ public static class BalanceRunner
         using var scratch = new ScratchFolder("balance");
         try
         {
-            var engine = GameBoot.Start(new GameStartOptions
-            {
-                Seed = run.Seed,
-                Level = run.Level,
-                DataDir = scratch.Path,
-                EchoLogToStderr = false,
-                ContentDir = contentDir,
-            });
+            var engine = scratch.StartLevel(run.Seed, run.Level, contentDir);
             run.SceneName = engine.Scenes.ActiveSceneName;
             var probe = new SceneProbe();
             var pilot = new Autopilot(null, Pilots.Create(run.Pilot, run.Seed));

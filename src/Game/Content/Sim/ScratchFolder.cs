@@ -8,6 +8,16 @@ internal sealed class ScratchFolder : IDisposable
 
     public string Path { get; }
 
+    /// <summary>The game started at a build-list level with this folder for its data, quiet on stderr.</summary>
+    public Engine StartLevel(int seed, string level, string? contentDir) => GameBoot.Start(new GameStartOptions
+    {
+        Seed = seed,
+        Level = level,
+        DataDir = Path,
+        EchoLogToStderr = false,
+        ContentDir = contentDir,
+    });
+
     public void Dispose()
     {
         try { Directory.Delete(Path, recursive: true); }
