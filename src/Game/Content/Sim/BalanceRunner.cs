@@ -29,6 +29,8 @@ public sealed class BalanceRun
     public string? Outcome { get; set; }
     public float GameSeconds { get; set; }
     public string? Error { get; set; }
+    /// <summary>How long the run took on its core, once the batch has counted it as finished.</summary>
+    public double? WallSeconds { get; set; }
 }
 
 /// <summary>How one scripted player did on one level over all seeds.</summary>
@@ -61,13 +63,14 @@ public static class BalanceRunner
                 foreach (var pilot in PilotOrder)
                     runs.Add(new BalanceRun { Level = level, Seed = seed, Pilot = pilot });
 
-        var progress = new Progress(runs.Count, stderr);
+        var progress = new Progress(runs, stderr);
         var parallel = new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, options.Threads) };
         // One run at a time per thread, in list order, so the levels finish one after another.
         Parallel.ForEach(Partitioner.Create(runs, EnumerablePartitionerOptions.NoBuffering), parallel, run =>
         {
+            var clock = Stopwatch.StartNew();
             RunOne(run, options.LimitSeconds, options.ContentDir);
-            progress.Done(run);
+            progress.Done(run, clock.Elapsed.TotalSeconds);
         });
 
         var rows = Tally(levels, runs);
@@ -165,7 +168,7 @@ public static class BalanceRunner
                       $"a run not won within {LimitText(o.LimitSeconds)} of game time counts as not won");
         int width = 5;
         foreach (var r in rows) width = Math.Max(width, r.Name.Length);
-        sb.AppendLine($"{"level".PadRight(width)}  {"novice won",-10} {"lost",4} {"median",7}   {"expert won",-10} {"lost",4} {"median",7}");
+        sb.AppendLine($"{"level".PadRight(width)}  {Header(Pilots.NOVICE)}   {Header(Pilots.EXPERT)}");
         foreach (var r in rows)
             sb.AppendLine($"{r.Name.PadRight(width)}  {Cells(r.Novice)}   {Cells(r.Expert)}");
         foreach (var run in runs)
@@ -174,8 +177,10 @@ public static class BalanceRunner
         return sb.ToString().TrimEnd();
     }
 
+    private static string Header(string pilot) => $"{pilot + " won",-11} {"rate",5} {"lost",5} {"median",7}";
+
     private static string Cells(BalanceTally t) =>
-        $"{$"{t.Wins}/{t.Runs}",-10} {t.Losses,4} {(t.MedianWinSeconds is { } m ? Clock(m) : "-"),7}";
+        $"{$"{t.Wins}/{t.Runs}",-11} {$"{Math.Round(t.WinRate * 100):0}%",5} {t.Losses,5} {(t.MedianWinSeconds is { } m ? Clock(m) : "-"),7}";
 
     private static string ToJson(BalanceOptions o, List<BalanceRow> rows, List<BalanceRun> runs)
     {
@@ -225,25 +230,47 @@ public static class BalanceRunner
         w.WriteEndObject();
     }
 
-    /// <summary>One line on stderr per finished run, with a guess at the wall time left.</summary>
-    private sealed class Progress(int total, TextWriter stderr)
+    /// <summary>
+    /// One line on stderr per finished run, with a guess at the wall time left: a run still to come
+    /// is taken to cost what its level's finished runs cost on average, or, for a level not reached
+    /// yet, what the costliest level so far did (later levels are the bigger ones).
+    /// </summary>
+    private sealed class Progress(List<BalanceRun> runs, TextWriter stderr)
     {
         private readonly Stopwatch _clock = Stopwatch.StartNew();
         private readonly object _gate = new();
         private int _done;
 
-        public void Done(BalanceRun run)
+        public void Done(BalanceRun run, double wallSeconds)
         {
             lock (_gate)
             {
                 _done++;
-                double elapsed = _clock.Elapsed.TotalSeconds;
-                double left = elapsed / _done * (total - _done);
+                // Set here, under the lock, where the guess reads every run's.
+                run.WallSeconds = wallSeconds;
                 string how = run.Error is not null ? "failed: " + run.Error
                     : run.Outcome is { } o ? $"{o} at {Clock(run.GameSeconds)}"
                     : $"not won in {Clock(run.GameSeconds)}";
-                stderr.WriteLine($"balance [{_done}/{total}] {run.SceneName ?? "level " + run.Level}, seed {run.Seed}, {run.Pilot}: {how}; about {Clock((float)left)} left");
+                stderr.WriteLine($"balance [{_done}/{runs.Count}] {run.SceneName ?? "level " + run.Level}, seed {run.Seed}, {run.Pilot}: {how}; about {Clock((float)SecondsLeft())} left");
             }
+        }
+
+        private double SecondsLeft()
+        {
+            var cost = new Dictionary<string, (double Sum, int Count)>();
+            double spent = 0;
+            foreach (var r in runs)
+            {
+                if (r.WallSeconds is not { } w) continue;
+                spent += w;
+                cost[r.Level] = cost.TryGetValue(r.Level, out var c) ? (c.Sum + w, c.Count + 1) : (w, 1);
+            }
+            double costliest = 0;
+            foreach (var c in cost.Values) costliest = Math.Max(costliest, c.Sum / c.Count);
+            double ahead = 0;
+            foreach (var r in runs)
+                if (r.WallSeconds is null) ahead += cost.TryGetValue(r.Level, out var c) ? c.Sum / c.Count : costliest;
+            return spent > 0 ? _clock.Elapsed.TotalSeconds * ahead / spent : 0;
         }
     }
 }

@@ -107,6 +107,7 @@ public sealed class BalanceTests : IDisposable
         Assert.Equal(3, lines.Length);
         Assert.StartsWith("Quick", lines[2]);
         Assert.Contains("1/1", lines[2]);
+        Assert.Contains("100%", lines[2]);
     }
 
     [Theory]
