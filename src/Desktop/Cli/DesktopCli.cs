@@ -46,7 +46,7 @@ public static class DesktopCli
         root.Options.Add(startupProbe);
         root.SetAction(p => commands.Play(shared.Read(p) with { StartupProbe = p.GetValue(startupProbe) }));
 
-        foreach (var command in new[] { Sim(shared, commands), Screenshot(shared, commands), Replay(shared, commands), Bench(shared, commands), BenchRender(shared, commands), Soak(shared, commands), RenderAudio(shared, commands), CheckPng(commands) })
+        foreach (var command in new[] { Sim(shared, commands), Screenshot(shared, commands), Replay(shared, commands), Bench(shared, commands), BenchRender(shared, commands), Soak(shared, commands), Balance(shared, commands), RenderAudio(shared, commands), CheckPng(commands) })
             root.Subcommands.Add(command);
         return root;
     }
@@ -64,7 +64,7 @@ public static class DesktopCli
     {
         var seconds = OptionKinds.Number("--seconds", "S", "Seconds of game time (or until the level ends).", 60f,
             s => float.IsFinite(s) && s > 0 && s <= SimRunner.MAX_SECONDS, $"must be above 0 and at most {SimRunner.MAX_SECONDS:0}");
-        var autopilot = OptionKinds.Flag("--autopilot", "A scripted player that steers by input axes only.");
+        var autopilot = PilotOption("A scripted player that steers by input axes only: the expert (the default) or a novice.");
         var fromStart = OptionKinds.Flag("--from-start", "Start at the loading scene; the autopilot presses Play in the lobby.");
         var afterEnd = OptionKinds.Choice("--after-end", "End-screen button the autopilot presses.", "next", "restart", "lobby");
         var json = OptionKinds.Flag("--json", "Print one summary object on stdout.");
@@ -83,7 +83,8 @@ public static class DesktopCli
         });
         sim.SetAction(p => commands.Sim(shared.Read(p), new SimArgs
         {
-            Seconds = p.GetValue(seconds), Autopilot = p.GetValue(autopilot), FromStart = p.GetValue(fromStart),
+            Seconds = p.GetValue(seconds), Autopilot = p.GetResult(autopilot) is not null, Pilot = p.GetValue(autopilot) ?? Pilots.EXPERT,
+            FromStart = p.GetValue(fromStart),
             AfterEnd = p.GetValue(afterEnd), Json = p.GetValue(json), CheckInvariants = p.GetValue(invariants),
             Replay = p.GetValue(replay), Record = p.GetValue(record),
         }));
@@ -100,7 +101,7 @@ public static class DesktopCli
             if (r.Tokens.Count == 1 && !r.Tokens[0].Value.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
                 r.AddError("--out must name a .png file.");
         });
-        var autopilot = OptionKinds.Flag("--autopilot", "Let the scripted player play meanwhile.");
+        var autopilot = PilotOption("Let a scripted player play meanwhile: the expert (the default) or a novice.");
         // Hidden: pictures of the pause menu, its settings page and the debug overlay for the docs.
         var pause = OptionKinds.Flag("--pause");
         var settings = OptionKinds.Flag("--settings");
@@ -113,7 +114,8 @@ public static class DesktopCli
             shared, Takes.Level | Takes.Seed | Takes.DataDir | Takes.Window | Takes.Showcase, frames, outFile, autopilot, pause, settings, overlay, followAi, record, fixedStep);
         screenshot.SetAction(p => commands.Screenshot(shared.Read(p), new ScreenshotArgs
         {
-            Frames = p.GetValue(frames), Out = p.GetValue(outFile)!, Autopilot = p.GetValue(autopilot),
+            Frames = p.GetValue(frames), Out = p.GetValue(outFile)!,
+            Autopilot = p.GetResult(autopilot) is not null, Pilot = p.GetValue(autopilot) ?? Pilots.EXPERT,
             Pause = p.GetValue(pause), Settings = p.GetValue(settings), Overlay = p.GetValue(overlay), FollowAi = p.GetValue(followAi),
             Record = p.GetValue(record), FixedStep = p.GetValue(fixedStep),
         }));
@@ -130,6 +132,10 @@ public static class DesktopCli
         replay.SetAction(p => commands.Replay(shared.Read(p), p.GetValue(file)!));
         return replay;
     }
+
+    /// <summary>`--autopilot` alone means the expert; `--autopilot novice` names the scripted player.</summary>
+    private static Option<string?> PilotOption(string description) =>
+        OptionKinds.FlagOrChoice("--autopilot", description, [.. Pilots.Names]);
 
     private static Option<string?> RecordOption() =>
         OptionKinds.Text("--record", "FILE", "Record the first level played into FILE (a replay).", "a file");
@@ -177,6 +183,21 @@ public static class DesktopCli
             Minutes = p.GetValue(minutes), Seeds = p.GetValue(seeds), Levels = p.GetValue(levels) ?? [], Json = p.GetValue(json),
         }));
         return soak;
+    }
+
+    /// <summary>How the novice and the expert scripted players fare on every level.</summary>
+    private static Command Balance(SharedOptions shared, IDesktopCommands commands)
+    {
+        var seeds = OptionKinds.WholeNumber("--seeds", "N", "Seeds per level and player (1 to N).", 16, min: 1, max: 1000);
+        var levels = OptionKinds.List("--levels", "N|NAME", "Levels by build index (2 is the first), scene name or file name (default: the whole build list).");
+        var json = OptionKinds.Flag("--json", "Print the table as JSON.");
+        var balance = NewCommand("balance", "Win rate and median time to win of a novice and an expert scripted player on every level; progress on stderr, the table on stdout.",
+            shared, Takes.DataDir, seeds, levels, json);
+        balance.SetAction(p => commands.Balance(shared.Read(p), new BalanceArgs
+        {
+            Seeds = p.GetValue(seeds), Levels = p.GetValue(levels) ?? [], Json = p.GetValue(json),
+        }));
+        return balance;
     }
 
     /// <summary>Hidden: what the game would play, mixed offline into a .wav, with its loudness.</summary>

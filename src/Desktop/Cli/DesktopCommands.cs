@@ -124,6 +124,14 @@ public sealed class DesktopCommands : IDesktopCommands
         DataDir = options.DataDir,
     }, _out, _err);
 
+    public int Balance(CommonOptions options, BalanceArgs balance) => BalanceRunner.Run(new BalanceOptions
+    {
+        Seeds = balance.Seeds,
+        Levels = balance.Levels,
+        Json = balance.Json,
+        DataDir = options.DataDir,
+    }, _out, _err);
+
     public int Sim(CommonOptions options, SimArgs sim)
     {
         if (sim.Record is not null && OutputFile.Problem(sim.Record, "--record") is { } problem)
@@ -141,6 +149,7 @@ public sealed class DesktopCommands : IDesktopCommands
                     Start = StartOptions(options, seed, sim.FromStart),
                     Seconds = sim.Seconds,
                     Autopilot = sim.Autopilot,
+                    Pilot = sim.Pilot,
                     AfterEnd = sim.AfterEnd,
                     Json = sim.Json,
                     CheckInvariants = sim.CheckInvariants,
@@ -182,7 +191,7 @@ public sealed class DesktopCommands : IDesktopCommands
         if (host is null) return ExitCodes.Failed;
         // The showcase drags its joystick by itself so the picture shows it.
         if (showcase) host.AfterInput = ShowcaseScene.ScriptPointer;
-        else if (shot.Autopilot) host.AfterInput = AutopilotDriver.Create(fixedStep: shot.FixedStep);
+        else if (shot.Autopilot) host.AfterInput = AutopilotDriver.Create(shot.Pilot, engine.Seed, fixedStep: shot.FixedStep);
         if (!showcase && (shot.Pause || shot.Settings)) host.AfterInput += PauseScript.Create(shot.Frames, shot.Settings);
         if (!showcase && shot.FollowAi) host.AfterInput += PauseScript.FollowAi();
         OfferReplay(host, engine, recorder);

@@ -1,3 +1,5 @@
+using Swarmhold.Game.Content.Sim;
+
 namespace Swarmhold.Desktop.Cli;
 
 /// <summary>The shared options, as the command that ran took them; those it does not take keep their defaults.</summary>
@@ -23,6 +25,8 @@ public sealed record SimArgs
 {
     public float Seconds { get; init; } = 60f;
     public bool Autopilot { get; init; }
+    /// <summary>The scripted player when <see cref="Autopilot"/> is on: "expert" or "novice".</summary>
+    public string Pilot { get; init; } = Pilots.EXPERT;
     public bool FromStart { get; init; }
     public string? AfterEnd { get; init; }
     public bool Json { get; init; }
@@ -38,6 +42,7 @@ public sealed record ScreenshotArgs
     public int Frames { get; init; } = 90;
     public string Out { get; init; } = "screenshot.png";
     public bool Autopilot { get; init; }
+    public string Pilot { get; init; } = Pilots.EXPERT;
     /// <summary>Opens the pause menu shortly before the picture.</summary>
     public bool Pause { get; init; }
     /// <summary>Opens the pause menu's settings page shortly before the picture.</summary>
@@ -86,6 +91,14 @@ public sealed record RenderAudioArgs
     public bool Lobby { get; init; }
 }
 
+public sealed record BalanceArgs
+{
+    public int Seeds { get; init; } = 16;
+    /// <summary>Build indices or level names; empty means every level of the build list.</summary>
+    public IReadOnlyList<string> Levels { get; init; } = [];
+    public bool Json { get; init; }
+}
+
 /// <summary>What each command does; the real one opens windows, tests use a recording one.</summary>
 public interface IDesktopCommands
 {
@@ -96,6 +109,7 @@ public interface IDesktopCommands
     int BenchRender(CommonOptions options, BenchRenderArgs bench);
     int CheckPng(string path);
     int Soak(CommonOptions options, SoakArgs soak);
+    int Balance(CommonOptions options, BalanceArgs balance);
     int RenderAudio(CommonOptions options, RenderAudioArgs render);
     /// <summary>Plays a recording in a window.</summary>
     int Replay(CommonOptions options, string file);

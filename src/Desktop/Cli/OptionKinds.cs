@@ -70,6 +70,14 @@ internal static class OptionKinds
         return option;
     }
 
+    /// <summary>A flag that may name one of <paramref name="choices"/>: `--autopilot` or `--autopilot novice`.</summary>
+    public static Option<string?> FlagOrChoice(string name, string description, params string[] choices)
+    {
+        var option = Choice(name, description, choices);
+        option.Arity = ArgumentArity.ZeroOrOne;
+        return option;
+    }
+
     /// <summary>Any number of values, after one option or repeated: `--levels 2 crossroads`.</summary>
     public static Option<string[]> List(string name, string helpName, string description) =>
         new(name) { Description = description, HelpName = helpName, AllowMultipleArgumentsPerToken = true };

@@ -190,6 +190,9 @@ public sealed class Character : Component, ITakeDamage
         var d = Extentions.RemoveY(targetPosition - model.Position);
         // Straight above or below: no ground direction to turn to.
         if (d.LengthSquared() < 1e-12f) return;
+        // The turn's factor is the fixed step, not the frame's delta; with time stopped (paused,
+        // or the game covered) it would still swing round, so it waits for time to run.
+        if (Engine.Time.DeltaTime <= 0f) return;
         var look = QuatMath.LookRotation(d, Vec3.UnitY);
         model.Rotation = QuatMath.Lerp(model.Rotation, look, 10f * Engine.Time.FixedDeltaTime);
     }

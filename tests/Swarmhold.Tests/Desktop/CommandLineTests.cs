@@ -30,6 +30,8 @@ public class CommandLineTests
         public int RenderAudio(CommonOptions o, RenderAudioArgs r) { Command = "render-audio"; Options = o; AudioSeen = r; return 0; }
         public string? ReplayFile;
         public int Replay(CommonOptions o, string file) { Command = "replay"; Options = o; ReplayFile = file; return 0; }
+        public BalanceArgs? BalanceSeen;
+        public int Balance(CommonOptions o, BalanceArgs b) { Command = "balance"; Options = o; BalanceSeen = b; return 0; }
     }
 
     private static (int Code, Recorder Rec, string Err) Run(params string[] args)
@@ -187,6 +189,7 @@ public class CommandLineTests
         public int Soak(CommonOptions o, SoakArgs s) => Fail();
         public int RenderAudio(CommonOptions o, RenderAudioArgs r) => Fail();
         public int Replay(CommonOptions o, string file) => Fail();
+        public int Balance(CommonOptions o, BalanceArgs b) => Fail();
     }
 
     [Fact]
@@ -215,6 +218,41 @@ public class CommandLineTests
 
         (_, rec, _) = Run("sim");
         Assert.Equal(new SimArgs(), rec.SimSeen);
+    }
+
+    [Theory]
+    [InlineData("sim", null, false, Pilots.EXPERT)]
+    [InlineData("sim", "", true, Pilots.EXPERT)]
+    [InlineData("sim", "expert", true, Pilots.EXPERT)]
+    [InlineData("sim", "novice", true, Pilots.NOVICE)]
+    [InlineData("screenshot", "", true, Pilots.EXPERT)]
+    [InlineData("screenshot", "novice", true, Pilots.NOVICE)]
+    public void The_autopilot_is_the_expert_unless_the_novice_is_named(string command, string? value, bool on, string pilot)
+    {
+        var args = new List<string> { command };
+        if (value is not null) args.Add("--autopilot");
+        if (value is { Length: > 0 }) args.Add(value);
+        // An option after a bare --autopilot is not taken for its value.
+        args.Add("--seed");
+        args.Add("3");
+        var (code, rec, err) = Run([.. args]);
+        Assert.True(code == 0, err);
+        Assert.Equal(3, rec.Options!.Seed);
+        if (command == "sim") Assert.Equal((on, pilot), (rec.SimSeen!.Autopilot, rec.SimSeen.Pilot));
+        else Assert.Equal((on, pilot), (rec.Shot!.Autopilot, rec.Shot.Pilot));
+    }
+
+    [Fact]
+    public void Balance_options_are_read()
+    {
+        var (code, rec, _) = Run("balance", "--seeds", "4", "--levels", "2", "crossroads", "--json");
+        Assert.Equal(0, code);
+        Assert.Equal("balance", rec.Command);
+        Assert.Equal((4, true), (rec.BalanceSeen!.Seeds, rec.BalanceSeen.Json));
+        Assert.Equal(["2", "crossroads"], rec.BalanceSeen.Levels);
+
+        (_, rec, _) = Run("balance");
+        Assert.Equal((16, false, 0), (rec.BalanceSeen!.Seeds, rec.BalanceSeen.Json, rec.BalanceSeen.Levels.Count));
     }
 
     [Fact]
@@ -284,6 +322,13 @@ public class CommandLineTests
     [InlineData("--bogus")]
     [InlineData("--windowed", "--fullscreen")]
     [InlineData("screenshot", "--windowed", "--fullscreen")]
+    [InlineData("sim", "--windowed", "--fullscreen")]
+    [InlineData("sim", "--after-end", "sideways")]
+    [InlineData("sim", "--autopilot", "beginner")]
+    [InlineData("balance", "--seeds", "0")]
+    [InlineData("sim", "--seconds", "-1")]
+    [InlineData("sim", "--seconds", "many")]
+    [InlineData("screenshot", "--frames", "0")]
     [InlineData("screenshot", "--out", "picture.jpg")]
     [InlineData("render-audio", "--out", "fight.mp3")]
     [InlineData("render-audio", "--music-out", " ")]
@@ -337,11 +382,11 @@ public class CommandLineTests
     {
         SimOptions? seen = null;
         var commands = new DesktopCommands(new StringWriter(), new StringWriter(), sim: (o, _, _) => { seen = o; return 3; });
-        int code = commands.Sim(new CommonOptions { Seed = 4, Level = "2" }, new SimArgs { Seconds = 30, Autopilot = true, AfterEnd = "next", FromStart = true });
+        int code = commands.Sim(new CommonOptions { Seed = 4, Level = "2" }, new SimArgs { Seconds = 30, Autopilot = true, Pilot = Pilots.NOVICE, AfterEnd = "next", FromStart = true });
         Assert.Equal(3, code);
         Assert.NotNull(seen);
         Assert.Equal((4, "2", true), (seen!.Start.Seed, seen.Start.Level, seen.Start.FromStart));
-        Assert.Equal((30f, true, "next"), (seen.Seconds, seen.Autopilot, seen.AfterEnd));
+        Assert.Equal((30f, true, Pilots.NOVICE, "next"), (seen.Seconds, seen.Autopilot, seen.Pilot, seen.AfterEnd));
         Assert.False(seen.Start.LobbyOnBadLevel);
     }
 

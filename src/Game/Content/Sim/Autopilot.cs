@@ -3,7 +3,7 @@ namespace Swarmhold.Game.Content.Sim;
 /// <summary>
 /// A scripted player. It steers only through the joystick axes and presses buttons only with the
 /// pointer, as a person would: Play in the lobby, the chosen end-screen button once a level ends,
-/// and in between it plays the level (<see cref="LeaderSteering"/>).
+/// and in between it plays the level (the expert's <see cref="LeaderSteering"/> unless told otherwise).
 /// </summary>
 internal sealed class Autopilot
 {
@@ -11,13 +11,17 @@ internal sealed class Autopilot
     private float _endTimer;
     private bool _leftByEndScreen;
     private float _screenTimer;
-    private readonly LeaderSteering _steering = new();
+    private readonly ILeaderSteering _steering;
     private int _pressFrame = -1;
     private Vec2 _pressAt;
     private int _loadCount = -1;
     private bool _pressedThisScene;
 
-    public Autopilot(string? afterEnd) => _afterEnd = afterEnd;
+    public Autopilot(string? afterEnd, ILeaderSteering? steering = null)
+    {
+        _afterEnd = afterEnd;
+        _steering = steering ?? new LeaderSteering();
+    }
 
     public bool Steers { get; init; } = true;
 

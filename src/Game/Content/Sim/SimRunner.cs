@@ -7,6 +7,8 @@ public sealed record SimOptions
     public GameStartOptions Start { get; init; } = new();
     public float Seconds { get; init; } = 60f;
     public bool Autopilot { get; init; }
+    /// <summary>Which scripted player steers when <see cref="Autopilot"/> is on: "expert" or "novice".</summary>
+    public string Pilot { get; init; } = Pilots.EXPERT;
     /// <summary>"next", "restart" or "lobby": the end-screen button the autopilot presses.</summary>
     public string? AfterEnd { get; init; }
     public bool Json { get; init; }
@@ -46,6 +48,12 @@ public static class SimRunner
             return EXIT_BAD_ARGUMENTS;
         }
 
+        if (!Pilots.IsKnown(options.Pilot))
+        {
+            stderr.WriteLine($"--autopilot must be {string.Join(" or ", Pilots.Names)} (got \"{options.Pilot}\")");
+            return EXIT_BAD_ARGUMENTS;
+        }
+
         RunDataFolder data;
         try
         {
@@ -81,7 +89,7 @@ public static class SimRunner
         using var run = engine; // closes the log file when the run ends
 
         var probe = new SceneProbe();
-        var autopilot = new Autopilot(options.AfterEnd) { Steers = options.Autopilot };
+        var autopilot = new Autopilot(options.AfterEnd, Pilots.Create(options.Pilot, options.Start.Seed)) { Steers = options.Autopilot };
         // Without the autopilot nobody presses a button, unless a run asks for one after the end.
         bool presses = options.Autopilot || options.AfterEnd is not null;
         var checker = options.CheckInvariants ? new InvariantChecker() : null;

@@ -53,27 +53,7 @@ public static class SoakRunner
             stderr.WriteLine($"--minutes must be above 0 and at most {SimRunner.MAX_SECONDS / 60f:0} (got {options.Minutes})");
             return SimRunner.EXIT_BAD_ARGUMENTS;
         }
-        if (options.Seeds < 1 || options.Seeds > 1000)
-        {
-            stderr.WriteLine($"--seeds must be 1 to 1000 (got {options.Seeds})");
-            return SimRunner.EXIT_BAD_ARGUMENTS;
-        }
-
-        List<string> levels;
-        try
-        {
-            levels = ResolveLevels(options);
-        }
-        catch (LevelFileException e)
-        {
-            stderr.WriteLine(e.Message);
-            return SimRunner.EXIT_BAD_LEVEL;
-        }
-        catch (ArgumentException e)
-        {
-            stderr.WriteLine(e.Message);
-            return SimRunner.EXIT_BAD_ARGUMENTS;
-        }
+        if (Plan(options.Seeds, options.Levels, options.ContentDir, stderr, out int refused) is not { } levels) return refused;
 
         var jobs = new List<SoakResult>();
         foreach (var level in levels)
@@ -167,6 +147,36 @@ public static class SoakRunner
         {
             job.WallSeconds = clock.Elapsed.TotalSeconds;
         }
+    }
+
+    /// <summary>
+    /// The build indices a batch of runs plays, checked before any run starts; none when the seed
+    /// count or a level is refused, with the reason on stderr and the exit code to give.
+    /// </summary>
+    internal static List<string>? Plan(int seeds, IReadOnlyList<string>? named, string? contentDir, TextWriter stderr, out int exitCode)
+    {
+        exitCode = SimRunner.EXIT_BAD_ARGUMENTS;
+        if (seeds < 1 || seeds > 1000)
+        {
+            stderr.WriteLine($"--seeds must be 1 to 1000 (got {seeds})");
+            return null;
+        }
+        try
+        {
+            var levels = ResolveLevels(new SoakOptions { Levels = named ?? [], ContentDir = contentDir });
+            exitCode = SimRunner.EXIT_OK;
+            return levels;
+        }
+        catch (LevelFileException e)
+        {
+            stderr.WriteLine(e.Message);
+            exitCode = SimRunner.EXIT_BAD_LEVEL;
+        }
+        catch (ArgumentException e)
+        {
+            stderr.WriteLine(e.Message);
+        }
+        return null;
     }
 
     /// <summary>Build indices of the chosen levels, every level when none is named; an unknown one is an ArgumentException.</summary>

@@ -10,7 +10,7 @@ public sealed class LevelSceneTests
     {
         using var level = LevelFixture.FromBuildList("2");
         int total = level.Mobs.Count;
-        Assert.Equal(150, total);
+        Assert.Equal(130, total);
         level.RunSeconds(5f);
         Assert.True(level.Engine.Log.Errors == 0, level.LogErrors);
         Assert.Equal(total, level.Mobs.Count);

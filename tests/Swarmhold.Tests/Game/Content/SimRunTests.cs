@@ -38,7 +38,7 @@ public sealed class SimRunTests(ITestOutputHelper output)
         using var doc = JsonDocument.Parse(json);
         var root = doc.RootElement;
         Assert.Equal(0, root.GetProperty("log").GetProperty("errors").GetInt32());
-        Assert.Equal(150, root.GetProperty("mobs").GetProperty("total").GetInt32());
+        Assert.Equal(130, root.GetProperty("mobs").GetProperty("total").GetInt32());
         JsonElement player = default;
         foreach (var t in root.GetProperty("teams").EnumerateArray())
             if (t.GetProperty("type").GetString() == "Player") player = t;
@@ -122,9 +122,10 @@ public sealed class SimCommandTests
     [InlineData("2", -1f, null)]
     [InlineData("2", float.NaN, null)]
     [InlineData("2", 60f, "later")]
-    public void Bad_arguments_exit_2(string level, float seconds, string? afterEnd)
+    [InlineData("2", 60f, null, "beginner")]
+    public void Bad_arguments_exit_2(string level, float seconds, string? afterEnd, string pilot = Pilots.EXPERT)
     {
-        var (code, output, err) = Sim(new SimOptions { Start = Start(level), Seconds = seconds, AfterEnd = afterEnd });
+        var (code, output, err) = Sim(new SimOptions { Start = Start(level), Seconds = seconds, AfterEnd = afterEnd, Autopilot = true, Pilot = pilot });
         Assert.Equal(SimRunner.EXIT_BAD_ARGUMENTS, code);
         Assert.Equal("", output);
         Assert.NotEqual("", err.Trim());

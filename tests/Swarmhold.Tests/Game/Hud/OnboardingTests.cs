@@ -30,10 +30,11 @@ public sealed class OnboardingTests
         level.RunSeconds(2f);
         Assert.Equal(Onboarding.STEER, Of(level).Step);
 
-        // North, into the crowd between the base and the middle of the field.
-        level.Steer(0f, 1f);
+        // East along the home row, where no figure stands, then north into the crowd in front of the base.
+        level.Steer(1f, 0f);
         UntilShowing(level, Onboarding.SWEEP);
         Assert.Equal(1, engine.Prefs.GetInt(Onboarding.STEPS_DONE_KEY));
+        level.Steer(0f, 1f);
         level.RunUntil(() => Of(level).Step == Onboarding.DELIVER, 5f, "sweeping three figures ends the sweep prompt");
         UntilShowing(level, Onboarding.DELIVER);
         Assert.Equal("0 / 3", Prompt(level).Progress);
@@ -95,7 +96,8 @@ public sealed class OnboardingTests
     {
         using var level = LevelFixture.FromBuildList("2");
         UntilShowing(level, Onboarding.STEER);
-        level.Steer(0f, 1f);
+        // Along the home row, clear of the crowd, so only the steering step is done.
+        level.Steer(1f, 0f);
         level.RunUntil(() => Of(level).Step > Onboarding.STEER, 5f, "the steering step is done");
         level.Steer(0f, 0f);
 

@@ -50,7 +50,7 @@ public sealed partial class ReplayRefusalTests(RecordedRun run) : IClassFixture<
                 var json = File.ReadAllText(path);
                 File.WriteAllText(path, change switch
                 {
-                    Change.LevelValue => json.Replace("\"base_hp\": 200", "\"base_hp\": 199"),
+                    Change.LevelValue => Regex.Replace(json, "\"base_hp\": (\\d+)", m => $"\"base_hp\": {int.Parse(m.Groups[1].Value) - 1}"),
                     Change.NicknameTable => json.Replace("\"Bramble\"", "\"Brambles\""),
                     // Spacing, line ends and a comment: the same level.
                     _ => "// tidied\r\n" + json.Replace("\n", "\r\n").Replace(": ", ":   "),

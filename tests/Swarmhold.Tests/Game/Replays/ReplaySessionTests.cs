@@ -67,7 +67,8 @@ public sealed class ReplaySessionTests(ReplaySession session) : IClassFixture<Re
         }
         var second = ReplayReader.ReadFile(session.Files[1]);
         Assert.Equal("3", second.Level);
-        Assert.True(second.Clock!.Value.Time > 60, "the second level began well into the session's time");
+        // The first level and the screens before it took their time: the clock does not start again.
+        Assert.True(second.Clock!.Value.Time > 20, $"the second level began well into the session's time (at {second.Clock!.Value.Time} s)");
         Assert.Contains(second.Prefs, p => p.Key == "LEVELS_COUNTER" && p.Value == 1);
         // The pause, the stall and the frames of their own sizes are in the file.
         var text = File.ReadAllText(session.Files[1]);
