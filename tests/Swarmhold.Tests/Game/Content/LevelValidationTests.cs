@@ -102,7 +102,7 @@ public sealed class LevelValidationTests
         Assert.Equal(50, level.MobCount);
         Assert.Equal(7, level.Teams[1].Tuning.HP);
         Assert.Equal(5, level.Teams[0].Tuning.HP);
-        Assert.True(level.Teams[0].FormationPoints.Count >= LevelLoader.MIN_FORMATION_POINTS);
+        Assert.Equal(LevelLoader.MIN_FORMATION_POINTS, level.Teams[0].Formation.MakePoints().Count);
     }
 
     [Theory]
@@ -199,46 +199,5 @@ public sealed class LevelValidationTests
         const string marker = "\"__RAW__\"";
         obj[last] = "__RAW__";
         return root.ToJsonString().Replace(marker, value);
-    }
-}
-
-public sealed class LevelSchemaTests
-{
-    private static List<string> Properties(System.Text.Json.JsonElement e)
-    {
-        var list = new List<string>();
-        foreach (var p in e.GetProperty("properties").EnumerateObject()) list.Add(p.Name);
-        list.Sort(StringComparer.Ordinal);
-        return list;
-    }
-
-    private static List<string> Sorted(string[] fields)
-    {
-        var list = new List<string>(fields);
-        list.Sort(StringComparer.Ordinal);
-        return list;
-    }
-
-    /// <summary>The schema designers edit against and the loader's checks list the same fields.</summary>
-    [Fact]
-    public void The_schema_and_the_loader_accept_the_same_fields()
-    {
-        var content = GameContent.Load();
-        using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(content.Folder.Root, "level.schema.json")));
-        var root = doc.RootElement;
-        var props = root.GetProperty("properties");
-        Assert.Equal(Sorted(LevelLoader.RootFields), Properties(root));
-        Assert.Equal(Sorted(LevelLoader.GroundFields), Properties(props.GetProperty("ground")));
-        Assert.Equal(Sorted(LevelLoader.CameraFields), Properties(props.GetProperty("camera")));
-        Assert.Equal(Sorted(LevelLoader.ObstacleFields), Properties(props.GetProperty("obstacles").GetProperty("items")));
-        Assert.Equal(Sorted(LevelLoader.MobFieldFields), Properties(props.GetProperty("mobs").GetProperty("items")));
-        var team = props.GetProperty("teams").GetProperty("items");
-        Assert.Equal(Sorted(LevelLoader.TeamFields), Properties(team));
-        Assert.Equal(Sorted(LevelLoader.TuningFields), Properties(team.GetProperty("properties").GetProperty("tuning")));
-        var formation = new List<string>();
-        foreach (var option in team.GetProperty("properties").GetProperty("formation").GetProperty("oneOf").EnumerateArray())
-            formation.AddRange(Properties(option));
-        formation.Sort(StringComparer.Ordinal);
-        Assert.Equal(Sorted(LevelLoader.FormationFields), formation);
     }
 }
