@@ -26,6 +26,7 @@ internal static class LevelSchema
     /// <summary>Throws the fault a designer should fix first when <paramref name="level"/> does not fit the schema.</summary>
     public static void Check(JsonElement level, string file)
     {
+        SchemaBounds.Check(level, file);
         // Most files fit: the quick pass says so without gathering every detail.
         if (Schema.Evaluate(level, Quick).IsValid) return;
         throw SchemaFaults.First(Schema.Evaluate(level, Full), level, file);

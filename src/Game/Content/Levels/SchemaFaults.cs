@@ -6,12 +6,14 @@ namespace Swarmhold.Game.Content.Levels;
 /// <summary>
 /// The schema library's findings in the game's words. Of several faults the one earliest in the
 /// file is named; of several at one place, the most telling (a wrong kind of value before its range,
-/// a range before a fraction). Bounds, field lists and names come from the schema itself.
+/// a range before a fraction). Bounds, field names and what a list holds come from the schema
+/// itself. Fields the schema does not know and lists that are too long never get here: see
+/// <see cref="SchemaBounds"/>.
 /// </summary>
 internal static class SchemaFaults
 {
     /// <summary>At one place, which fault is named first.</summary>
-    private enum Rank { Kind, UnknownField, Missing, Choice, Value, Fraction }
+    private enum Rank { Kind, Missing, Choice, Value, Fraction }
 
     private sealed record Fault(SchemaPlace Place, Rank Rank, string Problem);
 
@@ -38,14 +40,6 @@ internal static class SchemaFaults
         if (node.IsValid) return;
         string evaluation = node.EvaluationPath.ToString();
         var place = SchemaPlace.Find(level, node.InstanceLocation.ToString());
-
-        if (evaluation.EndsWith("/additionalProperties", StringComparison.Ordinal))
-        {
-            // The library names the stray field; the fault belongs to the object holding it.
-            var holder = place.Parent();
-            faults.Add(new Fault(holder, Rank.UnknownField, FaultText.UnknownField(place.Name, holder.PropertyNames())));
-            return;
-        }
         foreach (var (keyword, message) in node.Errors ?? [])
             faults.Add(ForKeyword(keyword, message, place));
 
@@ -70,10 +64,13 @@ internal static class SchemaFaults
     {
         var schema = place.Schema;
         var value = place.Value;
+        // The library's own words when this place's schema cannot be told, on one line.
+        var library = new Fault(place, Rank.Value, FaultText.Shorten(message.ReplaceLineEndings(" "), 120));
+        if (schema.ValueKind != JsonValueKind.Object || !schema.TryGetProperty(keyword, out var rule)) return library;
         switch (keyword)
         {
             case "type":
-                string expected = schema.GetProperty("type").GetString() ?? "";
+                string expected = rule.ValueKind == JsonValueKind.String ? rule.GetString()! : "";
                 if (expected == "integer" && value.ValueKind == JsonValueKind.Number)
                     return new Fault(place, Rank.Fraction, $"expected a whole number, found {Shown(value)}");
                 return new Fault(place, Rank.Kind, FaultText.Expected(Article(expected), value.ValueKind));
@@ -83,38 +80,39 @@ internal static class SchemaFaults
                 return new Fault(place, Rank.Value, FaultText.OutOfRange(value, Bound(schema, "minimum", double.MinValue), Bound(schema, "maximum", double.MaxValue)));
             case "minItems":
                 int count = value.GetArrayLength();
-                if (place.Route == "teams/*/formation/points") return new Fault(place, Rank.Value, TooFewFormationPoints(count.ToString()));
-                return new Fault(place, Rank.Value, FaultText.TooFew(schema.GetProperty("minItems").GetInt32(), count, Noun(schema)));
+                if (place.Route == "teams/*/formation/points") return new Fault(place, Rank.Value, TooFewFormationPoints(FaultText.Number(count)));
+                return new Fault(place, Rank.Value, FaultText.TooFew(rule.GetInt32(), count, Noun(schema)));
             case "maxItems":
-                return new Fault(place, Rank.Value, FaultText.TooMany(schema.GetProperty("maxItems").GetInt32(), value.GetArrayLength(), Noun(schema)));
+                return new Fault(place, Rank.Value, FaultText.TooMany(rule.GetInt32(), value.GetArrayLength(), Noun(schema)));
             case "required":
-                foreach (var name in schema.GetProperty("required").EnumerateArray())
+                foreach (var name in rule.EnumerateArray())
                     if (!value.TryGetProperty(name.GetString()!, out _)) return new Fault(place, Rank.Missing, FaultText.MissingField(name.GetString()!));
                 break;
             case "enum":
-                var allowed = schema.GetProperty("enum").EnumerateArray().Select(e => e.GetRawText()).ToList();
+                var allowed = rule.EnumerateArray().Select(e => e.GetRawText()).ToList();
                 string listed = allowed.Count > 1 ? string.Join(", ", allowed.Take(allowed.Count - 1)) + " or " + allowed[^1] : string.Join("", allowed);
                 return new Fault(place, Rank.Value, $"unknown {place.Name} {Shown(value)} (use {listed})");
             case "minLength":
-                int least = schema.GetProperty("minLength").GetInt32();
+                int least = rule.GetInt32();
                 return new Fault(place, Rank.Value, least == 1 ? $"the {place.Name} is empty" : $"text shorter than {least} characters");
             case "maxLength":
-                return new Fault(place, Rank.Value, FaultText.TextTooLong(schema.GetProperty("maxLength").GetInt32()));
+                return new Fault(place, Rank.Value, FaultText.TextTooLong(rule.GetInt32()));
             case "pattern":
                 if (place.Definition == "color") return new Fault(place, Rank.Value, FaultText.NotAColour(value.GetString() ?? ""));
-                return new Fault(place, Rank.Value, $"{Shown(value)} does not have the form {schema.GetProperty("pattern").GetString()}");
+                return new Fault(place, Rank.Value, $"{Shown(value)} does not have the form {rule.GetString()}");
         }
-        // A keyword the schema may gain later: the library's own words, on one line.
-        return new Fault(place, Rank.Value, FaultText.Shorten(message.ReplaceLineEndings(" "), 120));
+        // A keyword the schema may gain later.
+        return library;
     }
 
     /// <summary>A choice of fields where exactly one must be given, such as a disc's radius or a rectangle.</summary>
     private static string Choice(SchemaPlace place)
     {
         var names = new List<string>();
-        foreach (var option in place.Schema.GetProperty("oneOf").EnumerateArray())
-            if (option.TryGetProperty("required", out var required) && required.GetArrayLength() == 1)
-                names.Add($"\"{required[0].GetString()}\"");
+        if (place.Schema.ValueKind == JsonValueKind.Object && place.Schema.TryGetProperty("oneOf", out var options))
+            foreach (var option in options.EnumerateArray())
+                if (option.TryGetProperty("required", out var required) && required.GetArrayLength() == 1)
+                    names.Add($"\"{required[0].GetString()}\"");
         return names.Count switch
         {
             0 => "fits none or more than one of the forms it may take",
@@ -127,7 +125,7 @@ internal static class SchemaFaults
         $"{count} formation points; an army can hold 49 warriors, so at least {LevelLoader.MIN_FORMATION_POINTS} are needed";
 
     /// <summary>What one item of an array is called: its title, else its kind ("number").</summary>
-    private static string Noun(JsonElement arraySchema)
+    internal static string Noun(JsonElement arraySchema)
     {
         if (!arraySchema.TryGetProperty("items", out var items)) return "item";
         items = SchemaPlace.Resolve(items, out _);

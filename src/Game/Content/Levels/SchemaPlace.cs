@@ -8,16 +8,12 @@ namespace Swarmhold.Game.Content.Levels;
 /// </summary>
 internal sealed class SchemaPlace
 {
-    private readonly JsonElement _level;
-    private readonly string[] _segments;
     /// <summary>Per segment, its position among its siblings in the file: what "earlier in the file" compares.</summary>
     private readonly int[] _order;
 
-    private SchemaPlace(JsonElement level, string[] segments, int[] order, JsonElement value, JsonElement schema, string? definition, string path, string route, string name)
+    private SchemaPlace(int[] order, JsonElement value, JsonElement schema, string? definition, string path, string route, string name)
     {
         Name = name;
-        _level = level;
-        _segments = segments;
         _order = order;
         Value = value;
         Schema = schema;
@@ -37,10 +33,9 @@ internal sealed class SchemaPlace
     /// <summary>The last field name on the way here; empty at the top.</summary>
     public string Name { get; }
 
-    public static SchemaPlace Find(JsonElement level, string pointer) => Find(level, Segments(pointer));
-
-    private static SchemaPlace Find(JsonElement level, string[] segments)
+    public static SchemaPlace Find(JsonElement level, string pointer)
     {
+        var segments = Segments(pointer);
         var value = level;
         var schema = Resolve(LevelSchema.Root, out string? definition);
         var order = new int[segments.Length];
@@ -68,16 +63,7 @@ internal sealed class SchemaPlace
                 schema = Step(schema, "properties", segment, ref definition);
             }
         }
-        return new SchemaPlace(level, segments, order, value, schema, definition, path.ToString(), string.Join('/', route), name);
-    }
-
-    public SchemaPlace Parent() => _segments.Length == 0 ? this : Find(_level, _segments[..^1]);
-
-    /// <summary>The fields the schema allows here, in its own order.</summary>
-    public IEnumerable<string> PropertyNames()
-    {
-        if (Schema.ValueKind != JsonValueKind.Object || !Schema.TryGetProperty("properties", out var properties)) yield break;
-        foreach (var p in properties.EnumerateObject()) yield return p.Name;
+        return new SchemaPlace(order, value, schema, definition, path.ToString(), string.Join('/', route), name);
     }
 
     /// <summary>Negative when this place comes first in the file; a place comes before the places inside it.</summary>

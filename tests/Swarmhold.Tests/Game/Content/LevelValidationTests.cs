@@ -30,6 +30,9 @@ public sealed class LevelValidationTests
         return "[" + string.Join(",", items) + "]";
     }
 
+    private static string FormationPoints(int count) =>
+        $$"""{ "points": [{{string.Join(", ", Enumerable.Range(0, count).Select(i => $"[{i % 7}, {-1 - i / 7}]"))}}] }""";
+
     /// <summary>Each case: where to change the valid level (a slash path; no value removes the field), the new JSON, and the message it must give.</summary>
     public static TheoryData<string, string?, string, string> Faults => new()
     {
@@ -63,6 +66,23 @@ public sealed class LevelValidationTests
         { "teams/0/formation", """{ "pattern": "spiral" }""", "$.teams[0].formation.pattern", "unknown pattern" },
         { "ground/color", "\"green\"", "$.ground.color", "not a colour" },
         { "camera/offset", "[0, 0.5, -10]", "$.camera.offset", "look down" },
+        // The schema's findings in the same words: each kind of finding once.
+        { "mobs/0/radius", null, "$.mobs[0]", "give exactly one of \"radius\" or \"rect\"" },
+        { "teams/0/formation", "{}", "$.teams[0].formation", "give exactly one of \"pattern\" or \"points\"" },
+        { "teams/0/formation", """{ "pattern": "rings", "size": 3 }""", "$.teams[0].formation", "unknown field \"size\" (allowed: pattern, count, spacing, points)" },
+        { "teams/0/formation", FormationPoints(201), "$.teams[0].formation.points", "at most 200 points allowed, found 201" },
+        { "teams/0/leader", "[0, -12, 1]", "$.teams[0].leader", "at most 2 coordinates allowed, found 3" },
+        { "mobs", "[]", "$.mobs", "needs at least one mob field" },
+        { "name", "\"\"", "$.name", "the name is empty" },
+        { "name", "\"   \"", "$.name", "the name is empty" },
+        { "camera", "null", "$.camera", "expected an object, found null" },
+        { "ground/color", "5", "$.ground.color", "expected a string, found a number" },
+        // Of two findings at one place, the kind of value before its range, the range before a fraction.
+        { "teams/1/type", "5", "$.teams[1].type", "expected a string, found a number" },
+        { "mobs/0/count", "-5.5", "$.mobs[0].count", "-5.5 is out of range (0 to 2000)" },
+        { "teams/1/team_id", "2.5", "$.teams[1].team_id", "expected a whole number, found 2.5" },
+        // Any whole number is read as a team id, then checked against the team table; none can overflow.
+        { "teams/1/team_id", "1e20", "$.teams[1].team_id", "100000000000000000000 is out of range (-2147483648 to 2147483647)" },
     };
 
     [Theory]
@@ -92,6 +112,36 @@ public sealed class LevelValidationTests
         var json = Mutate(VALID, "teams/1/tuning", $$"""{ "{{field}}": {{value}} }""");
         var level = LevelLoader.LoadText(json, TEAM_TABLE);
         Assert.Equal(2, level.Teams.Count);
+    }
+
+    [Fact]
+    public void Of_several_faults_the_one_earliest_in_the_file_is_named()
+    {
+        var json = Mutate(Mutate(VALID, "teams/1/tuning/hp", "0"), "mobs/1/count", "-1");
+        var e = Assert.Throws<LevelFileException>(() => LevelLoader.LoadText(json, TEAM_TABLE, "two.json"));
+        Assert.Equal("two.json: $.teams[1].tuning.hp: 0 is out of range (1 to 1000)", e.Message);
+
+        // The same faults in a file that lists its mobs before its teams, unlike the schema.
+        var root = JsonNode.Parse(json)!.AsObject();
+        var mobsFirst = new JsonObject();
+        foreach (var name in new[] { "mobs", "name", "ground", "camera", "obstacles", "teams" })
+        {
+            var value = root[name];
+            root.Remove(name);
+            mobsFirst[name] = value;
+        }
+        e = Assert.Throws<LevelFileException>(() => LevelLoader.LoadText(mobsFirst.ToJsonString(), TEAM_TABLE, "two.json"));
+        Assert.Equal("two.json: $.mobs[1].count: -1 is out of range (0 to 2000)", e.Message);
+    }
+
+    [Theory]
+    [InlineData("40.0")]
+    [InlineData("4e1")]
+    [InlineData("400E-1")]
+    public void A_whole_number_written_with_a_point_or_an_exponent_reads(string written)
+    {
+        var level = LevelLoader.LoadText(Mutate(VALID, "mobs/0/count", written), TEAM_TABLE);
+        Assert.Equal(40, level.Mobs[0].Count);
     }
 
     [Fact]
