@@ -16,6 +16,30 @@ public static class LevelLoader
     /// <summary>About the most figures a frame can draw and simulate smoothly.</summary>
     public const int MAX_MOBS = 2000;
 
+    /// <summary>
+    /// Readies the schema library and the record reader on worker threads. Their first use costs
+    /// a few hundred milliseconds of the game's start, most of it the library setting itself up;
+    /// begun at once, the two overlap each other and the reading of the team table and templates.
+    /// A level read meanwhile waits only for what it needs.
+    /// </summary>
+    public static void WarmUp()
+    {
+        ThreadPool.QueueUserWorkItem(_ => Quietly(LevelSchema.WarmUp));
+        ThreadPool.QueueUserWorkItem(_ => Quietly(LevelJson.WarmUp));
+    }
+
+    private static void Quietly(Action warmUp)
+    {
+        try
+        {
+            warmUp();
+        }
+        catch (Exception)
+        {
+            // The first real read meets the same fault and reports it where it can be shown.
+        }
+    }
+
     public static Level LoadFile(string path, int teamTableSize, string? displayName = null)
     {
         displayName ??= path;
@@ -42,6 +66,7 @@ public static class LevelLoader
             // The schema lets through only what the records can hold; this is a schema that says too little.
             throw FaultText.Fail(file, "$", $"does not fit the level records ({FaultText.Shorten(e.Message, 80)})");
         }
+        // Spaces round a name are a slip; the lobby shows it without them.
         level = level with { Name = level.Name.Trim() };
         LevelChecks.Check(level, teamTableSize, file);
         return level;

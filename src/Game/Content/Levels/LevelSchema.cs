@@ -32,6 +32,13 @@ internal static class LevelSchema
         throw SchemaFaults.First(Schema.Evaluate(level, Full), level, file);
     }
 
+    /// <summary>Builds the schema and runs it once, so the first level read does not pay for it.</summary>
+    public static void WarmUp()
+    {
+        using var doc = JsonDocument.Parse("{}");
+        Schema.Evaluate(doc.RootElement, Quick);
+    }
+
     private static string ReadResource()
     {
         using var stream = typeof(LevelSchema).Assembly.GetManifestResourceStream(RESOURCE)
