@@ -19,17 +19,8 @@ internal static class LevelJson
         TypeInfoResolver = new DefaultJsonTypeInfoResolver(),
     };
 
-    /// <summary>Reads a small level once, so the first real one does not wait for the reader to learn the records.</summary>
-    public static void WarmUp() => JsonSerializer.Deserialize<Level>(WARM_UP, Options);
-
-    private const string WARM_UP = """
-        {
-          "name": "Warm-up", "ground": { "size": [10, 10], "color": "#000000" }, "camera": { "offset": [0, 2, 0] },
-          "obstacles": [ { "center": [0, 0], "size": [1, 1, 1] } ],
-          "teams": [ { "team_id": 0, "type": "Player", "leader": [0, 0], "base": [0, 0], "formation": { "pattern": "block", "points": [[0, 0]] }, "tuning": { "hp": 1 } } ],
-          "mobs": [ { "center": [0, 0], "radius": 1, "rect": [1, 1], "count": 1 } ]
-        }
-        """;
+    /// <summary>Reads a level once, so the first real one does not wait for the reader to learn the records.</summary>
+    public static void WarmUp(string level) => JsonSerializer.Deserialize<Level>(level, Options);
 
     /// <summary>Levels are written by hand; the game only reads them.</summary>
     internal static NotSupportedException ReadOnly() => new("level records are read from files, never written");

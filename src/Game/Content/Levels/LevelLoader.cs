@@ -24,9 +24,22 @@ public static class LevelLoader
     /// </summary>
     public static void WarmUp()
     {
-        ThreadPool.QueueUserWorkItem(_ => Quietly(LevelSchema.WarmUp));
-        ThreadPool.QueueUserWorkItem(_ => Quietly(LevelJson.WarmUp));
+        ThreadPool.QueueUserWorkItem(_ => Quietly(() => LevelSchema.WarmUp(WarmUpLevel)));
+        ThreadPool.QueueUserWorkItem(_ => Quietly(() => LevelJson.WarmUp(WarmUpLevel)));
     }
+
+    /// <summary>A small level that uses every kind of field, so the warm-up meets every path a real one takes.</summary>
+    internal const string WarmUpLevel = """
+        {
+          "name": "Warm-up", "ground": { "size": [20, 20], "color": "#000000" }, "camera": { "offset": [0, 2, 0] },
+          "obstacles": [ { "center": [8, 8], "size": [1, 1, 1], "color": "#000000" } ],
+          "teams": [
+            { "team_id": 0, "type": "Player", "leader": [0, -5], "base": [0, -6], "formation": { "pattern": "block", "count": 49, "spacing": 1 } },
+            { "team_id": 1, "type": "Enemy", "leader": [0, 5], "base": [0, 6], "tuning": { "hp": 1, "base_radius": 2 } }
+          ],
+          "mobs": [ { "center": [0, 0], "radius": 1, "count": 1 }, { "center": [0, 0], "rect": [1, 1], "count": 1 } ]
+        }
+        """;
 
     private static void Quietly(Action warmUp)
     {

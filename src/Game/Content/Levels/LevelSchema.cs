@@ -33,9 +33,9 @@ internal static class LevelSchema
     }
 
     /// <summary>Builds the schema and runs it once, so the first level read does not pay for it.</summary>
-    public static void WarmUp()
+    public static void WarmUp(string level)
     {
-        using var doc = JsonDocument.Parse("{}");
+        using var doc = JsonDocument.Parse(level);
         Schema.Evaluate(doc.RootElement, Quick);
     }
 

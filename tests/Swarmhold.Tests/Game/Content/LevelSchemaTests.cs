@@ -37,6 +37,14 @@ public sealed class LevelSchemaTests
         Assert.Equal(File.ReadAllText(shipped), LevelSchema.Text);
     }
 
+    /// <summary>The level read at start-up to ready the reader; one that failed early would leave most of it cold.</summary>
+    [Fact]
+    public void The_warm_up_level_is_a_level()
+    {
+        var level = LevelLoader.LoadText(LevelLoader.WarmUpLevel, 8);
+        Assert.Equal(2, level.Teams.Count);
+    }
+
     /// <summary>An editor shows a field's description on hover; a field without one shows nothing.</summary>
     [Fact]
     public void Every_field_is_described()
