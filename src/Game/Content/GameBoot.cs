@@ -49,6 +49,7 @@ public static class GameBoot
         // In a window every content fault is kept for the lobby and the run goes on with what it can
         // use; headless the first one stops the run.
         var faults = options.LobbyOnBadLevel ? new List<string>() : null;
+        LevelLoader.WarmUp();
         content = GameContent.Load(ContentFolder.Locate(options.ContentDir), faults);
         List<LevelEntry> levels;
         int startIndex = 0;

@@ -7,10 +7,12 @@ namespace Swarmhold.Game.Content.Levels;
 /// Every string and field name of a parsed file must be text the game can show: an escape such as
 /// "\ud800" is valid JSON syntax but no character, and the JSON reader only throws on it once the
 /// string is read. A control character would break the one-line messages and the lobby's text.
+/// A field given twice in one object is refused too: which copy a reader takes is not obvious to
+/// whoever wrote them, and neither the JSON reader nor a schema notices.
 /// </summary>
 internal static class JsonTextCheck
 {
-    /// <summary>Throws a <see cref="LevelFileException"/> at the first string or field name that is not text.</summary>
+    /// <summary>Throws a <see cref="LevelFileException"/> at the first string or field name that is not text, or field given twice.</summary>
     public static void Check(ReadOnlySpan<byte> json, string displayName)
     {
         var reader = new Utf8JsonReader(json, new JsonReaderOptions
@@ -22,6 +24,7 @@ internal static class JsonTextCheck
         // Where the reader is, kept as the segments of the JSON path; built into text only for a fault.
         var segments = new List<string>();
         var indices = new List<int>(); // per open container: the next array index, or -1 in an object
+        var names = new List<HashSet<string>?>(); // per open container: the field names seen, in an object
         string? name = null;
         while (reader.Read())
         {
@@ -29,15 +32,19 @@ internal static class JsonTextCheck
             {
                 case JsonTokenType.PropertyName:
                     name = Text(ref reader, displayName, segments, "a field name");
+                    if (!names[^1]!.Add(name)) throw Fail(displayName, segments, $"field {FaultText.Quote(name)} is given twice");
                     break;
                 case JsonTokenType.StartObject:
                 case JsonTokenType.StartArray:
                     segments.Add(Segment(indices, name));
-                    indices.Add(reader.TokenType == JsonTokenType.StartArray ? 0 : -1);
+                    bool array = reader.TokenType == JsonTokenType.StartArray;
+                    indices.Add(array ? 0 : -1);
+                    names.Add(array ? null : new HashSet<string>(StringComparer.Ordinal));
                     break;
                 case JsonTokenType.EndObject:
                 case JsonTokenType.EndArray:
                     indices.RemoveAt(indices.Count - 1);
+                    names.RemoveAt(names.Count - 1);
                     segments.RemoveAt(segments.Count - 1);
                     Advance(indices);
                     break;
@@ -66,13 +73,13 @@ internal static class JsonTextCheck
     }
 
     private static LevelFileException Fail(string displayName, List<string> segments, string problem) =>
-        JsonAt.Fail(displayName, "$" + string.Concat(segments), problem);
+        FaultText.Fail(displayName, "$" + string.Concat(segments), problem);
 
     private static string Segment(List<int> indices, string? name)
     {
         if (indices.Count == 0) return "";
         int index = indices[^1];
-        return index >= 0 ? $"[{index}]" : JsonAt.FieldSegment(name ?? "");
+        return index >= 0 ? $"[{index}]" : FaultText.FieldSegment(name ?? "");
     }
 
     private static void Advance(List<int> indices)

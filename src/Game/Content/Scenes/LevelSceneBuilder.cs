@@ -4,7 +4,7 @@ using Swarmhold.Game.Content.Templates;
 
 namespace Swarmhold.Game.Content.Scenes;
 
-/// <summary>Fills a level scene from its definition: ground, obstacles, navigation, bases, leaders, mobs, HUD, camera, services.</summary>
+/// <summary>Fills a level scene from its record: ground, obstacles, navigation, bases, leaders, mobs, HUD, camera, services.</summary>
 public static class LevelSceneBuilder
 {
     public const float CAMERA_FIELD_OF_VIEW = 55f;
@@ -12,7 +12,7 @@ public static class LevelSceneBuilder
     /// <summary>Across the backdrop: past the farthest any camera of a level or the lobby looks.</summary>
     public const float BACKDROP_SIZE = 900f;
 
-    public static void Build(Engine engine, GameContent content, LevelDefinition level)
+    public static void Build(Engine engine, GameContent content, Level level)
     {
         PersistentServices.Ensure(engine);
 
@@ -25,13 +25,13 @@ public static class LevelSceneBuilder
 
         BuildGround(engine, level);
         foreach (var o in level.Obstacles) BuildObstacle(engine, o);
-        engine.Navigation.Build(level.GroundMin, level.GroundMax, engine.Physics.Obstacles);
+        engine.Navigation.Build(level.Ground.Min, level.Ground.Max, engine.Physics.Obstacles);
 
         // The player's team first: leaders are ranked in this order until their armies differ.
         SceneObject? player = null;
         foreach (var team in PlayerFirst(level.Teams))
         {
-            var leader = BuildTeam(engine, content, level, team);
+            var leader = BuildTeam(engine, content, team);
             if (team.Type == Character.CharacterType.Player) player = leader;
         }
 
@@ -42,29 +42,29 @@ public static class LevelSceneBuilder
         engine.CreateObject("Startrup").AddComponent<Startrup>()._eventSystem = content.EventSystem;
     }
 
-    private static IEnumerable<TeamDefinition> PlayerFirst(List<TeamDefinition> teams)
+    private static IEnumerable<Team> PlayerFirst(IReadOnlyList<Team> teams)
     {
         foreach (var t in teams) if (t.Type == Character.CharacterType.Player) yield return t;
         foreach (var t in teams) if (t.Type != Character.CharacterType.Player) yield return t;
     }
 
-    internal static void BuildGround(Engine engine, LevelDefinition level)
+    internal static void BuildGround(Engine engine, Level level)
     {
-        var size = level.GroundSize;
+        var size = level.Ground.Size;
         // A thick slab: from a low camera its sides read as the cliff of a plateau.
         var ground = engine.CreateObject("Ground");
         ground.Transform.LocalPosition = new Vec3(0, -GROUND_THICKNESS / 2, 0);
         ground.Transform.LocalScale = new Vec3(size.X, GROUND_THICKNESS, size.Y);
         var r = ground.AddComponent<MeshRenderer>();
         r.Shape = MeshShape.Box;
-        r.SharedMaterial = new Material("Ground", level.GroundColor);
+        r.SharedMaterial = new Material("Ground", level.Ground.Color);
         engine.Physics.HasGround = true;
         engine.Physics.GroundHeight = 0f;
-        engine.Physics.Walls = (level.GroundMin, level.GroundMax);
+        engine.Physics.Walls = (level.Ground.Min, level.Ground.Max);
         BuildBackdrop(engine, level);
 
         // A low kerb round the edge shows where the walls stand.
-        var kerb = new Material("Kerb", ColorRgba.Lerp(level.GroundColor, ColorRgba.Black, 0.35f));
+        var kerb = new Material("Kerb", ColorRgba.Lerp(level.Ground.Color, ColorRgba.Black, 0.35f));
         float h = 0.35f, t = 0.3f;
         Kerb(engine, kerb, new Vec3(0, h / 2, size.Y / 2 + t / 2), new Vec3(size.X + 2 * t, h, t));
         Kerb(engine, kerb, new Vec3(0, h / 2, -size.Y / 2 - t / 2), new Vec3(size.X + 2 * t, h, t));
@@ -76,7 +76,7 @@ public static class LevelSceneBuilder
     /// Wide dark lowland round the level, with no collider: past the edge the camera sees land far
     /// below instead of the bare sky colour, which looked like a hole.
     /// </summary>
-    private static void BuildBackdrop(Engine engine, LevelDefinition level)
+    private static void BuildBackdrop(Engine engine, Level level)
     {
         var backdrop = engine.CreateObject("Backdrop");
         float top = -GROUND_THICKNESS - 0.3f;
@@ -84,7 +84,7 @@ public static class LevelSceneBuilder
         backdrop.Transform.LocalScale = new Vec3(BACKDROP_SIZE, 0.2f, BACKDROP_SIZE);
         var r = backdrop.AddComponent<MeshRenderer>();
         r.Shape = MeshShape.Box;
-        var lowland = ColorRgba.Lerp(level.GroundColor, new ColorRgba(0.1f, 0.13f, 0.17f, 1f), 0.72f);
+        var lowland = ColorRgba.Lerp(level.Ground.Color, new ColorRgba(0.1f, 0.13f, 0.17f, 1f), 0.72f);
         r.SharedMaterial = new Material("Backdrop", lowland.WithAlpha(1f));
     }
 
@@ -98,7 +98,7 @@ public static class LevelSceneBuilder
         r.SharedMaterial = material;
     }
 
-    internal static void BuildObstacle(Engine engine, ObstacleDefinition o)
+    internal static void BuildObstacle(Engine engine, Obstacle o)
     {
         var obj = engine.CreateObject("Obstacle");
         obj.Transform.LocalPosition = new Vec3(o.Center.X, o.Size.Y / 2, o.Center.Y);
@@ -111,7 +111,7 @@ public static class LevelSceneBuilder
         r.SharedMaterial = new Material("Obstacle", o.Color);
     }
 
-    internal static SceneObject BuildTeam(Engine engine, GameContent content, LevelDefinition level, TeamDefinition team)
+    internal static SceneObject BuildTeam(Engine engine, GameContent content, Team team)
     {
         var basePosition = new Vec3(team.Base.X, 0, team.Base.Y);
         var towardCentre = Facing(-basePosition);
@@ -133,13 +133,13 @@ public static class LevelSceneBuilder
         return direction.LengthSquared() < 1e-6f ? Quat.Identity : QuatMath.LookRotation(Vec3.Normalize(direction), Vec3.UnitY);
     }
 
-    internal static void BuildMobs(Engine engine, GameContent content, LevelDefinition level)
+    internal static void BuildMobs(Engine engine, GameContent content, Level level)
     {
-        var min = level.GroundMin + new Vec2(0.5f);
-        var max = level.GroundMax - new Vec2(0.5f);
-        for (int f = 0; f < level.MobFields.Count; f++)
+        var min = level.Ground.Min + new Vec2(0.5f);
+        var max = level.Ground.Max - new Vec2(0.5f);
+        for (int f = 0; f < level.Mobs.Count; f++)
         {
-            var field = level.MobFields[f];
+            var field = level.Mobs[f];
             // The layout of a level is the same whatever the run's seed.
             var random = new GameRandom(7919 * (f + 1));
             for (int i = 0; i < field.Count; i++)
@@ -156,15 +156,15 @@ public static class LevelSceneBuilder
         }
     }
 
-    private static Vec2 SamplePoint(MobFieldDefinition field, GameRandom random)
+    private static Vec2 SamplePoint(MobField field, GameRandom random)
     {
-        if (field.IsRect)
-            return field.Center + new Vec2((random.Value() - 0.5f) * field.RectSize.X, (random.Value() - 0.5f) * field.RectSize.Y);
-        return field.Center + random.InsideUnitCircle() * field.Radius;
+        if (field.Rect is { } rect)
+            return field.Center + new Vec2((random.Value() - 0.5f) * rect.X, (random.Value() - 0.5f) * rect.Y);
+        return field.Center + random.InsideUnitCircle() * (field.Radius ?? 0f);
     }
 
     /// <summary>Not inside an obstacle and not inside a base's radius (a mob there would be nobody's and stuck).</summary>
-    private static bool IsClear(LevelDefinition level, Vec2 p)
+    private static bool IsClear(Level level, Vec2 p)
     {
         foreach (var o in level.Obstacles)
         {
@@ -177,11 +177,11 @@ public static class LevelSceneBuilder
         return true;
     }
 
-    private static void BuildCamera(Engine engine, LevelDefinition level, Vec3 playerPosition)
+    private static void BuildCamera(Engine engine, Level level, Vec3 playerPosition)
     {
         var cameraObject = engine.CreateObject("Main Camera");
         cameraObject.Tag = "MainCamera";
-        var offset = level.CameraOffset;
+        var offset = level.Camera.Offset;
         cameraObject.Transform.LocalPosition = playerPosition + offset;
         var view = Vec3.Normalize(-offset);
         // Looking straight down, "up" on screen is the far side of the ground.

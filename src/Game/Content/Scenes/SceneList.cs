@@ -2,24 +2,24 @@ using Swarmhold.Game.Content.Levels;
 
 namespace Swarmhold.Game.Content.Scenes;
 
-/// <summary>One level of the build list: its file and, once read, its definition or the fault that stops it.</summary>
+/// <summary>One level of the build list: its file and, once read, its record or the fault that stops it.</summary>
 public sealed class LevelEntry
 {
-    public LevelEntry(string path, string displayName, LevelDefinition? definition, string? fault)
+    public LevelEntry(string path, string displayName, Level? level, string? fault)
     {
         Path = path;
         DisplayName = displayName;
-        Definition = definition;
+        Level = level;
         Fault = fault;
     }
 
     public string Path { get; }
     public string DisplayName { get; }
-    public LevelDefinition? Definition { get; }
+    public Level? Level { get; }
     public string? Fault { get; }
 
     /// <summary>The scene name: the level's own name, or the file name when the file is broken.</summary>
-    public string SceneName => Definition?.Name ?? System.IO.Path.GetFileNameWithoutExtension(Path);
+    public string SceneName => Level?.Name ?? System.IO.Path.GetFileNameWithoutExtension(Path);
 }
 
 /// <summary>The build list: loading scene (0), lobby "Lobby" (1), then the levels in play order (2 …).</summary>
@@ -49,7 +49,7 @@ public static class SceneList
         foreach (var path in paths)
         {
             var entry = ReadLevel(content, path);
-            if (entry.Definition is not null && !names.Add(entry.SceneName))
+            if (entry.Level is not null && !names.Add(entry.SceneName))
                 entry = new LevelEntry(path, entry.DisplayName, null,
                     $"{entry.DisplayName}: $.name: the name \"{entry.SceneName}\" is already used by another scene of the build list");
             entries.Add(entry);
@@ -70,7 +70,7 @@ public static class SceneList
 
     private static void BuildLevel(Engine engine, GameContent content, LevelEntry level)
     {
-        if (level.Definition is null)
+        if (level.Level is null)
         {
             // A broken level never half-builds: back to the lobby, which shows what is wrong.
             engine.Log.Error(level.Fault ?? $"{level.DisplayName}: the level cannot be loaded");
@@ -80,6 +80,6 @@ public static class SceneList
             engine.Scenes.LoadScene(SceneLoader.LOBBY_SCENE);
             return;
         }
-        LevelSceneBuilder.Build(engine, content, level.Definition);
+        LevelSceneBuilder.Build(engine, content, level.Level);
     }
 }

@@ -113,6 +113,8 @@ public sealed class ContentTextFaultTests : IDisposable
     {
         { "teams.json", File.ReadAllText(ContentFolder.Locate().TeamsFile).Replace("\"Green\"", "\"Gr\\ud800een\""), "teams.json: $.teams[2].name: the text holds \\ud800" + HALF },
         { "teams.json", File.ReadAllText(ContentFolder.Locate().TeamsFile).Replace("\"color\": \"#2f7cf6\"", "\"\\udc00\": 1"), "teams.json: $.teams[0]: a field name holds \\udc00" + HALF },
+        // Which of two copies a reader takes is not obvious, in a table as in a level.
+        { "teams.json", File.ReadAllText(ContentFolder.Locate().TeamsFile).Replace("\"name\": \"Blue\",", "\"name\": \"Blue\", \"name\": \"Navy\","), "teams.json: $.teams[0]: field \"name\" is given twice" },
         { "nicknames.json", """{ "nicknames": ["Bramble", "Cin\udbff"] }""", "nicknames.json: $.nicknames[1]: the text holds \\udbff" + HALF },
         { "nicknames.json", "{ \"nicknames\": [\"Bramble\", \"Ci\\xC0\\xAFnder\"] }", "nicknames.json: line 1, column 31: not UTF-8 text (byte 0xC0 does not begin a valid character)" },
         { "nicknames.json", """{ "nicknames": ["Bramble", "Bell\u0007"] }""", "nicknames.json: $.nicknames[1]: the text holds the control character U+0007" },

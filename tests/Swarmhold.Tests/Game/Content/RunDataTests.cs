@@ -148,8 +148,11 @@ public sealed class PlayerFolderTests : IDisposable
         Environment.SetEnvironmentVariable("TMPDIR", _temp);
     }
 
+    /// <summary>The temporary folders sim and soak make for themselves; other tests' folders, made and removed meanwhile, are not looked at.</summary>
     private static string[] RunFolders() =>
-        Directory.GetDirectories(Path.GetTempPath(), "swarmhold-s*").Order(StringComparer.Ordinal).ToArray();
+        Directory.GetDirectories(Path.GetTempPath(), "swarmhold-s*")
+            .Where(d => System.Text.RegularExpressions.Regex.IsMatch(Path.GetFileName(d), "^swarmhold-(sim|soak)-[A-Za-z0-9]{6}$"))
+            .Order(StringComparer.Ordinal).ToArray();
 
     [Fact]
     public void Headless_runs_without_a_data_folder_touch_neither_the_players_folder_nor_leave_one_behind()
