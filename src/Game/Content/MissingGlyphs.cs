@@ -24,13 +24,13 @@ public static class MissingGlyphs
 
     public static string? Message(IReadOnlySet<int> font, LevelEntry level)
     {
-        if (level.Definition is null) return null;
-        var missing = TextCharacters.Missing(font, level.Definition.Name);
+        if (level.Level is null) return null;
+        var missing = TextCharacters.Missing(font, level.Level.Name);
         if (missing.Count == 0) return null;
         const int shown = 5;
         var names = string.Join(", ", missing.Take(shown).Select(TextCharacters.Named));
         if (missing.Count > shown) names += $" and {missing.Count - shown} more";
-        return $"{level.DisplayName}: the level name \"{level.Definition.Name}\" has {names}, which no shipped font has; "
+        return $"{level.DisplayName}: the level name \"{level.Level.Name}\" has {names}, which no shipped font has; "
              + "it shows as a placeholder mark";
     }
 }

@@ -54,7 +54,7 @@ public sealed class ReplayRecorder : IDisposable
         if (IsRecording) Finish();
         if (_file is not null && LastPath is not null) return;
         int li = index - SceneList.FIRST_LEVEL_INDEX;
-        if (li < 0 || li >= _game.Levels.Count || _game.Levels[li].Definition is null) return;
+        if (li < 0 || li >= _game.Levels.Count || _game.Levels[li].Level is null) return;
         var level = _game.Levels[li];
         string hash;
         try
