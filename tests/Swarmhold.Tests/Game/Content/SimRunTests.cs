@@ -16,13 +16,14 @@ public sealed class SimRunTests(ITestOutputHelper output)
         return (code, stdout.ToString(), stderr.ToString());
     }
 
-    private static GameStartOptions Start(string? level = null, string? levelFile = null, bool fromStart = false, int seed = 1) => new()
+    // No data folder: the run makes a temporary one of its own and removes it.
+    private static GameStartOptions Start(string? level = null, string? levelFile = null, bool fromStart = false, int seed = 1, string? dataDir = null) => new()
     {
         Seed = seed,
         Level = level,
         LevelFile = levelFile,
         FromStart = fromStart,
-        DataDir = Path.Combine(Path.GetTempPath(), "swarmhold-sim-" + Guid.NewGuid().ToString("N")),
+        DataDir = dataDir,
         EchoLogToStderr = false,
     };
 
@@ -62,10 +63,10 @@ public sealed class SimCommandTests
         return (code, stdout.ToString(), stderr.ToString());
     }
 
-    private static GameStartOptions Start(string? level = null, string? levelFile = null, bool fromStart = false) => new()
+    // No data folder unless a test reads one: the run makes a temporary one of its own and removes it.
+    private static GameStartOptions Start(string? level = null, string? levelFile = null, bool fromStart = false, string? dataDir = null) => new()
     {
-        Seed = 5, Level = level, LevelFile = levelFile, FromStart = fromStart, EchoLogToStderr = false,
-        DataDir = Path.Combine(Path.GetTempPath(), "swarmhold-sim-" + Guid.NewGuid().ToString("N")),
+        Seed = 5, Level = level, LevelFile = levelFile, FromStart = fromStart, EchoLogToStderr = false, DataDir = dataDir,
     };
 
     private static List<string> Keys(JsonElement e)
@@ -158,10 +159,11 @@ public sealed class SimCommandTests
     public void After_the_end_the_autopilot_presses_the_chosen_button_and_the_run_goes_on_there(string afterEnd, int expectedIndex, bool win)
     {
         var path = Path.Combine(Path.GetTempPath(), "swarmhold-quick-" + Guid.NewGuid().ToString("N") + ".json");
+        var data = Path.Combine(Path.GetTempPath(), "swarmhold-quick-" + Guid.NewGuid().ToString("N"));
         File.WriteAllText(path, win ? LevelFixture.QuickWinLevelJson() : QuickLoss());
         try
         {
-            var start = Start(levelFile: path);
+            var start = Start(levelFile: path, dataDir: data);
             var (code, json, err) = Sim(new SimOptions
             {
                 Start = start, Seconds = 20f, Autopilot = true, AfterEnd = afterEnd, Json = true,
@@ -190,6 +192,7 @@ public sealed class SimCommandTests
         finally
         {
             File.Delete(path);
+            if (Directory.Exists(data)) Directory.Delete(data, recursive: true);
         }
     }
 }
@@ -217,7 +220,6 @@ public sealed class BuildListRunTests(ITestOutputHelper output)
             Start = new GameStartOptions
             {
                 Seed = 3, Level = buildIndex.ToString(System.Globalization.CultureInfo.InvariantCulture), EchoLogToStderr = false,
-                DataDir = Path.Combine(Path.GetTempPath(), "swarmhold-sim-" + Guid.NewGuid().ToString("N")),
             },
             Seconds = 90f, Autopilot = true, Json = true, CheckInvariants = true,
         }, stdout, stderr);
