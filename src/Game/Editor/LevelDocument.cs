@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 
@@ -54,8 +55,17 @@ public sealed class LevelDocument
 
     public JsonObject? Item(string list, int index) => List(list) is { } a && index >= 0 && index < a.Count ? a[index] as JsonObject : null;
 
-    public static double? Number(JsonNode? node) =>
-        node is JsonValue v && v.GetValueKind() == JsonValueKind.Number && v.TryGetValue(out double d) && double.IsFinite(d) ? d : null;
+    /// <summary>
+    /// A number, whatever it was made from: one read from a file sits on its JSON text, one an edit
+    /// put there on the integer or double it was made of, and each converts only to its own type.
+    /// </summary>
+    public static double? Number(JsonNode? node)
+    {
+        if (node is not JsonValue v || v.GetValueKind() != JsonValueKind.Number) return null;
+        double d = v.TryGetValue(out JsonElement e) ? (e.TryGetDouble(out var x) ? x : double.NaN)
+            : double.TryParse(v.ToJsonString(), NumberStyles.Float, CultureInfo.InvariantCulture, out var y) ? y : double.NaN;
+        return double.IsFinite(d) ? d : null;
+    }
 
     public static string? Text(JsonNode? node) =>
         node is JsonValue v && v.GetValueKind() == JsonValueKind.String ? v.GetValue<string>() : null;
@@ -68,10 +78,10 @@ public sealed class LevelDocument
         node is JsonArray { Count: 3 } a && Number(a[0]) is { } x && Number(a[1]) is { } y && Number(a[2]) is { } z
             ? new Vec3((float)x, (float)y, (float)z) : null;
 
-    /// <summary>The number as JSON, to two places: an editor's drag gives no thousandths worth keeping.</summary>
-    public static JsonNode Value(double v)
+    /// <summary>The number as JSON, by default to two places: a drag gives no thousandths worth keeping.</summary>
+    public static JsonNode Value(double v, int decimals = 2)
     {
-        double r = Math.Round(v, 2);
+        double r = Math.Round(v, decimals);
         if (r == 0) r = 0; // never "-0"
         return r == Math.Floor(r) && Math.Abs(r) < 1e15 ? JsonValue.Create((long)r) : JsonValue.Create(r);
     }

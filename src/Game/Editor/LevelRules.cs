@@ -136,26 +136,33 @@ public sealed class LevelRules
     /// <summary>What the schema says of the field at a JSON path ("$.teams[0].tuning.base_hp", "$.ground.size[1]").</summary>
     public FieldInfo Field(string jsonPath)
     {
-        if (_schema is null) return FieldInfo.Unknown;
-        JsonObject? node = _schema;
-        string? description = Text(node, "description");
-        foreach (var step in JsonPath.Parse(jsonPath))
-        {
-            node = Resolve(node);
-            if (node is null) return FieldInfo.Unknown;
-            node = step.Name is { } name ? Property(node, name) : Resolve(node["items"] as JsonObject);
-            if (node is null) return FieldInfo.Unknown;
-            // The nearest description on the way down: a list's words serve its items.
-            description = Text(Resolve(node), "description") ?? (step.Name is null ? description : null);
-        }
-        node = Resolve(node);
-        if (node is null) return FieldInfo.Unknown;
+        if (NodeAt(jsonPath, out var description) is not { } node) return FieldInfo.Unknown;
         var choices = new List<string>();
         if (node["enum"] is JsonArray values)
             foreach (var v in values)
                 if (v is JsonValue s && s.TryGetValue(out string? text)) choices.Add(text);
         return new FieldInfo(Number(node, "minimum"), Number(node, "maximum"), Number(node, "default"),
             Text(node, "type") == "integer", choices, description);
+    }
+
+    /// <summary>The fields the schema lists for the object at a JSON path ("$.teams[0].tuning"), in its order.</summary>
+    public IReadOnlyList<string> FieldNames(string jsonPath) =>
+        NodeAt(jsonPath, out _)?["properties"] is JsonObject props ? props.Select(p => p.Key).ToList() : [];
+
+    /// <summary>The schema of the value at a JSON path, and the nearest description on the way down (a list's words serve its items).</summary>
+    private JsonObject? NodeAt(string jsonPath, out string? description)
+    {
+        JsonObject? node = _schema;
+        description = null;
+        if (node is null) return null;
+        foreach (var step in JsonPath.Parse(jsonPath))
+        {
+            node = Resolve(node);
+            node = node is null ? null : step.Name is { } name ? Property(node, name) : Resolve(node["items"] as JsonObject);
+            if (node is null) return null;
+            description = Text(Resolve(node), "description") ?? (step.Name is null ? description : null);
+        }
+        return Resolve(node);
     }
 
     /// <summary>A property of an object schema, looking into each of its alternatives (a formation is a pattern or a list of points).</summary>

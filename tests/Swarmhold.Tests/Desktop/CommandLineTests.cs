@@ -30,6 +30,8 @@ public class CommandLineTests
         public int RenderAudio(CommonOptions o, RenderAudioArgs r) { Command = "render-audio"; Options = o; AudioSeen = r; return 0; }
         public string? ReplayFile;
         public int Replay(CommonOptions o, string file) { Command = "replay"; Options = o; ReplayFile = file; return 0; }
+        public EditArgs? EditSeen;
+        public int Edit(CommonOptions o, EditArgs e) { Command = "edit"; Options = o; EditSeen = e; return 0; }
     }
 
     private static (int Code, Recorder Rec, string Err) Run(params string[] args)
@@ -187,6 +189,7 @@ public class CommandLineTests
         public int Soak(CommonOptions o, SoakArgs s) => Fail();
         public int RenderAudio(CommonOptions o, RenderAudioArgs r) => Fail();
         public int Replay(CommonOptions o, string file) => Fail();
+        public int Edit(CommonOptions o, EditArgs e) => Fail();
     }
 
     [Fact]

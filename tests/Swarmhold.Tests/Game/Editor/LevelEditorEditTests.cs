@@ -129,6 +129,26 @@ public sealed class LevelEditorEditTests : IDisposable
     }
 
     [Fact]
+    public void A_part_just_placed_can_be_picked_and_sized_at_once()
+    {
+        var editor = OpenLevel();
+        editor.Tool = EditorTool.Obstacle;
+        editor.Press(new(12, 8), tolerance: 0.5f);
+        editor.EndDrag();
+        var placed = new PartRef(PartKind.Obstacle, 1);
+        Assert.Equal(new PartShape(new(12, 8), new(2, 2), 0f, 1.5f), editor.Shape(placed));
+        editor.Select(null);
+        Assert.True(editor.Press(new(12.5f, 8.5f), tolerance: 0.5f));
+        Assert.Equal(placed, editor.Selected);
+        editor.EndDrag();
+        Assert.Equal(new Handle(placed, HandleKind.Corner, 2), editor.HandleAt(new(13, 9), 0.5f));
+        editor.Press(new(13, 9), tolerance: 0.5f);
+        editor.DragTo(new(15, 10));
+        editor.EndDrag();
+        Assert.Equal("{\"center\":[13,8.5],\"size\":[4,1.5,3],\"color\":\"#8b8178\"}", Json(editor, "$.obstacles[1]"));
+    }
+
+    [Fact]
     public void A_click_with_a_placing_tool_places_the_part_at_its_starting_size()
     {
         var editor = OpenLevel();
