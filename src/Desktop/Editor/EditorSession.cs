@@ -30,6 +30,8 @@ internal sealed class EditorSession : IDisposable
     private readonly EditorView _view;
     private readonly EditorPanel _panel;
     private readonly FrameInput _input = new();
+    // What the scene renderer draws in the camera pass for the game (the debug overlay), put back for a play-test.
+    private readonly Action<Engine>? _gameInCamera;
     private Vector2 _lastMouse;
     private bool _panning;
     private bool _leave;
@@ -46,6 +48,7 @@ internal sealed class EditorSession : IDisposable
         _editor = run.Editor;
         _view = new EditorView(host.Ui.Text);
         _panel = new EditorPanel(new PanelControls(host.Ui.Text));
+        _gameInCamera = host.Scene.InCamera;
         if (_editor.Rules.SchemaProblem is { } schema) Say("The schema could not be read, so fields have no ranges: " + schema, bad: true);
     }
 
@@ -53,14 +56,13 @@ internal sealed class EditorSession : IDisposable
     public static int Run(WindowHost host, EditorRun run)
     {
         using var session = new EditorSession(host, run);
-        var inCamera = host.Scene.InCamera;
         try
         {
             session.Loop();
         }
         finally
         {
-            host.Scene.InCamera = inCamera;
+            host.Scene.InCamera = session._gameInCamera;
             host.DiscardInput();
         }
         if (run.CapturePath is { } path && !File.Exists(path)) return 1;
@@ -166,6 +168,7 @@ internal sealed class EditorSession : IDisposable
         if (_input.Pressed && !overPanel)
         {
             _panel.Controls.Unfocus();
+            _lastMouse = mouse;
             // A press on open ground drags the view instead.
             _panning = _camera.GroundAt(mouse) is not { } at || !_editor.Press(at, tolerance);
         }
@@ -184,8 +187,10 @@ internal sealed class EditorSession : IDisposable
     private void Keys()
     {
         var input = _input;
-        foreach (var key in input.Keys)
+        // By index: a play-test started by a key drops the keys of the frame it returns from.
+        for (int i = 0; i < input.Keys.Count; i++)
         {
+            var key = input.Keys[i];
             if (input.Ctrl)
             {
                 switch (key)
@@ -253,7 +258,8 @@ internal sealed class EditorSession : IDisposable
                 break;
             case PanelAction.Save:
                 var saved = _editor.Save();
-                Say(saved.Message, bad: !saved.IsSaved);
+                // The fault itself stands just below, and beside its part.
+                Say(saved.Result == SaveResult.Invalid ? "Not saved while the level has a fault." : saved.Message, bad: !saved.IsSaved);
                 break;
             case PanelAction.Reload:
                 Say(_editor.Reload() is { } problem ? "Not reloaded: " + problem : "Read again from the file (Ctrl+Z takes back the reload).", bad: false);
@@ -294,12 +300,13 @@ internal sealed class EditorSession : IDisposable
         }
         using (var game = link.Engine)
         {
+            _host.Scene.InCamera = _gameInCamera;
             _host.DiscardInput();
             while (!_host.ShouldClose && !link.BackRequested && !game.QuitRequested) _host.Frame(game);
         }
         _host.DiscardInput();
-        _input.Read(false, false);
-        _lastMouse = _input.Mouse;
+        _input.Keys.Clear();
+        _lastMouse = Raylib.GetMousePosition();
         Say("Back from the play-test.");
     }
 

@@ -16,6 +16,7 @@ internal sealed class FrameInput
     public readonly List<int> Chars = new();
     public readonly List<KeyboardKey> Keys = new();
     public bool Ctrl, Shift;
+    private bool _ctrlLastFrame, _shiftLastFrame;
 
     public void Read(bool pressedByEvent, bool releasedByEvent)
     {
@@ -28,9 +29,21 @@ internal sealed class FrameInput
         Keys.Clear();
         int c;
         while ((c = Raylib.GetCharPressed()) != 0) Chars.Add(c);
-        while ((c = Raylib.GetKeyPressed()) != 0) Keys.Add((KeyboardKey)c);
-        Ctrl = Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl);
-        Shift = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
+        bool ctrl = Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl);
+        bool shift = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
+        while ((c = Raylib.GetKeyPressed()) != 0)
+        {
+            var key = (KeyboardKey)c;
+            ctrl |= key is KeyboardKey.LeftControl or KeyboardKey.RightControl;
+            shift |= key is KeyboardKey.LeftShift or KeyboardKey.RightShift;
+            Keys.Add(key);
+        }
+        // A quick Ctrl+S on a slow frame: Ctrl went down in one frame, and is up again before the
+        // next one sees the S. A modifier counts for one frame after it was last seen.
+        Ctrl = ctrl || _ctrlLastFrame;
+        Shift = shift || _shiftLastFrame;
+        _ctrlLastFrame = ctrl;
+        _shiftLastFrame = shift;
     }
 
     /// <summary>Takes a key so nothing after sees it.</summary>

@@ -55,6 +55,9 @@ internal static class EditorPage
             UiParts.Button(card, "EditOwn" + i.ToString(CultureInfo.InvariantCulture) + "Button", Path.GetFileName(path),
                 new Vec2(340f, listTop - i * RowStep), size, Own, () => door.Open(new EditorRequest(path)));
         }
+        if (own.Count == 0)
+            UiParts.Text(card, "NoOwnLevels", "None yet: a level you save goes into levels/ in the data folder.", 26f,
+                new Vec2(0.5f, 0.5f), new Vec2(340f, listTop), new Vec2(600f, 50f)).Color = new ColorRgba(0.75f, 0.78f, 0.86f, 1f);
         if (own.Count > shown)
         {
             var more = $"and {own.Count - shown} more in {door.OwnLevels}";
