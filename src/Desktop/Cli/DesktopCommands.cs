@@ -210,8 +210,13 @@ public sealed class DesktopCommands : IDesktopCommands
         using var data = Folder(() => RunDataFolder.Scratch(options.DataDir, "screenshot"));
         if (data is null) return ExitCodes.Failed;
         ReplayRecorder? recorder = null;
+        BootedGame? booted = null;
         var engine = StartEngine(options with { DataDir = data.Path }, fromStart: options.Level is null && options.LevelFile is null, out int code, out bool showcase,
-            beforeFirstScene: shot.Record is { } record ? game => recorder = ReplayRecorder.IntoFile(game, record) : null);
+            beforeFirstScene: game =>
+            {
+                if (shot.Record is { } record) recorder = ReplayRecorder.IntoFile(game, record);
+                booted = game;
+            });
         if (engine is null) return code;
         using var host = OpenWindow(Window(options) with
         {
@@ -223,6 +228,8 @@ public sealed class DesktopCommands : IDesktopCommands
         else if (shot.Autopilot) host.AfterInput = AutopilotDriver.Create();
         if (!showcase && (shot.Pause || shot.Settings)) host.AfterInput += PauseScript.Create(shot.Frames, shot.Settings);
         if (!showcase && shot.FollowAi) host.AfterInput += PauseScript.FollowAi();
+        // The lobby as a player sees it in a window, Editor button included.
+        if (booted is not null) EditorLaunch.OfferFromLobby(host, booted, data.Path, _err);
         OfferReplay(host, engine, recorder);
         int result = host.Run(engine, _err);
         engine.Analytics.Flush();

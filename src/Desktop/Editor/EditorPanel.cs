@@ -108,7 +108,9 @@ internal sealed class EditorPanel
         Numbers(editor, "$.ground.size", ["Width", "Depth"]);
         Colour(editor, "$.ground.color");
         c.Heading("Camera");
-        Numbers(editor, "$.camera.offset", ["Offset x", "Offset y", "Offset z"], editor.Rules.Field("$.camera.offset").Description);
+        var camera = editor.LastValid is { } valid ? editor.Rules.CameraOffset(valid) : null;
+        Numbers(editor, "$.camera.offset", ["Offset x", "Offset y", "Offset z"], editor.Rules.Field("$.camera.offset").Description,
+            camera is { } o ? [o.X, o.Y, o.Z] : null);
         c.Text("Select a part on the ground for its fields, or pick a tool to place one.");
     }
 
@@ -198,8 +200,8 @@ internal sealed class EditorPanel
             editor.SetValue(path, LevelDocument.Value(v, 6));
     }
 
-    /// <summary>One field per item of a list of numbers ([x, z], [width, height, depth]); a missing list starts from the schema's defaults.</summary>
-    private void Numbers(LevelEditor editor, string path, string[] labels, string? description = null)
+    /// <summary>One field per item of a list of numbers ([x, z], [width, height, depth]); a list not in the file starts from the game's own values.</summary>
+    private void Numbers(LevelEditor editor, string path, string[] labels, string? description = null, float[]? defaults = null)
     {
         var list = JsonPath.Get(editor.Document.Root, path) as JsonArray;
         for (int i = 0; i < labels.Length; i++)
@@ -211,7 +213,9 @@ internal sealed class EditorPanel
             if (_controls.Number(item, labels[i], value, info) is not { } typed) continue;
             var updated = new JsonArray();
             for (int k = 0; k < labels.Length; k++)
-                updated.Add(k == i ? LevelDocument.Value(typed, 6) : list is not null && k < list.Count ? list[k]?.DeepClone() : JsonValue.Create(0));
+                updated.Add(k == i ? LevelDocument.Value(typed, 6)
+                    : list is not null && k < list.Count ? list[k]?.DeepClone()
+                    : LevelDocument.Value(defaults is not null && k < defaults.Length ? defaults[k] : 0));
             editor.SetValue(path, updated);
         }
     }

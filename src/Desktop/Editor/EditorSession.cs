@@ -105,7 +105,7 @@ internal sealed class EditorSession : IDisposable
         Raylib.BeginDrawing();
         DrawLevel(screen);
         float font = 17f * Scale;
-        _view.DrawFlat(_editor, _camera, _preview, font);
+        _view.DrawFlat(_editor, _camera, _preview, font, PanelArea.X);
         var action = _panel.Draw(_editor, _input, PanelArea, Scale, _status, _statusBad, _editor.Snap, _camera.TopDown);
         DrawKeyLine(font * 0.8f);
         if (capture is not null) WindowHost.Capture(capture);

@@ -124,7 +124,8 @@ internal sealed class EditorView
     // ------------------------------------------------------------------ flat, after the camera pass
 
     /// <summary>Labels, formations, revive points, grips and the fault, in window pixels.</summary>
-    public void DrawFlat(LevelEditor editor, EditorCamera camera, EditorPreview preview, float fontSize)
+    /// <param name="viewWidth">The width of the window left of the panel: the fault's box stays in it.</param>
+    public void DrawFlat(LevelEditor editor, EditorCamera camera, EditorPreview preview, float fontSize, float viewWidth)
     {
         var doc = editor.Document;
         var teamNames = editor.Rules.Content.TeamNames;
@@ -164,7 +165,7 @@ internal sealed class EditorView
         }
         DrawGrips(editor, camera);
         if (editor.Fault is { } fault && fault.Part is { } faulty && editor.Shape(faulty) is { } shape)
-            FaultNote(fault.Message, camera.ScreenOf(new Vector3(shape.Center.X, 0f, shape.Center.Y)), fontSize);
+            FaultNote(fault.Message, camera.ScreenOf(new Vector3(shape.Center.X, 0f, shape.Center.Y)), fontSize, viewWidth);
     }
 
     private static void DrawGrips(LevelEditor editor, EditorCamera camera)
@@ -191,7 +192,7 @@ internal sealed class EditorView
     }
 
     /// <summary>The loader's message in a red box beside the part at fault.</summary>
-    private void FaultNote(string message, Vector2 at, float fontSize)
+    private void FaultNote(string message, Vector2 at, float fontSize, float viewWidth)
     {
         float size = fontSize * 0.85f;
         var lines = new List<string>();
@@ -199,7 +200,7 @@ internal sealed class EditorView
         foreach (var word in message.Split(' '))
         {
             var next = line.Length == 0 ? word : line + " " + word;
-            if (line.Length > 0 && _text.Measure(next, size).X > 360f)
+            if (line.Length > 0 && _text.Measure(next, size).X > fontSize * 21f)
             {
                 lines.Add(line);
                 line = word;
@@ -211,9 +212,10 @@ internal sealed class EditorView
         foreach (var l in lines) width = MathF.Max(width, _text.Measure(l, size).X);
         float lineHeight = size * 1.25f;
         var box = new Rectangle(at.X + 18f, at.Y - 10f, width + 16f, lines.Count * lineHeight + 10f);
-        // Kept on screen: a base off the ground sits near the window's edge.
-        box.X = Math.Clamp(box.X, 4f, MathF.Max(4f, Raylib.GetRenderWidth() - box.Width - 4f));
-        box.Y = Math.Clamp(box.Y, 4f, MathF.Max(4f, Raylib.GetRenderHeight() - box.Height - 4f));
+        // Kept in view, above the line of keys: a part off the ground lies near an edge. On the far side when it would cover the part.
+        if (box.X + box.Width > viewWidth - 4f) box.X = at.X - 18f - box.Width;
+        box.X = Math.Clamp(box.X, 4f, MathF.Max(4f, viewWidth - box.Width - 4f));
+        box.Y = Math.Clamp(box.Y, 4f, MathF.Max(4f, Raylib.GetRenderHeight() - fontSize * 2f - box.Height));
         Raylib.DrawLineEx(at, new Vector2(box.X, box.Y + 10f), 2f, Fault);
         Raylib.DrawRectangleRec(box, new Color(40, 10, 10, 225));
         Raylib.DrawRectangleLinesEx(box, 2f, Fault);

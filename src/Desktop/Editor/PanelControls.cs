@@ -287,7 +287,10 @@ internal sealed class PanelControls
         Raylib.DrawRectangleRec(r, focused ? new Color(20, 24, 34, 255) : Track);
         if (focused) Raylib.DrawRectangleLinesEx(r, 1.5f, new Color(255, 214, 64, 255));
         var text = focused ? _typed.ToString() + (((int)(Raylib.GetTime() * 2) & 1) == 0 ? "|" : "") : shown;
-        _text.Draw(Fit(text, r.Width - 8f), new Vector2(r.X + 4f, r.Y + (r.Height - _font * 0.9f) / 2f), _font * 0.9f, Ink);
+        // An empty field leaves the field out of the file: the game's default applies.
+        bool placeholder = !focused && shown.Length == 0;
+        _text.Draw(placeholder ? "default" : Fit(text, r.Width - 8f), new Vector2(r.X + 4f, r.Y + (r.Height - _font * 0.9f) / 2f), _font * 0.9f,
+            placeholder ? Quiet : Ink);
         return committed;
     }
 

@@ -108,6 +108,9 @@ public sealed class LevelRules
     /// <summary>A base's radius where its team sets none: the schema's default, else the game's own.</summary>
     public float DefaultBaseRadius => (float)(Field("$.teams[0].tuning.base_radius").Default ?? new TeamTuning().BaseRadius);
 
+    /// <summary>Where the camera stands from the player's leader, the game's default where the level gives none.</summary>
+    public Vec3? CameraOffset(LevelCheck check) => check.Level?.CameraOffset;
+
     /// <summary>"file: $.teams[1].base: problem" gives "$.teams[1].base"; a fault with no path gives none.</summary>
     public static string? PathIn(string message, string displayName)
     {
