@@ -132,7 +132,7 @@ public sealed class DesktopCommands : IDesktopCommands
         var editor = EditorLaunch.Editor(EditorLaunch.Rules(_err), new EditorRequest(edit.File, IsNew: edit.New));
         using var host = OpenWindow(Window(options));
         if (host is null) return ExitCodes.Failed;
-        return EditorSession.Run(host, new EditorRun(editor, EditorLaunch.Scratch(data.Path), settings, options.Seed));
+        return EditorSession.Run(host, new EditorRun(editor, EditorLaunch.Scratch(data.Path), settings, options.Seed) { Err = _err });
     }
 
     /// <summary>`screenshot --edit FILE`: the editor on the file for the frames asked, then its picture.</summary>

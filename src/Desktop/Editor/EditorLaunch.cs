@@ -45,7 +45,7 @@ internal static class EditorLaunch
         {
             if (door.Take() is not { } request) return;
             rules ??= Rules(err);
-            EditorSession.Run(host, new EditorRun(Editor(rules, request), Scratch(dataFolder), engine.Settings.Current, null));
+            EditorSession.Run(host, new EditorRun(Editor(rules, request), Scratch(dataFolder), engine.Settings.Current, null) { Err = err });
             engine.MakeCurrent();
             engine.Scenes.LoadScene(Game.Flow.SceneLoader.LOBBY_SCENE);
         };

@@ -13,6 +13,8 @@ internal sealed record EditorRun(LevelEditor Editor, string PlaytestScratch, Gam
     /// <summary>Frames to run before <see cref="CapturePath"/> is written and the session ends; 0 runs until left.</summary>
     public int Frames { get; init; }
     public string? CapturePath { get; init; }
+    /// <summary>Where a word goes that the window cannot show (it has closed).</summary>
+    public TextWriter Err { get; init; } = TextWriter.Null;
 }
 
 /// <summary>
@@ -49,6 +51,9 @@ internal sealed class EditorSession : IDisposable
         _view = new EditorView(host.Ui.Text);
         _panel = new EditorPanel(new PanelControls(host.Ui.Text));
         _gameInCamera = host.Scene.InCamera;
+        // The lobby's tune at the player's volumes while editing; the scene shown is never played.
+        _preview.Engine.Settings.Set(run.Settings);
+        _preview.Engine.Sound.EnterScene(MusicScene.Lobby);
         if (_editor.Rules.SchemaProblem is { } schema) Say("The schema could not be read, so fields have no ranges: " + schema, bad: true);
     }
 
@@ -64,6 +69,7 @@ internal sealed class EditorSession : IDisposable
         {
             host.Scene.InCamera = session._gameInCamera;
             host.DiscardInput();
+            if (host.ShouldClose) session.KeepUnsaved();
         }
         if (run.CapturePath is { } path && !File.Exists(path)) return 1;
         return 0;
@@ -110,6 +116,7 @@ internal sealed class EditorSession : IDisposable
         DrawKeyLine(font * 0.8f);
         if (capture is not null) WindowHost.Capture(capture);
         Raylib.EndDrawing();
+        _host.Audio.Update(_preview.Engine);
 
         Pointer();
         if (!_panel.Controls.Typing) Keys();
@@ -308,6 +315,25 @@ internal sealed class EditorSession : IDisposable
         _input.Keys.Clear();
         _lastMouse = Raylib.GetMousePosition();
         Say("Back from the play-test.");
+    }
+
+    /// <summary>
+    /// The window closed on edits that were not saved: they go beside the play-test's copy, not
+    /// over the level's file, and stderr says where.
+    /// </summary>
+    private void KeepUnsaved()
+    {
+        if (!_editor.IsDirty) return;
+        var path = Path.Combine(Path.GetDirectoryName(_run.PlaytestScratch)!, "unsaved-" + _editor.File.DisplayName);
+        try
+        {
+            AtomicFile.WriteAllBytes(path, _editor.Document.ToBytes());
+            _run.Err.WriteLine($"The window closed before {_editor.File.DisplayName} was saved; the edits are kept in {path}");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _run.Err.WriteLine($"The window closed before {_editor.File.DisplayName} was saved, and the edits could not be kept in {path}: {e.Message}");
+        }
     }
 
     private void Say(string message, bool bad = false)

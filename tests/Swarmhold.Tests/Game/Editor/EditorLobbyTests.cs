@@ -30,16 +30,7 @@ public sealed class EditorLobbyTests : IDisposable
         return engine;
     }
 
-    private static void Click(Engine engine, string name)
-    {
-        var obj = engine.FindObjectByName(name);
-        Assert.True(obj is { ActiveInHierarchy: true }, $"{name} is not on screen");
-        var at = obj!.GetComponent<UiRect>()!.ScreenRect.Center;
-        engine.Input.PressPointer(at);
-        engine.Input.ReleasePointer(at);
-        engine.Step(Frame);
-        engine.Step(Frame);
-    }
+    private static void Click(Engine engine, string name) => UiClicks.QuickClick(engine, name, Frame);
 
     private static string Label(Engine engine, string button) =>
         engine.FindObjectByName(button)!.GetComponentInChildren<UiText>()!.Text;
