@@ -130,6 +130,14 @@ internal sealed class EditorView
         var doc = editor.Document;
         var teamNames = editor.Rules.Content.TeamNames;
         var formation = editor.LastValid;
+        // Counts first: a team's name goes over the count of a crowd beside its base.
+        for (int i = 0; i < doc.Count("mobs"); i++)
+        {
+            var part = new PartRef(PartKind.CrowdArea, i);
+            if (editor.Shape(part) is not { } s) continue;
+            var count = LevelDocument.Number(doc.Item("mobs", i)?["count"]);
+            Label(count is { } c ? c.ToString("0", CultureInfo.InvariantCulture) : "?", camera.ScreenOf(new Vector3(s.Center.X, 0f, s.Center.Y)), fontSize * 0.9f, Crowd);
+        }
         for (int i = 0; i < doc.Count("teams"); i++)
         {
             var team = doc.Item("teams", i);
@@ -156,13 +164,6 @@ internal sealed class EditorView
                 Label(name + " (" + who + ")", camera.ScreenOf(new Vector3(b.Center.X, 0f, b.Center.Y + b.Radius)), fontSize * 0.85f, color, above: true);
             }
         }
-        for (int i = 0; i < doc.Count("mobs"); i++)
-        {
-            var part = new PartRef(PartKind.CrowdArea, i);
-            if (editor.Shape(part) is not { } s) continue;
-            var count = LevelDocument.Number(doc.Item("mobs", i)?["count"]);
-            Label(count is { } c ? c.ToString("0", CultureInfo.InvariantCulture) : "?", camera.ScreenOf(new Vector3(s.Center.X, 0f, s.Center.Y)), fontSize * 0.9f, Crowd);
-        }
         DrawGrips(editor, camera);
         if (editor.Fault is { } fault && fault.Part is { } faulty && editor.Shape(faulty) is { } shape)
             FaultNote(fault.Message, camera.ScreenOf(new Vector3(shape.Center.X, 0f, shape.Center.Y)), fontSize, viewWidth);
@@ -187,6 +188,8 @@ internal sealed class EditorView
     {
         var measured = _text.Measure(text, size);
         var topLeft = new Vector2(at.X - measured.X / 2f, above ? at.Y - measured.Y - 4f : at.Y - measured.Y / 2f);
+        // A team's name on a dark chip stays readable over a crowd's count beside its base.
+        if (above) Raylib.DrawRectangleRounded(new Rectangle(topLeft.X - 4f, topLeft.Y - 1f, measured.X + 8f, measured.Y + 2f), 0.4f, 4, new Color(10, 14, 22, 170));
         _text.Draw(text, topLeft + new Vector2(1.5f, 1.5f), size, new Color(0, 0, 0, 200));
         _text.Draw(text, topLeft, size, color);
     }
