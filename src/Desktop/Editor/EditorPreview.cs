@@ -23,9 +23,6 @@ internal sealed class EditorPreview : IDisposable
     public Engine Engine => _engine;
     public bool HasScene { get; private set; }
 
-    /// <summary>Whether the scene shows the document as it stands.</summary>
-    public bool IsCurrent(LevelEditor editor) => HasScene && _builtRevision == editor.Revision;
-
     public void Refresh(LevelEditor editor, double now, bool dragging)
     {
         if (_builtRevision == editor.Revision || !editor.IsValid) return;

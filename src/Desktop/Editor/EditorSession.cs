@@ -75,8 +75,12 @@ internal sealed class EditorSession : IDisposable
         return 0;
     }
 
+    /// <summary>Enough for dragging by hand; an editor left open need not spin the machine.</summary>
+    private const int FrameRate = 60;
+
     private void Loop()
     {
+        _host.ApplyFrameRate(FrameRate);
         for (int frame = 1; !_host.ShouldClose && !_leave; frame++)
         {
             bool last = _run.Frames > 0 && frame >= _run.Frames;
@@ -312,6 +316,7 @@ internal sealed class EditorSession : IDisposable
             while (!_host.ShouldClose && !link.BackRequested && !game.QuitRequested) _host.Frame(game);
         }
         _host.DiscardInput();
+        _host.ApplyFrameRate(FrameRate);
         _input.Keys.Clear();
         _lastMouse = Raylib.GetMousePosition();
         Say("Back from the play-test.");

@@ -45,9 +45,6 @@ internal sealed class FrameInput
         _ctrlLastFrame = ctrl;
         _shiftLastFrame = shift;
     }
-
-    /// <summary>Takes a key so nothing after sees it.</summary>
-    public bool Take(KeyboardKey key) => Keys.Remove(key);
 }
 
 /// <summary>A slider's doings this frame: its drag began or ended, it has a new value, or its reset was pressed.</summary>
@@ -86,8 +83,6 @@ internal sealed class PanelControls
     public string? Hint { get; private set; }
 
     public float Y => _y;
-    public float RowHeight => _row;
-    public float FontSize => _font;
 
     public void Begin(FrameInput input, float x, float y, float width, float scale)
     {

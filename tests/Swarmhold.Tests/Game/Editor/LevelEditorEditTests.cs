@@ -14,7 +14,7 @@ public sealed class LevelEditorEditTests : IDisposable
           "obstacles": [ { "center": [6, 0], "size": [2, 1.5, 4] } ],
           "teams": [
             { "team_id": 0, "type": "Player", "leader": [0, -9], "base": [0, -12] },
-            { "team_id": 1, "type": "Enemy", "leader": [0, 9], "base": [0, 12] }
+            { "team_id": 1, "type": "Enemy", "leader": [0, 9], "base": [0, 12], "tuning": { "base_hp": 80 } }
           ],
           "mobs": [
             { "center": [-8, 0], "radius": 4, "count": 30 },
@@ -65,6 +65,7 @@ public sealed class LevelEditorEditTests : IDisposable
         { "delete a crowd area", e => Assert.True(e.Delete(Disc)), ["$.mobs[0].center => [-8,6]"] },
         { "delete a team by its leader", e => Assert.True(e.Delete(Leader0)), ["$.teams[0].team_id => 1", "$.teams[1] => (none)"] },
         { "set a tuning value", e => e.SetValue("$.teams[1].tuning.base_hp", Node("250")), ["$.teams[1].tuning => {\"base_hp\":250}"] },
+        { "drop a tuning override, and the tuning it leaves empty", e => e.SetValue("$.teams[1].tuning.base_hp", null), ["$.teams[1].tuning => (none)", "$.teams[1].base => [0,12]"] },
         { "name the level", e => e.SetName("Renamed"), ["$.name => \"Renamed\""] },
         { "make another team the player", e => e.MakePlayer(1), ["$.teams[0].type => \"Enemy\"", "$.teams[1].type => \"Player\""] },
     };
