@@ -46,7 +46,7 @@ public static class DesktopCli
         root.Options.Add(startupProbe);
         root.SetAction(p => commands.Play(shared.Read(p) with { StartupProbe = p.GetValue(startupProbe) }));
 
-        foreach (var command in new[] { Sim(shared, commands), Screenshot(shared, commands), Replay(shared, commands), Bench(shared, commands), BenchRender(shared, commands), Soak(shared, commands), Balance(shared, commands), RenderAudio(shared, commands), CheckPng(commands) })
+        foreach (var command in new[] { Sim(shared, commands), Screenshot(shared, commands), Replay(shared, commands), Edit(shared, commands), Bench(shared, commands), BenchRender(shared, commands), Soak(shared, commands), Balance(shared, commands), RenderAudio(shared, commands), CheckPng(commands) })
             root.Subcommands.Add(command);
         return root;
     }
@@ -108,16 +108,29 @@ public static class DesktopCli
         var overlay = OptionKinds.Flag("--overlay");
         var followAi = OptionKinds.Flag("--follow-ai");
         var record = RecordOption();
+        var edit = OptionKinds.Text("--edit", "FILE", "A picture of the level editor on FILE instead of the game.", "a file");
+        edit.Validators.Add(r =>
+        {
+            if (r.Tokens.Count == 1 && LevelFileProblem("--edit", r.Tokens[0].Value, creating: false) is { } problem) r.AddError(problem);
+        });
         // Hidden: steps the game 1/60 s a frame whatever the clock says, so a picture comes out the same every time.
         var fixedStep = OptionKinds.Flag("--fixed-step");
         var screenshot = NewCommand("screenshot", "Open a real window, run F frames, then save a PNG of the window.",
-            shared, Takes.Level | Takes.Seed | Takes.DataDir | Takes.Window | Takes.Showcase, frames, outFile, autopilot, pause, settings, overlay, followAi, record, fixedStep);
+            shared, Takes.Level | Takes.Seed | Takes.DataDir | Takes.Window | Takes.Showcase, frames, outFile, autopilot, pause, settings, overlay, followAi, record, fixedStep, edit);
+        // The editor shows its file as it stands: nothing is played meanwhile.
+        screenshot.Validators.Add(r =>
+        {
+            if (r.GetResult(edit) is null) return;
+            foreach (var option in shared.LevelOptions.Concat<Option>([autopilot, pause, settings, overlay, followAi, record]))
+                if (r.GetResult(option) is { Implicit: false })
+                    r.AddError($"--edit pictures the editor on its own file: {option.Name} cannot be used with it.");
+        });
         screenshot.SetAction(p => commands.Screenshot(shared.Read(p), new ScreenshotArgs
         {
             Frames = p.GetValue(frames), Out = p.GetValue(outFile)!,
             Autopilot = p.GetResult(autopilot) is not null, Pilot = p.GetValue(autopilot) ?? Pilots.EXPERT,
             Pause = p.GetValue(pause), Settings = p.GetValue(settings), Overlay = p.GetValue(overlay), FollowAi = p.GetValue(followAi),
-            Record = p.GetValue(record), FixedStep = p.GetValue(fixedStep),
+            Record = p.GetValue(record), FixedStep = p.GetValue(fixedStep), Edit = p.GetValue(edit),
         }));
         return screenshot;
     }
@@ -136,6 +149,32 @@ public static class DesktopCli
     /// <summary>`--autopilot` alone means the expert; `--autopilot novice` names the scripted player.</summary>
     private static Option<string?> PilotOption(string description) =>
         OptionKinds.FlagOrChoice("--autopilot", description, [.. Pilots.Names]);
+    /// <summary>The level editor in a window, on a level file or a new one.</summary>
+    private static Command Edit(SharedOptions shared, IDesktopCommands commands)
+    {
+        var file = new Argument<string>("file") { Description = "The level file to edit (with --new: where the new level is saved)." };
+        var isNew = OptionKinds.Flag("--new", "Start from a small valid level, saved as FILE, which must not exist yet.");
+        var edit = NewCommand("edit", "Open the level editor on a level file: F5 plays it, Ctrl+S saves it.",
+            shared, Takes.Seed | Takes.DataDir | Takes.Window, isNew);
+        edit.Arguments.Add(file);
+        edit.Validators.Add(r =>
+        {
+            if (r.GetResult(file) is not { Tokens.Count: 1 } given) return;
+            if (LevelFileProblem("edit", given.Tokens[0].Value, creating: r.GetResult(isNew) is { Implicit: false }) is { } problem) r.AddError(problem);
+        });
+        edit.SetAction(p => commands.Edit(shared.Read(p), new EditArgs { File = p.GetValue(file)!, New = p.GetValue(isNew) }));
+        return edit;
+    }
+
+    /// <summary>What is wrong with a level file named on the command line, if anything: a folder, missing, or there already for a new one.</summary>
+    private static string? LevelFileProblem(string what, string path, bool creating)
+    {
+        if (string.IsNullOrWhiteSpace(path)) return $"{what}: the file name is empty.";
+        if (Directory.Exists(path)) return $"{what} {path}: is a folder, not a level file.";
+        if (creating && File.Exists(path)) return $"{what} --new {path}: the file is already there; open it with `edit {path}`.";
+        if (!creating && !File.Exists(path)) return $"{what} {path}: no such file" + (what == "edit" ? $"; `edit --new {path}` starts a new level there." : ".");
+        return null;
+    }
 
     private static Option<string?> RecordOption() =>
         OptionKinds.Text("--record", "FILE", "Record the first level played into FILE (a replay).", "a file");

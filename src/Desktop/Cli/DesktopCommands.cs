@@ -1,10 +1,12 @@
 using Swarmhold.Desktop.Audio;
 using Swarmhold.Desktop.Bench;
 using Swarmhold.Desktop.Checks;
+using Swarmhold.Desktop.Editor;
 using Swarmhold.Desktop.Host;
 using Swarmhold.Desktop.Showcase;
 using Swarmhold.Game.Content;
 using Swarmhold.Game.Content.Sim;
+using Swarmhold.Game.Editor;
 using Swarmhold.Game.Replays;
 using Swarmhold.Platform;
 
@@ -37,15 +39,21 @@ public sealed class DesktopCommands : IDesktopCommands
         options = options with { DataDir = data.Path };
         // Every level played in the window is recorded into the data folder's replays/.
         ReplayRecorder? recorder = null;
+        BootedGame? booted = null;
         string replays = ReplayFolder.In(data.Path);
         // A player in front of a window reads a broken level's fault in the lobby; a terminal gets exit code 3.
         using var engine = StartEngine(options, fromStart: options.Level is null && options.LevelFile is null, out int code, out _, lobbyOnBadLevel: true,
-            beforeFirstScene: game => recorder = ReplayRecorder.IntoFolder(game, replays));
+            beforeFirstScene: game =>
+            {
+                recorder = ReplayRecorder.IntoFolder(game, replays);
+                booted = game;
+            });
         if (engine is null) return code;
         var window = SettingsApplier.WindowFlags(Window(options), engine.Settings.Current, options.Windowed)
             with { UseSettings = true, WindowModeFromSettings = true, FitToScreen = true, LastPlace = engine.Settings.Current.Window };
         using var host = OpenWindow(window);
         if (host is null) return ExitCodes.Failed;
+        if (booted is not null) EditorLaunch.OfferFromLobby(host, booted, data.Path, _err);
         if (options.StartupProbe)
             return WindowStartupProbe.Run(host, engine, level: options.Level is not null || options.LevelFile is not null, _out);
         OfferReplay(host, engine, recorder);
@@ -115,6 +123,35 @@ public sealed class DesktopCommands : IDesktopCommands
         return ExitCodes.InvalidLevelFile;
     }
 
+    public int Edit(CommonOptions options, EditArgs edit)
+    {
+        using var data = Folder(() => RunDataFolder.Player(options.DataDir, DataFolder.Default));
+        if (data is null) return ExitCodes.Failed;
+        // The player's own volumes and keys for the play-tests, read and never written.
+        var settings = SettingsStore.Open(data.Path, new EngineLog(null, echoToStderr: true)).Current;
+        var editor = EditorLaunch.Editor(EditorLaunch.Rules(_err), new EditorRequest(edit.File, IsNew: edit.New));
+        using var host = OpenWindow(Window(options));
+        if (host is null) return ExitCodes.Failed;
+        return EditorSession.Run(host, new EditorRun(editor, EditorLaunch.Scratch(data.Path), settings, options.Seed) { Err = _err });
+    }
+
+    /// <summary>`screenshot --edit FILE`: the editor on the file for the frames asked, then its picture.</summary>
+    private int EditorPicture(CommonOptions options, ScreenshotArgs shot, string file)
+    {
+        using var data = Folder(() => RunDataFolder.Scratch(options.DataDir, "screenshot"));
+        if (data is null) return ExitCodes.Failed;
+        var editor = EditorLaunch.Editor(EditorLaunch.Rules(_err), new EditorRequest(file));
+        using var host = OpenWindow(Window(options));
+        if (host is null) return ExitCodes.Failed;
+        if (EditorLaunch.Picture(host, editor, data.Path, shot.Frames, shot.Out) != ExitCodes.Ok)
+        {
+            _err.WriteLine($"screenshot: {shot.Out} was not written");
+            return ExitCodes.Failed;
+        }
+        _out.WriteLine($"screenshot: {shot.Out} after {shot.Frames} frames of the editor");
+        return ExitCodes.Ok;
+    }
+
     public int Soak(CommonOptions options, SoakArgs soak) => SoakRunner.Run(new SoakOptions
     {
         Minutes = soak.Minutes,
@@ -178,11 +215,17 @@ public sealed class DesktopCommands : IDesktopCommands
                 _err.WriteLine(problem);
                 return ExitCodes.Failed;
             }
+        if (shot.Edit is { } file) return EditorPicture(options, shot, file);
         using var data = Folder(() => RunDataFolder.Scratch(options.DataDir, "screenshot"));
         if (data is null) return ExitCodes.Failed;
         ReplayRecorder? recorder = null;
+        BootedGame? booted = null;
         var engine = StartEngine(options with { DataDir = data.Path }, fromStart: options.Level is null && options.LevelFile is null, out int code, out bool showcase,
-            beforeFirstScene: shot.Record is { } record ? game => recorder = ReplayRecorder.IntoFile(game, record) : null);
+            beforeFirstScene: game =>
+            {
+                if (shot.Record is { } record) recorder = ReplayRecorder.IntoFile(game, record);
+                booted = game;
+            });
         if (engine is null) return code;
         using var host = OpenWindow(Window(options) with
         {
@@ -194,6 +237,8 @@ public sealed class DesktopCommands : IDesktopCommands
         else if (shot.Autopilot) host.AfterInput = AutopilotDriver.Create(shot.Pilot, engine.Seed, fixedStep: shot.FixedStep);
         if (!showcase && (shot.Pause || shot.Settings)) host.AfterInput += PauseScript.Create(shot.Frames, shot.Settings);
         if (!showcase && shot.FollowAi) host.AfterInput += PauseScript.FollowAi();
+        // The lobby as a player sees it in a window, Editor button included.
+        if (booted is not null) EditorLaunch.OfferFromLobby(host, booted, data.Path, _err);
         OfferReplay(host, engine, recorder);
         int result = host.Run(engine, _err);
         engine.Analytics.Flush();

@@ -55,6 +55,15 @@ public sealed record ScreenshotArgs
     public string? Record { get; init; }
     /// <summary>Steps the game at 1/60 s a frame, as sim does, so the same options give the same picture.</summary>
     public bool FixedStep { get; init; }
+    /// <summary>A picture of the editor on this level file instead of the game.</summary>
+    public string? Edit { get; init; }
+}
+
+public sealed record EditArgs
+{
+    public string File { get; init; } = "";
+    /// <summary>Start from a small valid level, to be saved as <see cref="File"/>.</summary>
+    public bool New { get; init; }
 }
 
 public sealed record BenchRenderArgs
@@ -113,6 +122,8 @@ public interface IDesktopCommands
     int RenderAudio(CommonOptions options, RenderAudioArgs render);
     /// <summary>Plays a recording in a window.</summary>
     int Replay(CommonOptions options, string file);
+    /// <summary>The level editor in a window.</summary>
+    int Edit(CommonOptions options, EditArgs edit);
 }
 
 public static class ExitCodes

@@ -80,6 +80,9 @@ internal sealed class SharedOptions
     /// <summary>The options that choose what is played and how it is drawn at random.</summary>
     public IEnumerable<Option> LevelAndSeed => [_level, _levelFile, _seed];
 
+    /// <summary>The options that choose the level played.</summary>
+    public IEnumerable<Option> LevelOptions => [_level, _levelFile];
+
     public CommonOptions Read(ParseResult p) => new()
     {
         Level = p.GetValue(_level), LevelFile = p.GetValue(_levelFile), Seed = p.GetValue(_seed), DataDir = p.GetValue(_dataDir),

@@ -91,6 +91,13 @@ internal sealed class InputFeed
         input.SetPointer(at, down);
     }
 
+    /// <summary>A press or release from the window's own events; false when there is none (or no listener).</summary>
+    public bool TryTakeMouse(out bool pressed)
+    {
+        pressed = false;
+        return _mouse.IsInstalled && _mouse.TryTake(out pressed);
+    }
+
     /// <summary>Forgets the window's presses and key strokes since the last feed.</summary>
     public void Discard()
     {

@@ -130,6 +130,9 @@ public sealed class WindowHost : IDisposable
     /// <summary>Shows the level's recording when the game asks for it (the end card's Watch replay); the game waits meanwhile.</summary>
     public Action<Engine>? WatchReplay { get; set; }
 
+    /// <summary>Runs after every frame of <see cref="Run"/>: the game may have asked for something the host does in the same window (the editor).</summary>
+    public Action<Engine>? BetweenFrames { get; set; }
+
     /// <summary>Runs frames until the window closes or the frame budget is spent; writes the screenshot if asked.</summary>
     public int Run(Engine engine, TextWriter stderr)
     {
@@ -148,6 +151,7 @@ public sealed class WindowHost : IDisposable
                 engine.WatchReplayRequested = false;
                 WatchReplay?.Invoke(engine);
             }
+            BetweenFrames?.Invoke(engine);
         }
         MeanFrameMs = frames > 0 ? watch.Elapsed.TotalMilliseconds / frames : 0;
         if (_settings.ScreenshotPath is { } path && !File.Exists(path))
@@ -232,6 +236,9 @@ public sealed class WindowHost : IDisposable
     /// <summary>Drops presses not yet handed to an engine.</summary>
     internal void DiscardInput() => _input.Discard();
 
+    /// <summary>The next left-button press (true) or release the window reported, for a screen that reads the mouse itself.</summary>
+    internal bool TryTakeMouseEvent(out bool pressed) => _input.TryTakeMouse(out pressed);
+
     internal void Draw(Engine engine, string? capturePath, Action<TextDrawer>? onTop = null)
     {
         Raylib.BeginDrawing();
@@ -251,7 +258,7 @@ public sealed class WindowHost : IDisposable
     }
 
     /// <summary>Reads the back buffer before the swap, so the picture is the frame just drawn.</summary>
-    private static void Capture(string path)
+    internal static void Capture(string path)
     {
         Rlgl.DrawRenderBatchActive();
         var dir = Path.GetDirectoryName(Path.GetFullPath(path));

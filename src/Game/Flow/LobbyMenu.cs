@@ -1,8 +1,9 @@
 namespace Swarmhold.Game.Flow;
 
 /// <summary>
-/// The lobby's pages: the main one (Play, Levels, Settings, and Quit in a window), the level
-/// choice and the settings page. Escape or the gamepad's B steps back to the main page.
+/// The lobby's pages: the main one (Play, Levels, Settings, and Quit and Editor in a window), the
+/// level choice, the editor's list and the settings page. Escape or the gamepad's B steps back to
+/// the main page.
 /// </summary>
 public sealed class LobbyMenu : Component
 {
@@ -15,14 +16,20 @@ public sealed class LobbyMenu : Component
     internal SceneObject? _levelsPage;
     internal UiButton? _levelsFocus;
     internal SettingsPanel? _settings;
+    internal UiButton? _editorButton;
+    internal SceneObject? _editorPage;
+    internal UiButton? _editorFocus;
 
     public bool IsLevelsShown => _levelsPage is { ActiveSelf: true };
 
     public bool IsSettingsShown => _settings.Exists() && _settings.SceneObject.ActiveSelf;
 
+    public bool IsEditorShown => _editorPage is { ActiveSelf: true };
+
     protected override void OnLoad()
     {
         _levelsPage?.SetActive(false);
+        _editorPage?.SetActive(false);
         _settings?.SceneObject.SetActive(false);
         _quitButton?.SetActive(false);
     }
@@ -40,6 +47,7 @@ public sealed class LobbyMenu : Component
             if (!_settings!.CloseControls()) CloseSettings();
         }
         else if (IsLevelsShown) CloseLevels();
+        else if (IsEditorShown) CloseEditor();
     }
 
     public void OpenLevels()
@@ -55,6 +63,21 @@ public sealed class LobbyMenu : Component
         _levelsPage?.SetActive(false);
         ShowMain(true);
         Focus(_levelsButton);
+    }
+
+    public void OpenEditor()
+    {
+        if (_editorPage is null || IsLeaving()) return;
+        ShowMain(false);
+        _editorPage.SetActive(true);
+        Focus(_editorFocus);
+    }
+
+    public void CloseEditor()
+    {
+        _editorPage?.SetActive(false);
+        ShowMain(true);
+        Focus(_editorButton);
     }
 
     public void OpenSettings()

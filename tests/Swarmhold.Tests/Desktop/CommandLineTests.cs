@@ -32,6 +32,8 @@ public class CommandLineTests
         public int Replay(CommonOptions o, string file) { Command = "replay"; Options = o; ReplayFile = file; return 0; }
         public BalanceArgs? BalanceSeen;
         public int Balance(CommonOptions o, BalanceArgs b) { Command = "balance"; Options = o; BalanceSeen = b; return 0; }
+        public EditArgs? EditSeen;
+        public int Edit(CommonOptions o, EditArgs e) { Command = "edit"; Options = o; EditSeen = e; return 0; }
     }
 
     private static (int Code, Recorder Rec, string Err) Run(params string[] args)
@@ -119,6 +121,14 @@ public class CommandLineTests
     [InlineData("soak --seeds 2.5", "--seeds takes a whole number, not '2.5'")]
     [InlineData("soak --seeds 0", "--seeds must be 1 to 1000")]
     [InlineData("sim --after-end sideways", "--after-end takes next, restart or lobby, not 'sideways'")]
+    [InlineData("edit /no/such/level.json", "edit /no/such/level.json: no such file; `edit --new /no/such/level.json` starts a new level there.")]
+    [InlineData("edit --new /etc/passwd", "edit --new /etc/passwd: the file is already there")]
+    [InlineData("edit /tmp", "edit /tmp: is a folder, not a level file.")]
+    [InlineData("edit /etc/passwd --level 2", "edit does not take --level")]
+    [InlineData("edit /etc/passwd --autopilot", "edit does not take --autopilot")]
+    [InlineData("screenshot --edit /no/such.json", "--edit /no/such.json: no such file.")]
+    [InlineData("screenshot --edit /etc/passwd --level 2", "--edit pictures the editor on its own file: --level cannot be used with it.")]
+    [InlineData("screenshot --edit /etc/passwd --autopilot", "--edit pictures the editor on its own file: --autopilot cannot be used with it.")]
     public void A_bad_command_line_exits_2_runs_nothing_and_says_what_is_wrong(string line, string message)
     {
         var (code, rec, err) = Run(line.Split(' '));
@@ -141,6 +151,30 @@ public class CommandLineTests
         var help = stdout.ToString();
         foreach (var o in shown) Assert.Contains(o, help);
         foreach (var o in absent) Assert.DoesNotContain(o, help);
+    }
+
+    [Fact]
+    public void The_editor_opens_on_a_level_file_a_new_one_or_for_a_picture()
+    {
+        var existing = Path.Combine(Path.GetTempPath(), "swarmhold-edit-" + Guid.NewGuid().ToString("N") + ".json");
+        var fresh = Path.Combine(Path.GetTempPath(), "swarmhold-edit-" + Guid.NewGuid().ToString("N") + ".json");
+        File.WriteAllText(existing, "{}");
+        try
+        {
+            var (code, rec, err) = Run("edit", existing, "--seed", "4", "--windowed");
+            Assert.True(code == 0, err);
+            Assert.Equal(new EditArgs { File = existing }, rec.EditSeen);
+            Assert.Equal(new CommonOptions { Seed = 4, Windowed = true }, rec.Options);
+
+            (code, rec, err) = Run("edit", "--new", fresh, "--data-dir", "/tmp/d");
+            Assert.True(code == 0, err);
+            Assert.Equal(new EditArgs { File = fresh, New = true }, rec.EditSeen);
+
+            (code, rec, err) = Run("screenshot", "--edit", existing, "--frames", "5", "--out", "editor.png");
+            Assert.True(code == 0, err);
+            Assert.Equal(existing, rec.Shot!.Edit);
+        }
+        finally { File.Delete(existing); }
     }
 
     [Fact]
@@ -190,6 +224,7 @@ public class CommandLineTests
         public int RenderAudio(CommonOptions o, RenderAudioArgs r) => Fail();
         public int Replay(CommonOptions o, string file) => Fail();
         public int Balance(CommonOptions o, BalanceArgs b) => Fail();
+        public int Edit(CommonOptions o, EditArgs e) => Fail();
     }
 
     [Fact]

@@ -1,5 +1,6 @@
 using Swarmhold.Game.Content.Attract;
 using Swarmhold.Game.Content.Hud;
+using Swarmhold.Game.Editor;
 
 namespace Swarmhold.Game.Content.Scenes;
 
@@ -67,6 +68,17 @@ public static class LobbySceneBuilder
         quitRect.Pivot = new Vec2(1, 1);
         quitRect.Offset = new Vec2(-28, -28);
         menu._quitButton = quit.SceneObject;
+        // The editor only where the host has one: a window.
+        if (EditorDoor.Of(engine) is { } door)
+        {
+            var edit = UiParts.Button(main, "EditorButton", EditorPage.TITLE, Vec2.Zero, new Vec2(200, 84), Quiet, menu.OpenEditor);
+            var editRect = edit.GetComponent<UiRect>()!;
+            editRect.Anchor = new Vec2(0, 1);
+            editRect.Pivot = new Vec2(0, 1);
+            editRect.Offset = new Vec2(28, -28);
+            menu._editorButton = edit;
+            EditorPage.Build(canvas, door, levels, content.Folder.BuildFile, menu);
+        }
 
         var notice = engine.FindObjectOfType<ContentNotice>(includeInactive: true);
         if (notice?.Message is { } message)

@@ -3,6 +3,7 @@ using Swarmhold.Game.Content.Scenes;
 using Swarmhold.Game.Flow;
 using Swarmhold.Game.Hud;
 using Swarmhold.Platform;
+using Swarmhold.Tests.Support;
 
 namespace Swarmhold.Tests.Game.Flow;
 
@@ -34,17 +35,7 @@ public sealed class LobbyMenuTests : IDisposable
         for (int i = 0; i < (int)MathF.Round(seconds / Frame); i++) engine.Step(Frame);
     }
 
-    /// <summary>A click whose press and release both come before the next frame.</summary>
-    private static void QuickClick(Engine engine, string name)
-    {
-        var obj = engine.FindObjectByName(name);
-        Assert.True(obj is { ActiveInHierarchy: true }, $"{name} is not on screen");
-        var at = obj!.GetComponent<UiRect>()!.ScreenRect.Center;
-        engine.Input.PressPointer(at);
-        engine.Input.ReleasePointer(at);
-        engine.Step(Frame);
-        engine.Step(Frame);
-    }
+    private static void QuickClick(Engine engine, string name) => UiClicks.QuickClick(engine, name, Frame);
 
     private static void Press(Engine engine, Key key)
     {
