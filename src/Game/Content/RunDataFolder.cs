@@ -30,6 +30,20 @@ public sealed class RunDataFolder : IDisposable
 
     /// <summary>The folder given, else a fresh temporary one named after <paramref name="purpose"/>.</summary>
     /// <exception cref="DataFolderException">The given folder is a file or cannot be created.</exception>
+    /// <summary>As <see cref="Scratch"/> for a headless runner: none, with the reason on stderr, when the folder cannot be had.</summary>
+    public static RunDataFolder? ScratchOrSay(string? given, string purpose, TextWriter stderr)
+    {
+        try
+        {
+            return Scratch(given, purpose);
+        }
+        catch (DataFolderException e)
+        {
+            stderr.WriteLine(e.Message);
+            return null;
+        }
+    }
+
     public static RunDataFolder Scratch(string? given, string purpose)
     {
         if (given is not null) return new RunDataFolder(Prepare(given), temporary: false);

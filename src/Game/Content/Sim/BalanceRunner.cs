@@ -65,16 +65,7 @@ public static class BalanceRunner
                 foreach (var pilot in PilotOrder)
                     runs.Add(new BalanceRun { Level = level, Seed = seed, Pilot = pilot });
 
-        RunDataFolder data;
-        try
-        {
-            data = RunDataFolder.Scratch(options.DataDir, "balance");
-        }
-        catch (DataFolderException e)
-        {
-            stderr.WriteLine(e.Message);
-            return SimRunner.EXIT_FAILED;
-        }
+        if (RunDataFolder.ScratchOrSay(options.DataDir, "balance", stderr) is not { } data) return SimRunner.EXIT_FAILED;
 
         var progress = new Progress(runs, stderr);
         var parallel = new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, options.Threads) };

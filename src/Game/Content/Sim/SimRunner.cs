@@ -54,16 +54,7 @@ public static class SimRunner
             return EXIT_BAD_ARGUMENTS;
         }
 
-        RunDataFolder data;
-        try
-        {
-            data = RunDataFolder.Scratch(options.Start.DataDir, "sim");
-        }
-        catch (DataFolderException e)
-        {
-            stderr.WriteLine(e.Message);
-            return EXIT_FAILED;
-        }
+        if (RunDataFolder.ScratchOrSay(options.Start.DataDir, "sim", stderr) is not { } data) return EXIT_FAILED;
         using (data) return Play(options with { Start = options.Start with { DataDir = data.Path } }, stdout, stderr);
     }
 

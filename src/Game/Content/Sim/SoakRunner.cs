@@ -61,16 +61,7 @@ public static class SoakRunner
                 foreach (var driver in new[] { AUTOPILOT, RANDOM_WALK })
                     jobs.Add(new SoakResult { Level = level, Seed = seed, Driver = driver });
 
-        RunDataFolder data;
-        try
-        {
-            data = RunDataFolder.Scratch(options.DataDir, "soak");
-        }
-        catch (DataFolderException e)
-        {
-            stderr.WriteLine(e.Message);
-            return SimRunner.EXIT_FAILED;
-        }
+        if (RunDataFolder.ScratchOrSay(options.DataDir, "soak", stderr) is not { } data) return SimRunner.EXIT_FAILED;
 
         var clock = Stopwatch.StartNew();
         var progress = new RunProgress("soak", jobs.Count, stderr);
