@@ -86,6 +86,11 @@ public static class GameBoot
             EchoLogToStderr = options.EchoLogToStderr,
         });
         engine.Log.Info(StartLine(options, levels, startIndex));
+        UiTexts.Attach(engine, content.Texts);
+        foreach (var warning in content.TextWarnings) engine.Log.Warning(warning);
+        if (!content.Texts.Has(engine.Settings.Current.Language))
+            engine.Log.Warning($"The settings ask for the language \"{engine.Settings.Current.Language}\", which has no table in "
+                               + $"{Path.Combine(content.Folder.Root, TextCatalog.FOLDER)}; the pages are in English.");
         if (options.LevelFile is not null) ProgressLock.Apply(engine);
         engine.Scenes.SetBuildList(SceneList.Create(content, levels));
         MissingGlyphs.Warn(engine.Log, content.Folder, levels);
