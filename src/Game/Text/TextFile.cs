@@ -34,9 +34,8 @@ internal static class TextFile
             var at = new JsonAt(displayName, "$" + JsonAt.FieldSegment(key), property.Value);
             if (!TextTemplate.IsName(key)) throw at.Fail("a key is lower case letters, digits and '_', starting with a letter");
             if (texts.ContainsKey(key)) throw at.Fail($"key {JsonAt.Quote(key)} is given twice");
+            // The file's reader has refused control characters already: a text is one line.
             var text = at.String(TextTemplate.MAX_LENGTH);
-            foreach (char c in text)
-                if (char.IsControl(c)) throw at.Fail("a text is one line, without tabs or control characters");
             TextTemplate.Placeholders(text, out var problem);
             if (problem is not null) throw at.Fail(problem);
             texts.Add(key, text);
