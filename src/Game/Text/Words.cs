@@ -7,6 +7,7 @@ namespace Swarmhold.Game.Text;
 /// </summary>
 public readonly struct Words
 {
+    private readonly string? _shown;
     private readonly (string Name, string Value)[]? _values;
 
     private Words(string? key, string? shown, (string Name, string Value)[]? values)
@@ -15,8 +16,6 @@ public readonly struct Words
         _shown = shown;
         _values = values;
     }
-
-    private readonly string? _shown;
 
     /// <summary>The table key; none for a name or a number.</summary>
     public string? Key { get; }

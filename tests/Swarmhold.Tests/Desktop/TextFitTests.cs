@@ -13,8 +13,6 @@ public sealed class TextFitTests
     // Glyph edges and rounding: a hair over is not seen.
     private const float Slack = 4f;
 
-    public static TheoryData<string> Languages => new(GameContent.Load().Texts.Languages.Select(t => t.Language));
-
     private static float Room(UiText box) => box.GetComponent<UiRect>()!.Size.X;
 
     private static void Fit(List<string> faults, UiText box, string text, string where) => Fit(faults, text, box.FontSize, Room(box), where);
@@ -26,7 +24,7 @@ public sealed class TextFitTests
     }
 
     [Theory]
-    [MemberData(nameof(Languages))]
+    [MemberData(nameof(PageTour.Languages), MemberType = typeof(PageTour))]
     public void Every_text_of_every_page_fits_its_box(string language)
     {
         using var tour = new PageTour(language);

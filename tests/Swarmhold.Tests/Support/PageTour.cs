@@ -66,6 +66,9 @@ public sealed class PageTour : IDisposable
         Look("lose card");
     }
 
+    /// <summary>Every language the game ships, for a test to run in each.</summary>
+    public static TheoryData<string> Languages => new(GameContent.Load().Texts.Languages.Select(t => t.Language));
+
     public Engine Engine { get; }
     public GameContent Content { get; }
 

@@ -11,8 +11,6 @@ namespace Swarmhold.Tests.Game.Text;
 /// <summary>The string table: every page says only its words, every language has them all, and a broken table never costs a text.</summary>
 public sealed class StringTableTests
 {
-    public static TheoryData<string> Languages => new(GameContent.Load().Texts.Languages.Select(t => t.Language));
-
     /// <summary>Every key the code names: the written-out ones, and those made from an action, a key or a pad button.</summary>
     private static IEnumerable<string> CodeKeys() =>
         typeof(TextKeys).GetFields(BindingFlags.Public | BindingFlags.Static)
@@ -46,7 +44,7 @@ public sealed class StringTableTests
     }
 
     [Theory]
-    [MemberData(nameof(Languages))]
+    [MemberData(nameof(PageTour.Languages), MemberType = typeof(PageTour))]
     public void Every_text_a_page_shows_is_a_text_of_its_language_or_made_only_of_names_and_numbers(string language)
     {
         using var tour = new PageTour(language);
