@@ -8,6 +8,7 @@ using Swarmhold.Game.Content;
 using Swarmhold.Game.Content.Sim;
 using Swarmhold.Game.Editor;
 using Swarmhold.Game.Replays;
+using Swarmhold.Game.Text;
 using Swarmhold.Platform;
 
 namespace Swarmhold.Desktop.Cli;
@@ -80,7 +81,7 @@ public sealed class DesktopCommands : IDesktopCommands
     {
         if (path is null)
         {
-            ReplayViewer.ShowMessage(host, "This level was not recorded.");
+            ReplayViewer.ShowMessage(host, UiTexts.For(game), TextKeys.REPLAY_NOT_RECORDED);
             return;
         }
         ReplayViewer.Run(host, () => ReplayPlayback.Start(ReplayReader.ReadFile(path), path, echoLogToStderr: false), game.Settings.Current, _err);
@@ -99,8 +100,7 @@ public sealed class DesktopCommands : IDesktopCommands
             _err.WriteLine(e.Message);
             return ShowRefusal(options, e.Message);
         }
-        // The player's own volumes and keys, read and never written: a replay changes nothing of theirs.
-        var settings = SettingsStore.Open(options.DataDir ?? DataFolder.Default(), new EngineLog(null, echoToStderr: true)).Current;
+        var settings = PlayerSettings(options);
         var screen = recording.Screen ?? new System.Numerics.Vector2(WindowSettings.DefaultWidth, WindowSettings.DefaultHeight);
         using var host = OpenWindow(Window(options) with { Width = (int)screen.X, Height = (int)screen.Y });
         if (host is null) return ExitCodes.Failed;
@@ -115,11 +115,15 @@ public sealed class DesktopCommands : IDesktopCommands
         }, settings, _err);
     }
 
+    /// <summary>The player's own volumes, keys and language, read and never written: a replay changes nothing of theirs.</summary>
+    private static GameSettings PlayerSettings(CommonOptions options) =>
+        SettingsStore.Open(options.DataDir ?? DataFolder.Default(), new EngineLog(null, echoToStderr: true)).Current;
+
     /// <summary>A recording that cannot be played: said in a window too, where a player who opened it looks.</summary>
     private int ShowRefusal(CommonOptions options, string message)
     {
         using var host = OpenWindow(Window(options));
-        if (host is not null) ReplayViewer.ShowMessage(host, message);
+        if (host is not null) ReplayViewer.ShowMessage(host, ReplayViewer.Texts(PlayerSettings(options)), TextKeys.REPLAY_REFUSED, message);
         return ExitCodes.InvalidLevelFile;
     }
 

@@ -3,7 +3,10 @@ using System.Numerics;
 using Raylib_cs;
 using Swarmhold.Desktop.Cli;
 using Swarmhold.Desktop.Rendering;
+using Swarmhold.Game.Content;
+using Swarmhold.Game.Content.Levels;
 using Swarmhold.Game.Replays;
+using Swarmhold.Game.Text;
 using Swarmhold.Platform;
 
 namespace Swarmhold.Desktop.Host;
@@ -23,6 +26,7 @@ internal sealed class ReplayViewer
     private readonly Func<ReplayPlayback> _start;
     private readonly GameSettings _settings;
     private ReplayPlayback _play = null!;
+    private TextTable _texts = TextCatalog.BuiltIn.English;
     private float _speed = 1f;
     private bool _paused;
     private double _owed, _played, _total;
@@ -48,18 +52,29 @@ internal sealed class ReplayViewer
         catch (ReplayFileException e)
         {
             err.WriteLine(e.Message);
-            ShowMessage(host, e.Message);
+            ShowMessage(host, Texts(settings), TextKeys.REPLAY_REFUSED, e.Message);
             return ExitCodes.InvalidLevelFile;
         }
         viewer.Loop();
         return ExitCodes.Ok;
     }
 
-    /// <summary>A message on a dark screen until Escape, Enter or the window closes.</summary>
-    public static void ShowMessage(WindowHost host, string message)
+    /// <summary>
+    /// The pages' texts in the language of <paramref name="settings"/>, for a message shown before
+    /// any game has started; a table that cannot be read leaves English (the game's start logs why).
+    /// </summary>
+    public static TextTable Texts(GameSettings settings) => TextCatalog.Load(ContentFolder.Locate(), []).For(settings.Language);
+
+    /// <summary>
+    /// A message on a dark screen until Escape, Enter or the window closes: a line of the table,
+    /// then the detail (a file's fault, in the words the log and the command line use too).
+    /// </summary>
+    public static void ShowMessage(WindowHost host, TextTable texts, string key, string? detail = null)
     {
         var blank = new Engine(new EngineOptions { EchoLogToStderr = false });
-        var lines = Wrap(message, 70);
+        var lines = Wrap(texts[key], 70);
+        if (detail is not null) lines.AddRange(Wrap(detail, 70));
+        string back = texts[TextKeys.MESSAGE_BACK];
         while (!host.ShouldClose && !Closes())
         {
             blank.ScreenSize = new Vector2(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
@@ -73,7 +88,7 @@ internal sealed class ReplayViewer
                     Centered(text, line, y, size, new Color(255, 215, 120, 255), screen.X);
                     y += size * 1.3f;
                 }
-                Centered(text, "Escape to go back", y + size, size * 0.8f, new Color(200, 200, 200, 255), screen.X);
+                Centered(text, back, y + size, size * 0.8f, new Color(200, 200, 200, 255), screen.X);
             });
         }
         host.DiscardInput();
@@ -91,6 +106,7 @@ internal sealed class ReplayViewer
     {
         _play = _start();
         _play.Engine.Settings.Set(_settings);
+        _texts = UiTexts.For(_play.Engine);
         _played = _owed = 0;
         _total = 0;
         for (int i = 0; i < _play.Recording.Frames.DeltaRunCount; i++)
@@ -144,7 +160,7 @@ internal sealed class ReplayViewer
                 break;
             case KeyboardKey.R:
                 try { Restart(); }
-                catch (ReplayFileException e) { ShowMessage(_host, e.Message); }
+                catch (ReplayFileException e) { ShowMessage(_host, _texts, TextKeys.REPLAY_REFUSED, e.Message); }
                 break;
         }
         return false;
@@ -195,12 +211,12 @@ internal sealed class ReplayViewer
         var state = ((int)_played, _speed, _paused, _play.IsOver);
         if (state == _shown) return;
         _shown = state;
-        string speed = _speed.ToString("0", CultureInfo.InvariantCulture) + "×";
-        string mode = _play.IsOver ? "end of the replay" : _paused ? "paused" : speed;
-        _top = $"REPLAY  {Clock(_played)} / {Clock(_total)}  {mode}";
-        _bottom = _play.IsOver
-            ? "R from the start   Esc leave"
-            : "Space pause   1 2 4 speed   Right one frame   R from the start   Esc leave";
+        var t = _texts;
+        string mode = _play.IsOver ? t[TextKeys.REPLAY_OVER]
+            : _paused ? t[TextKeys.REPLAY_PAUSED]
+            : t.Format(TextKeys.REPLAY_SPEED, "speed", _speed.ToString("0", CultureInfo.InvariantCulture));
+        _top = t.Format(TextKeys.REPLAY_BAR, "played", Clock(_played), "length", Clock(_total), "state", mode);
+        _bottom = t[_play.IsOver ? TextKeys.REPLAY_HELP_OVER : TextKeys.REPLAY_HELP];
     }
 
     private static string Clock(double seconds)

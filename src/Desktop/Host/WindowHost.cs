@@ -248,7 +248,7 @@ public sealed class WindowHost : IDisposable
         Splits.Next();
         Ui.Draw(engine);
         if (_settings.UseSettings && engine.Settings.Current.ShowFps && !_overlay.Visible)
-            _overlay.DrawFps(Ui.Text, engine.ScreenSize.X, engine.ScreenSize.Y);
+            _overlay.DrawFps(Ui.Text, engine);
         _overlay.Draw(Ui.Text, engine.ScreenSize.Y);
         onTop?.Invoke(Ui.Text);
         if (capturePath is not null) Capture(capturePath);

@@ -87,6 +87,9 @@ public static class GameBoot
             EchoLogToStderr = options.EchoLogToStderr,
         });
         engine.Log.Info(StartLine(options, levels, startIndex));
+        UiTexts.Attach(engine, content.Texts);
+        foreach (var warning in content.TextWarnings) engine.Log.Warning(warning);
+        WarnOfLanguage(engine, content);
         if (options.LevelFile is not null) ProgressLock.Apply(engine);
         engine.Scenes.SetBuildList(SceneList.Create(content, levels));
         MissingGlyphs.Warn(engine.Log, content.Folder, levels);
@@ -100,6 +103,15 @@ public static class GameBoot
         options.BeforeFirstScene?.Invoke(new BootedGame(engine, content, levels, options));
         engine.Scenes.LoadSceneImmediately(startIndex);
         return engine;
+    }
+
+    /// <summary>A language the settings ask for but the game has no table of; a table that could not be read has said so already.</summary>
+    private static void WarnOfLanguage(Engine engine, GameContent content)
+    {
+        string language = engine.Settings.Current.Language;
+        var folder = Path.Combine(content.Folder.Root, TextCatalog.FOLDER);
+        if (content.Texts.Has(language) || File.Exists(Path.Combine(folder, language + ".json"))) return;
+        engine.Log.Warning($"The settings ask for the language \"{language}\", which has no table in {folder}; the pages are in English.");
     }
 
     /// <summary>The level files of the build list; none when it is broken and the fault was kept for the lobby.</summary>

@@ -10,8 +10,11 @@ namespace Swarmhold.Game.Content;
 /// </summary>
 public sealed class GameContent
 {
-    private GameContent(ContentFolder folder, TeamMaterialsContainer teams, string[] teamNames, Nicknames nicknames)
+    private GameContent(ContentFolder folder, TeamMaterialsContainer teams, string[] teamNames, Nicknames nicknames, TextCatalog texts,
+        List<string> textWarnings)
     {
+        Texts = texts;
+        TextWarnings = textWarnings;
         Folder = folder;
         Teams = teams;
         TeamNames = teamNames;
@@ -35,6 +38,12 @@ public sealed class GameContent
     public string[] TeamNames { get; }
     public Nicknames Nicknames { get; }
     public FigureMaterials Materials { get; }
+
+    /// <summary>Every language's texts for the pages.</summary>
+    public TextCatalog Texts { get; }
+
+    /// <summary>What was wrong with the string tables; a fault there never stops the game, so these are only logged.</summary>
+    public IReadOnlyList<string> TextWarnings { get; }
 
     public ObjectTemplate Projectile { get; }
     public ObjectTemplate MuzzleFlash { get; }
@@ -77,7 +86,9 @@ public sealed class GameContent
             faults.Add(e.Message);
             nicknames = TeamTableFile.BuiltInNicknames(names);
         }
-        return new GameContent(folder, teams, names, nicknames);
+        var textWarnings = new List<string>();
+        var texts = TextCatalog.Load(folder, textWarnings);
+        return new GameContent(folder, teams, names, nicknames, texts, textWarnings);
     }
 
     public static GameContent Load(string? contentDir = null) => Load(ContentFolder.Locate(contentDir));

@@ -5,18 +5,12 @@ namespace Swarmhold.Game.Hud;
 /// pressed and then a key (or a pad button). Escape keeps the old binding, Backspace clears it.
 /// Every change is saved at once.
 /// </summary>
-public sealed class ControlsPanel : Component
+public sealed class ControlsPanel : Component, ITextOwner
 {
     /// <summary>Two keys and a pad button an action.</summary>
     public const int Slots = Bindings.KeySlots + 1;
 
-    public const string PRESS_KEY = "Press a key";
-    public const string PRESS_BUTTON = "Press a button";
     public const string UNBOUND = "-";
-    public const string WAITING_NOTE = "{0}: Escape keeps the old one, Backspace clears it";
-    public const string TAKEN_NOTE = "{0} was taken from {1}";
-    public const string DEFAULTS_NOTE = "Every key and button is back to its default";
-    public const string STICK_NOTE = "The left stick always steers; click a key to change it";
 
     internal UiText[] _slots = [];
     internal UiButton[] _slotButtons = [];
@@ -30,6 +24,12 @@ public sealed class ControlsPanel : Component
     private int _listenFromFrame;
     private int _shownVersion = -1;
 
+    // What the note under the table says, kept as its parts so a new language can say it again.
+    private string _noteKey = TextKeys.CONTROLS_STICK_NOTE;
+    private InputAction _noteAction;
+    private KeyCode _noteKeyCode;
+    private PadButton _notePad;
+
     public bool IsWaiting => _slot >= 0;
 
     private SettingsStore Store => Engine.Settings;
@@ -38,7 +38,7 @@ public sealed class ControlsPanel : Component
     {
         SceneObject.SetActive(true);
         StopWaiting();
-        SetNote(STICK_NOTE);
+        SetNote(TextKeys.CONTROLS_STICK_NOTE);
         Refresh();
         Engine.FindObjectOfType<EventSystem>()?.Select(_slotButtons.Length > 0 ? _slotButtons[0] : _backButton);
     }
@@ -57,15 +57,15 @@ public sealed class ControlsPanel : Component
         // The press that chose the slot (Enter or A on a focused button) is not the answer.
         _listenFromFrame = Engine.Time.FrameCount + 1;
         Engine.Input.HoldCapture();
-        SetNote(string.Format(System.Globalization.CultureInfo.InvariantCulture, WAITING_NOTE, InputActions.Of(action).Shown));
+        SetNote(TextKeys.CONTROLS_WAITING, action);
         Refresh();
     }
 
     public void RestoreDefaults()
     {
         StopWaiting();
+        SetNote(TextKeys.CONTROLS_DEFAULTS_RESTORED);
         Change(Store.Current.Bindings.Equals(Bindings.Defaults) ? Store.Current : Store.Current with { Bindings = Bindings.Defaults });
-        SetNote(DEFAULTS_NOTE);
     }
 
     protected override void OnFrame()
@@ -87,19 +87,16 @@ public sealed class ControlsPanel : Component
         var pad = input.PadButtonPressed;
         var bindings = Store.Current.Bindings;
         InputAction? taken = null;
-        string? given = null;
         if (key == KeyCode.Escape) { }
         else if (key is KeyCode.Backspace or KeyCode.Delete)
             bindings = _slot < Bindings.KeySlots ? bindings.WithKey(_action, _slot, KeyCode.None, out _) : bindings.WithPad(_action, PadButton.None, out _);
         else if (_slot < Bindings.KeySlots && key != KeyCode.None)
         {
             bindings = bindings.WithKey(_action, _slot, key, out taken);
-            given = DeviceNames.Shown(key);
         }
         else if (_slot == Bindings.KeySlots && pad != PadButton.None)
         {
             bindings = bindings.WithPad(_action, pad, out taken);
-            given = DeviceNames.Shown(pad);
         }
         else
         {
@@ -109,11 +106,11 @@ public sealed class ControlsPanel : Component
         }
 
         var focus = _slotButtons[(int)_action * Slots + _slot];
+        bool keySlot = _slot < Bindings.KeySlots;
         StopWaiting();
+        if (taken is { } from) SetNote(TextKeys.CONTROLS_TAKEN, from, keySlot ? key : KeyCode.None, keySlot ? PadButton.None : pad);
+        else SetNote(TextKeys.CONTROLS_STICK_NOTE);
         Change(Store.Current with { Bindings = bindings });
-        SetNote(taken is { } from
-            ? string.Format(System.Globalization.CultureInfo.InvariantCulture, TAKEN_NOTE, given, InputActions.Of(from).Shown)
-            : STICK_NOTE);
         Engine.FindObjectOfType<EventSystem>()?.Select(focus);
     }
 
@@ -126,9 +123,12 @@ public sealed class ControlsPanel : Component
         Refresh();
     }
 
+    public void Relabel(TextTable texts) => Refresh();
+
     internal void Refresh()
     {
         _shownVersion = Store.Version;
+        var texts = UiTexts.For(Engine);
         var b = Store.Current.Bindings;
         for (int i = 0; i < (int)InputAction.Count && i * Slots < _slots.Length; i++)
         {
@@ -136,19 +136,37 @@ public sealed class ControlsPanel : Component
             for (int s = 0; s < Slots; s++)
             {
                 string text;
-                if (IsWaiting && action == _action && s == _slot) text = s < Bindings.KeySlots ? PRESS_KEY : PRESS_BUTTON;
-                else if (s < Bindings.KeySlots) text = Shown(DeviceNames.Shown(b.Key(action, s)));
-                else text = Shown(DeviceNames.Shown(b.Pad(action)));
+                if (IsWaiting && action == _action && s == _slot)
+                    text = texts[s < Bindings.KeySlots ? TextKeys.CONTROLS_PRESS_KEY : TextKeys.CONTROLS_PRESS_BUTTON];
+                else if (s < Bindings.KeySlots) text = Shown(InputNames.Shown(texts, b.Key(action, s)));
+                else text = Shown(InputNames.Shown(texts, b.Pad(action)));
                 var slot = _slots[i * Slots + s];
                 if (slot.Text != text) slot.Text = text;
             }
         }
+        var note = NoteText(texts);
+        if (_note is not null && _note.Text != note) _note.Text = note;
     }
 
     private static string Shown(string name) => name.Length > 0 ? name : UNBOUND;
 
-    private void SetNote(string text)
+    private void SetNote(string key, InputAction action = default, KeyCode keyCode = KeyCode.None, PadButton pad = PadButton.None)
     {
-        if (_note is not null && _note.Text != text) _note.Text = text;
+        _noteKey = key;
+        _noteAction = action;
+        _noteKeyCode = keyCode;
+        _notePad = pad;
+    }
+
+    private string NoteText(TextTable texts)
+    {
+        string action = texts[TextKeys.Action(_noteAction)];
+        return _noteKey switch
+        {
+            TextKeys.CONTROLS_WAITING => texts.Format(_noteKey, "action", action),
+            TextKeys.CONTROLS_TAKEN => texts.Format(_noteKey, "input",
+                _noteKeyCode != KeyCode.None ? InputNames.Shown(texts, _noteKeyCode) : InputNames.Shown(texts, _notePad), "action", action),
+            _ => texts[_noteKey],
+        };
     }
 }

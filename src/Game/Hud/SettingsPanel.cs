@@ -1,14 +1,9 @@
-using System.Globalization;
-
 namespace Swarmhold.Game.Hud;
 
 /// <summary>The settings page of the pause menu: every change goes to the engine's settings store at once.</summary>
-public sealed class SettingsPanel : Component
+public sealed class SettingsPanel : Component, ITextOwner
 {
     public const float VOLUME_STEP = 0.1f;
-    public const string ON = "On";
-    public const string OFF = "Off";
-    public const string UNCAPPED = "Uncapped";
 
     internal UiSlider? _masterSlider;
     internal UiSlider? _effectsSlider;
@@ -23,6 +18,7 @@ public sealed class SettingsPanel : Component
     internal UiText? _msaaValue;
     internal UiText? _uiScaleValue;
     internal UiText? _reduceMotionValue;
+    internal UiText? _languageValue;
     internal UiButton? _backButton;
     internal UiButton? _controlsButton;
     internal SceneObject? _card;
@@ -110,6 +106,15 @@ public sealed class SettingsPanel : Component
 
     public void ToggleReduceMotion() => Change(Current with { ReduceMotion = !Current.ReduceMotion });
 
+    /// <summary>The next language there is a table of; every page of the scene says it at once.</summary>
+    public void NextLanguage()
+    {
+        Change(Current with { Language = UiTexts.Catalog(Engine).After(Current.Language) });
+        UiTexts.Relabel(Engine);
+    }
+
+    public void Relabel(TextTable texts) => Refresh();
+
     public void BackPressed()
     {
         if (_back is not null) _back();
@@ -131,26 +136,29 @@ public sealed class SettingsPanel : Component
     {
         _shownVersion = Store.Version;
         var s = Current;
+        var texts = UiTexts.For(Engine);
         if (_masterSlider is not null && !_masterSlider.IsDragging) _masterSlider.Value = s.MasterVolume;
         if (_effectsSlider is not null && !_effectsSlider.IsDragging) _effectsSlider.Value = s.EffectsVolume;
         if (_musicSlider is not null && !_musicSlider.IsDragging) _musicSlider.Value = s.MusicVolume;
-        SetText(_masterValue, Percent(s.MasterVolume));
-        SetText(_effectsValue, Percent(s.EffectsVolume));
-        SetText(_musicValue, Percent(s.MusicVolume));
-        SetText(_fullscreenValue, OnOff(s.Fullscreen));
-        SetText(_frameRateValue, FrameRateText(s.FrameRateCap));
-        SetText(_vsyncValue, OnOff(s.VSync));
-        SetText(_fpsValue, OnOff(s.ShowFps));
-        SetText(_msaaValue, OnOff(s.Msaa));
-        SetText(_uiScaleValue, s.UiScale.ToString(CultureInfo.InvariantCulture) + "%");
-        SetText(_reduceMotionValue, OnOff(s.ReduceMotion));
+        SetText(_masterValue, Percent(texts, (int)MathF.Round(s.MasterVolume * 100f)));
+        SetText(_effectsValue, Percent(texts, (int)MathF.Round(s.EffectsVolume * 100f)));
+        SetText(_musicValue, Percent(texts, (int)MathF.Round(s.MusicVolume * 100f)));
+        SetText(_fullscreenValue, OnOff(texts, s.Fullscreen));
+        SetText(_frameRateValue, FrameRateText(texts, s.FrameRateCap));
+        SetText(_vsyncValue, OnOff(texts, s.VSync));
+        SetText(_fpsValue, OnOff(texts, s.ShowFps));
+        SetText(_msaaValue, OnOff(texts, s.Msaa));
+        SetText(_uiScaleValue, Percent(texts, s.UiScale));
+        SetText(_reduceMotionValue, OnOff(texts, s.ReduceMotion));
+        SetText(_languageValue, texts.Name);
     }
 
-    public static string FrameRateText(int cap) => cap > 0 ? cap.ToString(CultureInfo.InvariantCulture) + " FPS" : UNCAPPED;
+    private static string FrameRateText(TextTable texts, int cap) =>
+        cap > 0 ? texts.Format(TextKeys.SETTINGS_FRAME_RATE, "fps", cap) : texts[TextKeys.SETTINGS_UNCAPPED];
 
-    private static string Percent(float v) => ((int)MathF.Round(v * 100f)).ToString(CultureInfo.InvariantCulture) + "%";
+    private static string Percent(TextTable texts, int percent) => texts.Format(TextKeys.SETTINGS_PERCENT, "percent", percent);
 
-    private static string OnOff(bool on) => on ? ON : OFF;
+    private static string OnOff(TextTable texts, bool on) => texts[on ? TextKeys.SETTINGS_ON : TextKeys.SETTINGS_OFF];
 
     private static void SetText(UiText? text, string value)
     {

@@ -13,11 +13,10 @@ public enum InputAction
 /// <summary>Where an action is read: two actions of different places may share a key (arrows steer and move the focus).</summary>
 public enum ActionPlace { Play, Menus, Everywhere }
 
-/// <summary>One action: its name in the file and on screen, where it works, what it does and its default inputs.</summary>
+/// <summary>One action: its name in the file (the game's pages name it in the player's language), where it works, what it does and its default inputs.</summary>
 public sealed record ActionInfo(
     InputAction Action,
     string FileName,
-    string Shown,
     ActionPlace Place,
     Key? Presses,
     KeyCode[] DefaultKeys,
@@ -28,21 +27,21 @@ public static class InputActions
 {
     public static readonly IReadOnlyList<ActionInfo> All =
     [
-        new(InputAction.SteerUp, "steer_up", "Steer up", ActionPlace.Play, null, [KeyCode.W, KeyCode.Up], PadButton.None),
-        new(InputAction.SteerDown, "steer_down", "Steer down", ActionPlace.Play, null, [KeyCode.S, KeyCode.Down], PadButton.None),
-        new(InputAction.SteerLeft, "steer_left", "Steer left", ActionPlace.Play, null, [KeyCode.A, KeyCode.Left], PadButton.None),
-        new(InputAction.SteerRight, "steer_right", "Steer right", ActionPlace.Play, null, [KeyCode.D, KeyCode.Right], PadButton.None),
-        new(InputAction.PauseBack, "pause_back", "Pause, back, lobby", ActionPlace.Everywhere, Key.Escape, [KeyCode.Escape], PadButton.Start),
-        new(InputAction.Pause, "pause", "Pause", ActionPlace.Everywhere, Key.P, [KeyCode.P], PadButton.None),
-        new(InputAction.Confirm, "confirm", "Press, next level", ActionPlace.Menus, Key.Enter, [KeyCode.Enter, KeyCode.KeypadEnter], PadButton.A),
-        new(InputAction.Back, "back", "Back", ActionPlace.Menus, Key.Back, [], PadButton.B),
-        new(InputAction.MenuUp, "menu_up", "Focus up", ActionPlace.Menus, Key.Up, [KeyCode.Up], PadButton.DPadUp),
-        new(InputAction.MenuDown, "menu_down", "Focus down", ActionPlace.Menus, Key.Down, [KeyCode.Down], PadButton.DPadDown),
-        new(InputAction.MenuLeft, "menu_left", "Focus left", ActionPlace.Menus, Key.Left, [KeyCode.Left], PadButton.DPadLeft),
-        new(InputAction.MenuRight, "menu_right", "Focus right", ActionPlace.Menus, Key.Right, [KeyCode.Right], PadButton.DPadRight),
-        new(InputAction.NextButton, "next_button", "Next button", ActionPlace.Menus, Key.Tab, [KeyCode.Tab], PadButton.None),
-        new(InputAction.FullScreen, "full_screen", "Full screen", ActionPlace.Everywhere, null, [KeyCode.F11], PadButton.None),
-        new(InputAction.DebugOverlay, "debug_overlay", "Debug overlay", ActionPlace.Everywhere, Key.F3, [KeyCode.F3], PadButton.None),
+        new(InputAction.SteerUp, "steer_up", ActionPlace.Play, null, [KeyCode.W, KeyCode.Up], PadButton.None),
+        new(InputAction.SteerDown, "steer_down", ActionPlace.Play, null, [KeyCode.S, KeyCode.Down], PadButton.None),
+        new(InputAction.SteerLeft, "steer_left", ActionPlace.Play, null, [KeyCode.A, KeyCode.Left], PadButton.None),
+        new(InputAction.SteerRight, "steer_right", ActionPlace.Play, null, [KeyCode.D, KeyCode.Right], PadButton.None),
+        new(InputAction.PauseBack, "pause_back", ActionPlace.Everywhere, Key.Escape, [KeyCode.Escape], PadButton.Start),
+        new(InputAction.Pause, "pause", ActionPlace.Everywhere, Key.P, [KeyCode.P], PadButton.None),
+        new(InputAction.Confirm, "confirm", ActionPlace.Menus, Key.Enter, [KeyCode.Enter, KeyCode.KeypadEnter], PadButton.A),
+        new(InputAction.Back, "back", ActionPlace.Menus, Key.Back, [], PadButton.B),
+        new(InputAction.MenuUp, "menu_up", ActionPlace.Menus, Key.Up, [KeyCode.Up], PadButton.DPadUp),
+        new(InputAction.MenuDown, "menu_down", ActionPlace.Menus, Key.Down, [KeyCode.Down], PadButton.DPadDown),
+        new(InputAction.MenuLeft, "menu_left", ActionPlace.Menus, Key.Left, [KeyCode.Left], PadButton.DPadLeft),
+        new(InputAction.MenuRight, "menu_right", ActionPlace.Menus, Key.Right, [KeyCode.Right], PadButton.DPadRight),
+        new(InputAction.NextButton, "next_button", ActionPlace.Menus, Key.Tab, [KeyCode.Tab], PadButton.None),
+        new(InputAction.FullScreen, "full_screen", ActionPlace.Everywhere, null, [KeyCode.F11], PadButton.None),
+        new(InputAction.DebugOverlay, "debug_overlay", ActionPlace.Everywhere, Key.F3, [KeyCode.F3], PadButton.None),
     ];
 
     public static ActionInfo Of(InputAction action) => All[(int)action];

@@ -16,11 +16,15 @@ public sealed record GameSettings
 
     public const int DefaultUiScale = 100;
 
+    /// <summary>English: the language the game is written in, and the one any other falls back to.</summary>
+    public const string DefaultLanguage = "en";
+
     private readonly float _masterVolume = 1f;
     private readonly float _effectsVolume = 1f;
     private readonly float _musicVolume = 1f;
     private readonly int _frameRateCap = DefaultFrameRateCap;
     private readonly int _uiScale = DefaultUiScale;
+    private readonly string _language = DefaultLanguage;
 
     /// <summary>0..1; scales every sound.</summary>
     public float MasterVolume { get => _masterVolume; init => _masterVolume = Volume(value); }
@@ -48,6 +52,12 @@ public sealed record GameSettings
     /// <summary>One of <see cref="UiScales"/>; anything else reads as the default.</summary>
     public int UiScale { get => _uiScale; init => _uiScale = Array.IndexOf(UiScales, value) >= 0 ? value : DefaultUiScale; }
 
+    /// <summary>
+    /// The code of the language the pages are in, the name of its table in content/text; anything
+    /// that is not a code reads as English.
+    /// </summary>
+    public string Language { get => _language; init => _language = IsLanguageCode(value) ? value : DefaultLanguage; }
+
     /// <summary>Keys and pad buttons for each action.</summary>
     public Bindings Bindings { get; init; } = Bindings.Defaults;
 
@@ -68,6 +78,22 @@ public sealed record GameSettings
     {
         int i = Array.IndexOf(FrameRateCaps, FrameRateCap);
         return FrameRateCaps[(i + 1) % FrameRateCaps.Length];
+    }
+
+    /// <summary>
+    /// Lower-case letters, then letters, digits and single hyphens: "en", "pt-br". Nothing else,
+    /// as the code names a file: no dots, slashes or upper case that a file system might read otherwise.
+    /// </summary>
+    public static bool IsLanguageCode(string? code)
+    {
+        if (code is null || code.Length is < 2 or > 12) return false;
+        for (int i = 0; i < code.Length; i++)
+        {
+            char c = code[i];
+            bool inner = i >= 2 && (char.IsAsciiDigit(c) || c == '-' && i < code.Length - 1 && code[i - 1] != '-');
+            if (!char.IsAsciiLetterLower(c) && !inner) return false;
+        }
+        return true;
     }
 
     public static bool IsOfferedCap(int cap) => Array.IndexOf(FrameRateCaps, cap) >= 0;

@@ -91,4 +91,12 @@ public static class SettingsKinds
             expected = "one of " + string.Join(", ", offered.Select(o => "\"" + o + "\""));
             return v.TryGetString(out r) && Array.IndexOf(offered, r) >= 0;
         }, JsonValueText.Of);
+
+    /// <summary>A language code such as "en"; which languages have a table is the game's to say.</summary>
+    public static SettingsField LanguageCode(string name, Func<GameSettings, string> get, Func<GameSettings, string, GameSettings> with) =>
+        new SettingsField<string>(name, get, with, static (JsonValueText v, out string r, out string expected) =>
+        {
+            expected = "a language code such as \"en\"";
+            return v.TryGetString(out r) && GameSettings.IsLanguageCode(r);
+        }, JsonValueText.Of);
 }

@@ -20,5 +20,6 @@ public static class SettingsFields
         SettingsKinds.OneOf("ui_scale", GameSettings.UiScales, s => s.UiScale, (s, v) => s with { UiScale = v }),
         SettingsObjectKinds.Bindings("bindings", s => s.Bindings, (s, v) => s with { Bindings = v }),
         SettingsObjectKinds.Window("window", s => s.Window, (s, v) => s with { Window = v }),
+        SettingsKinds.LanguageCode("language", s => s.Language, (s, v) => s with { Language = v }),
     ];
 }

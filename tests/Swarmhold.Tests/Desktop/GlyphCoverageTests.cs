@@ -42,8 +42,8 @@ public sealed class GlyphCoverageTests : IDisposable
         for (int i = 0; i < 120; i++) engine.Step(1f / 60f);
         var controls = engine.FindObjectOfType<ControlsPanel>(includeInactive: true)!;
         texts.AddRange(engine.FindObjectsOfType<UiText>(includeInactive: true).Select(t => t.Text));
-        texts.AddRange([ControlsPanel.PRESS_KEY, ControlsPanel.PRESS_BUTTON, ControlsPanel.DEFAULTS_NOTE, ControlsPanel.WAITING_NOTE, ControlsPanel.TAKEN_NOTE]);
-        texts.AddRange(InputActions.All.Select(a => a.Shown));
+        // Every text of every language, also those no page shows at this moment.
+        texts.AddRange(GameContent.Load().Texts.Languages.SelectMany(t => t.Texts.Values));
         texts.AddRange(Enum.GetValues<KeyCode>().Select(DeviceNames.Shown));
         texts.AddRange(Enum.GetValues<PadButton>().Select(DeviceNames.Shown));
         Assert.NotNull(controls);

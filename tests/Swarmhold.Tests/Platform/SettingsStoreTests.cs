@@ -147,7 +147,7 @@ public sealed class SettingsStoreTests : IDisposable
         string written = "{\n  \"master_volume\": 0.3,\n  \"effects_volume\": 0.7,\n  \"music_volume\": 0.5,\n  \"fullscreen\": true,\n  \"frame_rate_cap\": 120,\n"
             + "  \"palette\": \"deuteranopia\",\n  \"vsync\": false,\n  \"show_fps\": true,\n  \"msaa\": false,\n  \"reduce_motion\": false,\n"
             + "  \"\\ud800\": {\"nested\": [1, 2, {\"deep\": null}]},\n  \"camera_wobble\": 1e999,\n  \"ui_scale\": 100,\n"
-            + "  \"bindings\": " + SettingsFields.All.Single(f => f.Name == "bindings").Write(GameSettings.Defaults) + ",\n  \"window\": null\n}";
+            + "  \"bindings\": " + SettingsFields.All.Single(f => f.Name == "bindings").Write(GameSettings.Defaults) + ",\n  \"window\": null,\n  \"language\": \"en\"\n}";
         File.WriteAllText(FilePath, written);
 
         var store = Open(out var log);

@@ -3,13 +3,6 @@ namespace Swarmhold.Game.Content.Hud;
 /// <summary>The controls page: every action with its two keys and its pad button, each a button that rebinds it.</summary>
 public static class ControlsPageTemplate
 {
-    public const string TITLE = "Controls";
-    public const string ACTION = "Action";
-    public const string KEY = "Key";
-    public const string OTHER_KEY = "Other key";
-    public const string GAMEPAD = "Gamepad";
-    public const string DEFAULTS = "Restore defaults";
-
     private static readonly ColorRgba Header = new(1f, 0.85f, 0.45f, 1f);
     private static readonly ColorRgba Reset = new(0.62f, 0.34f, 0.2f, 1f);
 
@@ -22,12 +15,12 @@ public static class ControlsPageTemplate
         var controls = root.SceneObject.AddComponent<ControlsPanel>();
         controls._settings = settings;
         var card = PauseMenuTemplate.CardRect(root.SceneObject, new Vec2(1560, 1010));
-        var title = UiParts.Text(card, "Title", TITLE, 72f, new Vec2(0.5f, 0.5f), new Vec2(0, 440), new Vec2(900, 90));
+        var title = UiParts.Text(card, "Title", Words.Of(TextKeys.CONTROLS), 72f, new Vec2(0.5f, 0.5f), new Vec2(0, 440), new Vec2(900, 90));
         title.Color = new ColorRgba(1f, 0.85f, 0.3f, 1f);
 
         const float top = 372f, row = 46f;
-        var heads = new[] { KEY, OTHER_KEY, GAMEPAD };
-        HeaderText(card, ACTION, new Vec2(-500, top), 440f, TextAlign.Left);
+        var heads = new[] { TextKeys.CONTROLS_KEY, TextKeys.CONTROLS_OTHER_KEY, TextKeys.CONTROLS_GAMEPAD };
+        HeaderText(card, TextKeys.CONTROLS_ACTION, new Vec2(-500, top), 440f, TextAlign.Left);
         for (int c = 0; c < heads.Length; c++) HeaderText(card, heads[c], new Vec2(Columns[c], top), Widths[c], TextAlign.Center);
 
         var actions = InputActions.All;
@@ -37,11 +30,11 @@ public static class ControlsPageTemplate
         {
             float y = top - row * (i + 1);
             var action = actions[i].Action;
-            SettingsPageTemplate.Label(card, actions[i].Shown, new Vec2(-500, y), 30f, 440f);
+            SettingsPageTemplate.Label(card, TextKeys.Action(action), new Vec2(-500, y), 30f, 440f);
             for (int s = 0; s < ControlsPanel.Slots; s++)
             {
                 int slot = s;
-                var button = UiParts.Button(card, $"{actions[i].FileName} {slot}", "", new Vec2(Columns[s], y), new Vec2(Widths[s], 40),
+                var button = UiParts.Button(card, $"{actions[i].FileName} {slot}", Words.None, new Vec2(Columns[s], y), new Vec2(Widths[s], 40),
                     HudColors.Control, () => controls.SlotPressed(action, slot));
                 var text = SettingsPageTemplate.ButtonText(button);
                 text.FontSize = 26f;
@@ -51,18 +44,18 @@ public static class ControlsPageTemplate
         }
 
         float bottom = top - row * (actions.Count + 1);
-        controls._note = UiParts.Text(card, "Note", ControlsPanel.STICK_NOTE, 28f, new Vec2(0.5f, 0.5f), new Vec2(0, bottom - 4), new Vec2(1400, 40));
+        controls._note = UiParts.Text(card, "Note", Words.None, 28f, new Vec2(0.5f, 0.5f), new Vec2(0, bottom - 4), new Vec2(1400, 40));
         controls._note.Color = Header;
         var size = new Vec2(400, 76);
-        controls._defaultsButton = UiParts.Button(card, "DefaultsButton", DEFAULTS, new Vec2(-220, -450), size, Reset, controls.RestoreDefaults);
-        controls._backButton = UiParts.Button(card, "ControlsBackButton", PauseMenuTemplate.BACK, new Vec2(220, -450), size,
+        controls._defaultsButton = UiParts.Button(card, "DefaultsButton", Words.Of(TextKeys.CONTROLS_RESTORE_DEFAULTS), new Vec2(-220, -450), size, Reset, controls.RestoreDefaults);
+        controls._backButton = UiParts.Button(card, "ControlsBackButton", Words.Of(TextKeys.BACK), new Vec2(220, -450), size,
             HudColors.Back, settings.CloseControlsPressed);
         return controls;
     }
 
-    private static void HeaderText(SceneObject card, string text, Vec2 at, float width, TextAlign align)
+    private static void HeaderText(SceneObject card, string key, Vec2 at, float width, TextAlign align)
     {
-        var t = UiParts.Text(card, "Header", text, 30f, new Vec2(0.5f, 0.5f), at, new Vec2(width, 44), align);
+        var t = UiParts.Text(card, "Header", Words.Of(key), 30f, new Vec2(0.5f, 0.5f), at, new Vec2(width, 44), align);
         t.Color = Header;
     }
 }

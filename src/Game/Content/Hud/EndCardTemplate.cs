@@ -15,7 +15,7 @@ public static class EndCardTemplate
     private static readonly Vec2 ChartSize = new(640, 290);
     private static readonly Vec2 ChartAt = new(330, 20);
 
-    public static EndCard Build(SceneObject hudRoot, string name, string title, ColorRgba titleColor, bool win, UIController ui,
+    public static EndCard Build(SceneObject hudRoot, string name, string titleKey, ColorRgba titleColor, bool win, UIController ui,
         LevelStats stats, string levelName)
     {
         var screenRect = UiParts.Stretch(hudRoot, name);
@@ -27,29 +27,29 @@ public static class EndCardTemplate
 
         var content = UiParts.Rect(screen, "Card", new Vec2(0.5f, 0.5f), new Vec2(0.5f, 0.5f), Vec2.Zero, new Vec2(1500, 980)).SceneObject;
         card._content = content;
-        var t = UiParts.Text(content, "Title", title, 110f, new Vec2(0.5f, 0.5f), new Vec2(0, 420), new Vec2(1200, 140));
+        var t = UiParts.Text(content, "Title", Words.Of(titleKey), 110f, new Vec2(0.5f, 0.5f), new Vec2(0, 420), new Vec2(1200, 140));
         t.Color = titleColor;
-        UiParts.Text(content, "Level", levelName, 34f, new Vec2(0.5f, 0.5f), new Vec2(0, 338), new Vec2(1200, 50)).Color = HudColors.Caption;
+        UiParts.Text(content, "Level", Words.Shown(levelName), 34f, new Vec2(0.5f, 0.5f), new Vec2(0, 338), new Vec2(1200, 50)).Color = HudColors.Caption;
 
         var panelRect = UiParts.Rect(content, "Figures", new Vec2(0.5f, 0.5f), new Vec2(0.5f, 0.5f), new Vec2(0, 20), new Vec2(1480, 540));
         UiParts.Image(panelRect, HudColors.Card, UiShape.Rounded).CornerRadius = 36f;
         var panel = panelRect.SceneObject;
-        card._time = FigureRow(panel, EndCardText.TIME, 190f);
-        card._recruited = FigureRow(panel, EndCardText.RECRUITED, 100f);
-        card._lost = FigureRow(panel, EndCardText.LOST, 10f);
-        card._bases = FigureRow(panel, EndCardText.BASES, -80f);
-        card._largest = FigureRow(panel, EndCardText.LARGEST, -170f);
+        card._time = FigureRow(panel, TextKeys.END_TIME, 190f);
+        card._recruited = FigureRow(panel, TextKeys.END_RECRUITED, 100f);
+        card._lost = FigureRow(panel, TextKeys.END_LOST, 10f);
+        card._bases = FigureRow(panel, TextKeys.END_BASES, -80f);
+        card._largest = FigureRow(panel, TextKeys.END_LARGEST, -170f);
         var divider = UiParts.Rect(panel, "Divider", new Vec2(0.5f, 0.5f), new Vec2(0.5f, 0.5f), new Vec2(-40, 0), new Vec2(3, 440));
         UiParts.Image(divider, Axis);
         card._chart = Chart(panel);
 
         var size = new Vec2(400, 100);
-        var lobby = UiParts.Button(content, "LobbyButton", HudBuilder.LOBBY, new Vec2(-450, -380), size, HudColors.Back, ui.GoLobbyButtonPressed);
-        var restart = UiParts.Button(content, "RestartButton", HudBuilder.RESTART, new Vec2(0, -380), size, win ? HudColors.Neutral : HudColors.Go, ui.RestartButtonPressed);
-        var next = UiParts.Button(content, "NextLevelButton", HudBuilder.NEXT_LEVEL, new Vec2(450, -380), size, win ? HudColors.Go : Quiet, ui.NextLevelButtonPressed);
+        var lobby = UiParts.Button(content, "LobbyButton", Words.Of(TextKeys.LOBBY), new Vec2(-450, -380), size, HudColors.Back, ui.GoLobbyButtonPressed);
+        var restart = UiParts.Button(content, "RestartButton", Words.Of(TextKeys.RESTART), new Vec2(0, -380), size, win ? HudColors.Neutral : HudColors.Go, ui.RestartButtonPressed);
+        var next = UiParts.Button(content, "NextLevelButton", Words.Of(TextKeys.NEXT_LEVEL), new Vec2(450, -380), size, win ? HudColors.Go : Quiet, ui.NextLevelButtonPressed);
         // Shown by the controller: the button where the host can play the recording, the mark in a replay.
-        var watch = UiParts.Button(content, "WatchReplayButton", HudBuilder.WATCH_REPLAY, new Vec2(560, 420), new Vec2(320, 84), HudColors.Film, ui.WatchReplayButtonPressed);
-        var mark = UiParts.Text(content, "ReplayMark", HudBuilder.REPLAY_MARK, 56f, new Vec2(0.5f, 0.5f), new Vec2(-560, 420), new Vec2(320, 84));
+        var watch = UiParts.Button(content, "WatchReplayButton", Words.Of(TextKeys.WATCH_REPLAY), new Vec2(560, 420), new Vec2(320, 84), HudColors.Film, ui.WatchReplayButtonPressed);
+        var mark = UiParts.Text(content, "ReplayMark", Words.Of(TextKeys.REPLAY_MARK), 56f, new Vec2(0.5f, 0.5f), new Vec2(-560, 420), new Vec2(320, 84));
         mark.Color = new ColorRgba(0.8f, 0.7f, 1f, 1f);
         ui._watchReplayButtons.Add(watch.SceneObject);
         ui._replayMarks.Add(mark.SceneObject);
@@ -59,10 +59,11 @@ public static class EndCardTemplate
         return card;
     }
 
-    private static UiText FigureRow(SceneObject panel, string caption, float y)
+    private static UiText FigureRow(SceneObject panel, string captionKey, float y)
     {
-        UiParts.Text(panel, caption, caption, 40f, new Vec2(0.5f, 0.5f), new Vec2(-440, y), new Vec2(460, 64), TextAlign.Left).Color = HudColors.Caption;
-        var value = UiParts.Text(panel, caption + " Value", "", 50f, new Vec2(0.5f, 0.5f), new Vec2(-150, y), new Vec2(180, 70), TextAlign.Right);
+        string name = UiParts.ObjectName(captionKey);
+        UiParts.Text(panel, name, Words.Of(captionKey), 40f, new Vec2(0.5f, 0.5f), new Vec2(-440, y), new Vec2(460, 64), TextAlign.Left).Color = HudColors.Caption;
+        var value = UiParts.Text(panel, name + " Value", Words.None, 50f, new Vec2(0.5f, 0.5f), new Vec2(-150, y), new Vec2(180, 70), TextAlign.Right);
         value.Color = Figure;
         return value;
     }
@@ -71,15 +72,15 @@ public static class EndCardTemplate
     {
         var chartRoot = UiParts.Rect(panel, "Chart", new Vec2(0.5f, 0.5f), new Vec2(0.5f, 0.5f), ChartAt, ChartSize).SceneObject;
         var chart = chartRoot.AddComponent<ArmyChart>();
-        UiParts.Text(chartRoot, "Caption", EndCardText.CHART, 32f, new Vec2(0.5f, 1f), new Vec2(0, 40), new Vec2(640, 44)).Color = HudColors.Caption;
+        UiParts.Text(chartRoot, "Caption", Words.Of(TextKeys.END_CHART), 32f, new Vec2(0.5f, 1f), new Vec2(0, 40), new Vec2(640, 44)).Color = HudColors.Caption;
         var baseline = UiParts.Rect(chartRoot, "Baseline", new Vec2(0.5f, 0f), new Vec2(0.5f, 0.5f), Vec2.Zero, new Vec2(ChartSize.X, 3));
         UiParts.Image(baseline, Axis);
         var side = UiParts.Rect(chartRoot, "Side", new Vec2(0f, 0.5f), new Vec2(0.5f, 0.5f), Vec2.Zero, new Vec2(3, ChartSize.Y));
         UiParts.Image(side, Axis);
-        chart._topValue = UiParts.Text(chartRoot, "Top", "", 26f, new Vec2(0f, 1f), new Vec2(-34, 0), new Vec2(60, 34), TextAlign.Right);
+        chart._topValue = UiParts.Text(chartRoot, "Top", Words.None, 26f, new Vec2(0f, 1f), new Vec2(-34, 0), new Vec2(60, 34), TextAlign.Right);
         chart._topValue.Color = HudColors.Caption;
-        UiParts.Text(chartRoot, "Zero", "0:00", 24f, new Vec2(0f, 0f), new Vec2(0, -22), new Vec2(90, 30)).Color = HudColors.Caption;
-        chart._endTime = UiParts.Text(chartRoot, "End", "", 24f, new Vec2(1f, 0f), new Vec2(0, -22), new Vec2(90, 30));
+        UiParts.Text(chartRoot, "Zero", Words.Shown(EndCardText.Clock(0)), 24f, new Vec2(0f, 0f), new Vec2(0, -22), new Vec2(90, 30)).Color = HudColors.Caption;
+        chart._endTime = UiParts.Text(chartRoot, "End", Words.None, 24f, new Vec2(1f, 0f), new Vec2(0, -22), new Vec2(90, 30));
         chart._endTime.Color = HudColors.Caption;
         // The lines go in an area of their own, so they lie over the axes and under nothing else.
         chart._area = UiParts.Rect(chartRoot, "Lines", new Vec2(0.5f, 0.5f), new Vec2(0.5f, 0.5f), Vec2.Zero, ChartSize);

@@ -5,12 +5,6 @@ namespace Swarmhold.Game.Content.Hud;
 /// <summary>The in-game screen canvas: joystick, leaderboard, base arrow, countdown, end screens and the fade overlay.</summary>
 public static class HudBuilder
 {
-    public const string NEXT_LEVEL = "Next level";
-    public const string RESTART = "Restart";
-    public const string LOBBY = "Lobby";
-    public const string WATCH_REPLAY = "Watch replay";
-    public const string REPLAY_MARK = "Replay";
-
     public static UIController Build(Engine engine, GameContent content)
     {
         var root = engine.CreateObject("HUD");
@@ -34,8 +28,8 @@ public static class HudBuilder
         var arrowsView = arrows.SceneObject.AddComponent<ArrowsPointersView>();
 
         var waiting = UiParts.Stretch(root, "WaitingPanel");
-        UiParts.Text(waiting.SceneObject, "Caption", "Back in", 48f, new Vec2(0.5f, 0.5f), new Vec2(0, 150), new Vec2(600, 70));
-        var waitingText = UiParts.Text(waiting.SceneObject, "Countdown", "3", 180f, new Vec2(0.5f, 0.5f), Vec2.Zero, new Vec2(300, 220));
+        UiParts.Text(waiting.SceneObject, "Caption", Words.Of(TextKeys.BACK_IN), 48f, new Vec2(0.5f, 0.5f), new Vec2(0, 150), new Vec2(600, 70));
+        var waitingText = UiParts.Text(waiting.SceneObject, "Countdown", Words.Shown("3"), 180f, new Vec2(0.5f, 0.5f), Vec2.Zero, new Vec2(300, 220));
         waiting.SceneObject.SetActive(false);
 
         // Under the end screens and the pause menu, which cover it.
@@ -43,8 +37,8 @@ public static class HudBuilder
 
         var stats = root.AddComponent<LevelStats>();
         string levelName = engine.Scenes.ActiveSceneName;
-        var win = EndCardTemplate.Build(root, "WinScreen", "Victory!", new ColorRgba(1f, 0.85f, 0.3f, 1f), win: true, ui, stats, levelName);
-        var lose = EndCardTemplate.Build(root, "LoseScreen", "Defeat", new ColorRgba(1f, 0.4f, 0.35f, 1f), win: false, ui, stats, levelName);
+        var win = EndCardTemplate.Build(root, "WinScreen", TextKeys.VICTORY, new ColorRgba(1f, 0.85f, 0.3f, 1f), win: true, ui, stats, levelName);
+        var lose = EndCardTemplate.Build(root, "LoseScreen", TextKeys.DEFEAT, new ColorRgba(1f, 0.4f, 0.35f, 1f), win: false, ui, stats, levelName);
 
         onboarding._pause = PauseMenuTemplate.Build(root, ui);
         FeedbackBuilder.Build(engine, content, leaderboard);

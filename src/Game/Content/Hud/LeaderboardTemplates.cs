@@ -10,8 +10,8 @@ public static class LeaderboardTemplates
         var bg = root.AddComponent<UiImage>();
         bg.Shape = UiShape.Rounded;
         bg.CornerRadius = 12f;
-        var nickname = UiParts.Text(root, "Nickname", "", 32f, new Vec2(0f, 0.5f), new Vec2(150, 0), new Vec2(270, 50), TextAlign.Left);
-        var amount = UiParts.Text(root, "AmountText", "1", 34f, new Vec2(1f, 0.5f), new Vec2(-50, 0), new Vec2(90, 50), TextAlign.Right);
+        var nickname = UiParts.Text(root, "Nickname", Words.None, 32f, new Vec2(0f, 0.5f), new Vec2(150, 0), new Vec2(270, 50), TextAlign.Left);
+        var amount = UiParts.Text(root, "AmountText", Words.Shown("1"), 34f, new Vec2(1f, 0.5f), new Vec2(-50, 0), new Vec2(90, 50), TextAlign.Right);
         var point = root.AddComponent<LeaderboardPoint>();
         point.BG = bg;
         point.Nickname = nickname;

@@ -24,11 +24,11 @@ public static class OnboardingTemplate
         var card = UiParts.Rect(holder, "Card", new Vec2(0.5f, 1f), new Vec2(0.5f, 1f), new Vec2(0, -34), new Vec2(1080, 168));
         UiParts.Image(card, HudColors.Card, UiShape.Rounded).CornerRadius = 30f;
         var o = card.SceneObject;
-        prompt._title = UiParts.Text(o, "Title", "", 54f, new Vec2(0.5f, 0.5f), new Vec2(30, 30), new Vec2(880, 70));
+        prompt._title = UiParts.Text(o, "Title", Words.None, 54f, new Vec2(0.5f, 0.5f), new Vec2(30, 30), new Vec2(880, 70));
         prompt._title.Color = HudColors.Title;
-        prompt._hint = UiParts.Text(o, "Hint", "", 31f, new Vec2(0.5f, 0.5f), new Vec2(30, -38), new Vec2(880, 44));
+        prompt._hint = UiParts.Text(o, "Hint", Words.None, 31f, new Vec2(0.5f, 0.5f), new Vec2(30, -38), new Vec2(880, 44));
         prompt._hint.Color = HudColors.Caption;
-        prompt._progress = UiParts.Text(o, "Progress", "", 40f, new Vec2(1f, 0.5f), new Vec2(-78, 0), new Vec2(130, 60));
+        prompt._progress = UiParts.Text(o, "Progress", Words.None, 40f, new Vec2(1f, 0.5f), new Vec2(-78, 0), new Vec2(130, 60));
         prompt._progress.Color = HudColors.Title;
 
         // A thumb-stick drawn in UI shapes: a ring and a knob that swings in it.

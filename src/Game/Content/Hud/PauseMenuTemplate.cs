@@ -3,12 +3,6 @@ namespace Swarmhold.Game.Content.Hud;
 /// <summary>The HUD's pause button (top right), the pause panel and its settings page.</summary>
 public static class PauseMenuTemplate
 {
-    public const string PAUSED = "Paused";
-    public const string RESUME = "Resume";
-    public const string SETTINGS = "Settings";
-    public const string BACK = "Back";
-
-
     public static PauseMenu Build(SceneObject hudRoot, UIController ui)
     {
         var root = UiParts.Stretch(hudRoot, "Pause").SceneObject;
@@ -19,12 +13,12 @@ public static class PauseMenuTemplate
         var panel = UiParts.Stretch(root, "PausePanel");
         UiParts.Image(panel, HudColors.Dim);
         var card = CardRect(panel.SceneObject, new Vec2(720, 720));
-        Title(card, PAUSED, 270f);
+        Title(card, TextKeys.PAUSED, 270f);
         var size = new Vec2(480, 100);
-        menu._resumeButton = UiParts.Button(card, "ResumeButton", RESUME, new Vec2(0, 130), size, HudColors.Go, menu.Resume);
-        UiParts.Button(card, "RestartButton", HudBuilder.RESTART, new Vec2(0, 10), size, HudColors.Neutral, menu.RestartPressed);
-        UiParts.Button(card, "LobbyButton", HudBuilder.LOBBY, new Vec2(0, -110), size, HudColors.Back, menu.LobbyPressed);
-        UiParts.Button(card, "SettingsButton", SETTINGS, new Vec2(0, -230), size, HudColors.Control, menu.OpenSettings);
+        menu._resumeButton = UiParts.Button(card, "ResumeButton", Words.Of(TextKeys.RESUME), new Vec2(0, 130), size, HudColors.Go, menu.Resume);
+        UiParts.Button(card, "RestartButton", Words.Of(TextKeys.RESTART), new Vec2(0, 10), size, HudColors.Neutral, menu.RestartPressed);
+        UiParts.Button(card, "LobbyButton", Words.Of(TextKeys.LOBBY), new Vec2(0, -110), size, HudColors.Back, menu.LobbyPressed);
+        UiParts.Button(card, "SettingsButton", Words.Of(TextKeys.SETTINGS), new Vec2(0, -230), size, HudColors.Control, menu.OpenSettings);
         menu._panel = panel.SceneObject;
 
         menu._settings = SettingsPage(root, menu);
@@ -57,9 +51,9 @@ public static class PauseMenuTemplate
         return card.SceneObject;
     }
 
-    internal static void Title(SceneObject card, string text, float y)
+    internal static void Title(SceneObject card, string key, float y)
     {
-        var t = UiParts.Text(card, "Title", text, 96f, new Vec2(0.5f, 0.5f), new Vec2(0, y), new Vec2(900, 120));
+        var t = UiParts.Text(card, "Title", Words.Of(key), 96f, new Vec2(0.5f, 0.5f), new Vec2(0, y), new Vec2(900, 120));
         t.Color = HudColors.Title;
     }
 }

@@ -6,7 +6,6 @@ namespace Swarmhold.Game.Content.Scenes;
 /// <summary>The lobby's level choice: a button for every level reached so far, in play order.</summary>
 internal static class LevelChoicePage
 {
-    public const string TITLE = "Levels";
     private const int ColumnsUpTo8 = 2;
     private const float HeadHeight = 200f;
     private const float FootHeight = 180f;
@@ -34,8 +33,8 @@ internal static class LevelChoicePage
         float height = HeadHeight + rows * rowStep + FootHeight;
         float top = height / 2f;
         var card = PauseMenuTemplate.CardRect(page.SceneObject, new Vec2(CardWidth, height));
-        PauseMenuTemplate.Title(card, TITLE, top - 80f);
-        string count = reached.ToString(CultureInfo.InvariantCulture) + " of " + total.ToString(CultureInfo.InvariantCulture) + " reached";
+        PauseMenuTemplate.Title(card, TextKeys.LEVELS, top - 80f);
+        var count = Words.Of(TextKeys.LEVELS_REACHED, "reached", TextTable.Number(reached), "total", TextTable.Number(total));
         UiParts.Text(card, "Reached", count, 36f, new Vec2(0.5f, 0.5f), new Vec2(0, top - 158f), new Vec2(900, 50)).Color =
             new ColorRgba(0.85f, 0.88f, 0.95f, 1f);
 
@@ -46,12 +45,12 @@ internal static class LevelChoicePage
             int index = first + i;
             int row = i / columns, column = i % columns;
             var at = new Vec2(-((columns - 1) * columnStep) / 2f + column * columnStep, gridTop - rowStep / 2f - row * rowStep);
-            var button = UiParts.Button(card, "Level" + index.ToString(CultureInfo.InvariantCulture) + "Button", scenes[index].Name, at, size,
+            var button = UiParts.Button(card, "Level" + index.ToString(CultureInfo.InvariantCulture) + "Button", Words.Shown(scenes[index].Name), at, size,
                 index == next ? LobbySceneBuilder.Go : Level, () => lobby.PlayLevel(index));
             // The level Play would open is where the choice starts.
             if (i == 0 || index == next) menu._levelsFocus = button;
         }
-        UiParts.Button(card, "LevelsBackButton", PauseMenuTemplate.BACK, new Vec2(0, -top + 85f), new Vec2(400, 90), Back, menu.CloseLevels);
+        UiParts.Button(card, "LevelsBackButton", Words.Of(TextKeys.BACK), new Vec2(0, -top + 85f), new Vec2(400, 90), Back, menu.CloseLevels);
         menu._levelsPage = page.SceneObject;
     }
 }

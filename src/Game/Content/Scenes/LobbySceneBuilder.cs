@@ -11,10 +11,6 @@ namespace Swarmhold.Game.Content.Scenes;
 /// </summary>
 public static class LobbySceneBuilder
 {
-    public const string TITLE = "Swarmhold";
-    public const string PLAY = "Play";
-    public const string LEVELS = "Levels";
-    public const string QUIT = "Quit";
     internal static readonly ColorRgba PanelColor = new(0.03f, 0.05f, 0.09f, 0.62f);
     internal static readonly ColorRgba Go = new(0.2f, 0.68f, 0.32f, 1f);
     private static readonly ColorRgba Side = new(0.25f, 0.45f, 0.85f, 1f);
@@ -49,20 +45,20 @@ public static class LobbySceneBuilder
         var playPanel = UiParts.Rect(main, "PlayPanel", new Vec2(0.5f, 0.5f), new Vec2(0.5f, 0.5f), new Vec2(0, -305), new Vec2(1180, 270));
         UiParts.Image(playPanel, PanelColor, UiShape.Rounded).CornerRadius = 36f;
 
-        var title = UiParts.Text(main, "Title", TITLE, 150f, new Vec2(0.5f, 0.5f), new Vec2(0, 335), new Vec2(1400, 190));
+        var title = UiParts.Text(main, "Title", Words.Of(TextKeys.GAME_TITLE), 150f, new Vec2(0.5f, 0.5f), new Vec2(0, 335), new Vec2(1400, 190));
         title.Color = new ColorRgba(0.55f, 0.8f, 1f, 1f);
-        UiParts.Text(main, "Tagline", "Sweep the crowd. Arm your army. Hold the last base.", 40f,
+        UiParts.Text(main, "Tagline", Words.Of(TextKeys.LOBBY_TAGLINE), 40f,
             new Vec2(0.5f, 0.5f), new Vec2(0, 205), new Vec2(1400, 60));
 
         var scenes = engine.Scenes.BuildList;
-        string levelName = next >= 0 && next < scenes.Count ? "Next: " + scenes[next].Name : "";
+        var levelName = next >= 0 && next < scenes.Count ? Words.Of(TextKeys.LOBBY_NEXT, "level", scenes[next].Name) : Words.None;
         UiParts.Text(main, "NextLevel", levelName, 44f, new Vec2(0.5f, 0.5f), new Vec2(0, -218), new Vec2(1400, 60));
 
-        menu._playButton = UiParts.Button(main, "PlayButton", PLAY, new Vec2(0, -340), new Vec2(460, 130), Go, lobby.PlayGameButtonPressed);
-        menu._levelsButton = UiParts.Button(main, "LevelsButton", LEVELS, new Vec2(-410, -340), new Vec2(300, 100), Side, menu.OpenLevels);
-        menu._settingsButton = UiParts.Button(main, "SettingsButton", PauseMenuTemplate.SETTINGS, new Vec2(410, -340), new Vec2(300, 100), Side,
+        menu._playButton = UiParts.Button(main, "PlayButton", Words.Of(TextKeys.PLAY), new Vec2(0, -340), new Vec2(460, 130), Go, lobby.PlayGameButtonPressed);
+        menu._levelsButton = UiParts.Button(main, "LevelsButton", Words.Of(TextKeys.LEVELS), new Vec2(-410, -340), new Vec2(300, 100), Side, menu.OpenLevels);
+        menu._settingsButton = UiParts.Button(main, "SettingsButton", Words.Of(TextKeys.SETTINGS), new Vec2(410, -340), new Vec2(300, 100), Side,
             menu.OpenSettings);
-        var quit = UiParts.Button(main, "QuitButton", QUIT, Vec2.Zero, new Vec2(200, 84), Quiet, menu.QuitPressed);
+        var quit = UiParts.Button(main, "QuitButton", Words.Of(TextKeys.QUIT), Vec2.Zero, new Vec2(200, 84), Quiet, menu.QuitPressed);
         var quitRect = quit.GetComponent<UiRect>()!;
         quitRect.Anchor = new Vec2(1, 1);
         quitRect.Pivot = new Vec2(1, 1);
@@ -71,7 +67,7 @@ public static class LobbySceneBuilder
         // The editor only where the host has one: a window.
         if (EditorDoor.Of(engine) is { } door)
         {
-            var edit = UiParts.Button(main, "EditorButton", EditorPage.TITLE, Vec2.Zero, new Vec2(200, 84), Quiet, menu.OpenEditor);
+            var edit = UiParts.Button(main, "EditorButton", Words.Of(TextKeys.EDITOR), Vec2.Zero, new Vec2(200, 84), Quiet, menu.OpenEditor);
             var editRect = edit.GetComponent<UiRect>()!;
             editRect.Anchor = new Vec2(0, 1);
             editRect.Pivot = new Vec2(0, 1);
@@ -83,7 +79,7 @@ public static class LobbySceneBuilder
         var notice = engine.FindObjectOfType<ContentNotice>(includeInactive: true);
         if (notice?.Message is { } message)
         {
-            var text = UiParts.Text(main, "ContentFault", message, 28f, new Vec2(0.5f, 0f), new Vec2(0, 70), new Vec2(1800, 50));
+            var text = UiParts.Text(main, "ContentFault", Words.Of(TextKeys.LOBBY_CONTENT_FAULT, "problem", message), 28f, new Vec2(0.5f, 0f), new Vec2(0, 70), new Vec2(1800, 50));
             text.Color = new ColorRgba(1f, 0.55f, 0.45f, 1f);
             notice.Message = null;
         }

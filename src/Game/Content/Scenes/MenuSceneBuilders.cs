@@ -14,7 +14,7 @@ public static class LoadingSceneBuilder
         canvas.AddComponent<Canvas>();
         var bg = UiParts.Stretch(canvas, "Background");
         UiParts.Image(bg, new ColorRgba(0.08f, 0.1f, 0.16f, 1f));
-        UiParts.Text(canvas, "Caption", "Loading…", 56f, new Vec2(0.5f, 0.5f), Vec2.Zero, new Vec2(800, 90));
+        UiParts.Text(canvas, "Caption", Words.Of(TextKeys.LOADING), 56f, new Vec2(0.5f, 0.5f), Vec2.Zero, new Vec2(800, 90));
         engine.CreateObject("Loading").AddComponent<Loading>();
     }
 }

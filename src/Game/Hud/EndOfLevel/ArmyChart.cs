@@ -113,6 +113,7 @@ public sealed class ArmyChart : Component
         var legend = _legend;
         if (legend is null) return;
         var t = legend.Transform;
+        var texts = UiTexts.For(Engine);
         for (int i = 0; i < t.ChildCount; i++)
         {
             var item = t.GetChild(i).SceneObject;
@@ -120,7 +121,7 @@ public sealed class ArmyChart : Component
             item.SetActive(leader is not null);
             if (leader is null) continue;
             item.GetComponent<UiImage>()!.Color = leader.GetCharacterColor();
-            item.Transform.GetChild(0).SceneObject.GetComponent<UiText>()!.Text = leader.GetNickname();
+            item.Transform.GetChild(0).SceneObject.GetComponent<UiText>()!.Text = LeaderNames.Shown(texts, leader);
         }
     }
 

@@ -2,16 +2,9 @@ using System.Globalization;
 
 namespace Swarmhold.Game.Hud.EndOfLevel;
 
-/// <summary>How the end card writes its figures.</summary>
+/// <summary>How the end card writes its figures: the same in every language.</summary>
 public static class EndCardText
 {
-    public const string TIME = "Time";
-    public const string RECRUITED = "Figures recruited";
-    public const string LOST = "Warriors lost";
-    public const string BASES = "Bases destroyed";
-    public const string LARGEST = "Largest army";
-    public const string CHART = "Army size over the level";
-
     /// <summary>Minutes and seconds, "0:07", "12:30"; hours run on in minutes.</summary>
     public static string Clock(int seconds)
     {

@@ -1,5 +1,3 @@
-using System.Globalization;
-
 namespace Swarmhold.Game.Hud.Onboarding;
 
 /// <summary>
@@ -9,7 +7,7 @@ namespace Swarmhold.Game.Hud.Onboarding;
 /// carries figures the way to the base is marked on the ground. A closing line says what comes
 /// next and goes by itself.
 /// </summary>
-public sealed class Onboarding : LevelListenerComponent
+public sealed class Onboarding : LevelListenerComponent, ITextOwner
 {
     /// <summary>Our own key: the lobby reads "TUTORIAL_COMPLETED" to skip the first level, which this must not do.</summary>
     public const string STEPS_DONE_KEY = "ONBOARDING_STEPS_DONE";
@@ -23,16 +21,14 @@ public sealed class Onboarding : LevelListenerComponent
     // A jump this long in one frame is a revival at the base, not a run.
     private const float TELEPORT = 2f;
 
-    public const string STEER_TITLE = "Drag anywhere to run";
-    public const string STEER_HINT = "or use W A S D, the arrow keys or a gamepad stick";
-    public const string SWEEP_TITLE = "Sweep the crowd";
-    public const string SWEEP_HINT = "Run into the grey figures: they walk ahead of you";
-    public const string DELIVER_TITLE = "Bring them to your base";
-    public const string DELIVER_HINT = "Push them into your ring: each one becomes a warrior";
-    public const string CLOSING_TITLE = "Your warriors fight on their own";
-    public const string CLOSING_HINT = "Grow your army, then destroy the other base";
-
-    private static readonly string[] DeliverProgress = MakeProgress();
+    // Each prompt's title and hint, by step, and the deliveries counted so far: looked up once a language.
+    private static readonly string[] Titles =
+        [TextKeys.ONBOARDING_STEER_TITLE, TextKeys.ONBOARDING_SWEEP_TITLE, TextKeys.ONBOARDING_DELIVER_TITLE, TextKeys.ONBOARDING_CLOSING_TITLE];
+    private static readonly string[] Hints =
+        [TextKeys.ONBOARDING_STEER_HINT, TextKeys.ONBOARDING_SWEEP_HINT, TextKeys.ONBOARDING_DELIVER_HINT, TextKeys.ONBOARDING_CLOSING_HINT];
+    private readonly string[] _titles = new string[DONE + 1];
+    private readonly string[] _hints = new string[DONE + 1];
+    private readonly string[] _progress = new string[DELIVER_COUNT + 1];
 
     internal OnboardingPrompt? _prompt;
     internal WayMarker? _way;
@@ -59,6 +55,18 @@ public sealed class Onboarding : LevelListenerComponent
         if (Engine.Scenes.ActiveSceneIndex != SceneLoader.FIRST_LEVEL_INDEX || ProgressLock.IsOn(Engine)) return;
         _step = Math.Clamp(Engine.Prefs.GetInt(STEPS_DONE_KEY, 0), 0, DONE);
         _running = _step < DONE;
+        if (_running) Relabel(UiTexts.For(Engine));
+    }
+
+    /// <summary>The prompts in a new language; one on the card keeps its words until it comes back (the game is paused meanwhile).</summary>
+    public void Relabel(TextTable texts)
+    {
+        for (int i = 0; i <= DONE; i++)
+        {
+            _titles[i] = texts[Titles[i]];
+            _hints[i] = texts[Hints[i]];
+        }
+        for (int i = 0; i <= DELIVER_COUNT; i++) _progress[i] = texts.Format(TextKeys.ONBOARDING_PROGRESS, "done", i, "total", DELIVER_COUNT);
     }
 
     public override void OnHappening(in Happening h)
@@ -94,12 +102,12 @@ public sealed class Onboarding : LevelListenerComponent
         }
         switch (_step)
         {
-            case STEER: prompt.Show(STEER, STEER_TITLE, STEER_HINT, "", stick: true); break;
-            case SWEEP: prompt.Show(SWEEP, SWEEP_TITLE, SWEEP_HINT, "", stick: false); break;
-            case DELIVER: prompt.Show(DELIVER, DELIVER_TITLE, DELIVER_HINT, DeliverProgress[Math.Min(_delivered, DELIVER_COUNT)], stick: false); break;
+            case STEER: prompt.Show(STEER, _titles[STEER], _hints[STEER], "", stick: true); break;
+            case SWEEP: prompt.Show(SWEEP, _titles[SWEEP], _hints[SWEEP], "", stick: false); break;
+            case DELIVER: prompt.Show(DELIVER, _titles[DELIVER], _hints[DELIVER], _progress[Math.Min(_delivered, DELIVER_COUNT)], stick: false); break;
             default:
                 _closingTime += Engine.Time.DeltaTime;
-                if (_closingTime < CLOSING_SECONDS) prompt.Show(CLOSING, CLOSING_TITLE, CLOSING_HINT, "", stick: false);
+                if (_closingTime < CLOSING_SECONDS) prompt.Show(CLOSING, _titles[CLOSING], _hints[CLOSING], "", stick: false);
                 else
                 {
                     prompt.Hide();
@@ -162,12 +170,4 @@ public sealed class Onboarding : LevelListenerComponent
     }
 
     private static bool IsOn(SceneObject? o) => o is not null && o.IsAlive && o.ActiveInHierarchy;
-
-    private static string[] MakeProgress()
-    {
-        var texts = new string[DELIVER_COUNT + 1];
-        for (int i = 0; i <= DELIVER_COUNT; i++)
-            texts[i] = i.ToString(CultureInfo.InvariantCulture) + " / " + DELIVER_COUNT.ToString(CultureInfo.InvariantCulture);
-        return texts;
-    }
 }

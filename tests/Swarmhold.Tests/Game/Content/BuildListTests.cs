@@ -114,7 +114,7 @@ public sealed class BuildListTests : IDisposable
         for (int i = 0; i < 3; i++) engine.Step(1f / 60);
         Assert.Equal("Lobby", engine.Scenes.ActiveSceneName);
         Assert.Equal(message, engine.Log.FirstError);
-        Assert.True(engine.FindObjectsOfType<UiText>().Exists(t => t.Text == message), "the lobby shows the fault");
+        Assert.True(engine.FindObjectsOfType<UiText>().Exists(t => t.Text == "Could not load " + message), "the lobby shows the fault");
 
         var play = engine.FindObjectByName("PlayButton")!.GetComponent<UiRect>()!;
         engine.Input.SetPointer(play.ScreenRect.Center, true);
@@ -126,7 +126,7 @@ public sealed class BuildListTests : IDisposable
         Assert.Equal(afterPlay, engine.Scenes.ActiveSceneName);
         if (afterPlay == "Lobby")
         {
-            Assert.True(engine.FindObjectsOfType<UiText>().Exists(t => t.Text == message), "the lobby shows the fault again");
+            Assert.True(engine.FindObjectsOfType<UiText>().Exists(t => t.Text == "Could not load " + message), "the lobby shows the fault again");
             return;
         }
         // The built-in team table and names stand in: every leader has a colour and a name of its own.

@@ -44,7 +44,7 @@ public sealed class ControlsPageTests
         // The Enter that pressed the focused slot is not taken as the new key.
         Press(level, KeyCode.Enter);
         Assert.True(controls.IsWaiting);
-        Assert.Equal(ControlsPanel.PRESS_KEY, Slot(controls, InputAction.SteerUp, 0));
+        Assert.Equal("Press a key", Slot(controls, InputAction.SteerUp, 0));
         Press(level, KeyCode.I);
 
         Assert.False(controls.IsWaiting);
@@ -63,7 +63,7 @@ public sealed class ControlsPageTests
         level.RunFrames(1);
         Assert.Equal(Bindings.Defaults, engine.Settings.Current.Bindings);
         Assert.Equal("W", Slot(controls, InputAction.SteerUp, 0));
-        Assert.Equal(ControlsPanel.DEFAULTS_NOTE, controls._note.Text);
+        Assert.Equal("Every key and button is back to its default", controls._note.Text);
         Assert.Contains("\"steer_up\":{\"keys\":[\"W\",\"Up\"]", File.ReadAllText(engine.Settings.Path!));
     }
 

@@ -184,6 +184,6 @@ public sealed class LeaderboardTests
         level.Leaders[0]._botsAmount = 0;
         level.Leaders[0].SceneObject.SetActive(false);
         level.Leaders[0].OnWarriorsAmountChanged.Raise();
-        Assert.Equal($"8. {Character.PLAYER_NICKNAME} {Leaderboard.OUT_TEXT}", Beneath(level));
+        Assert.Equal($"8. {Character.PLAYER_NICKNAME} OUT", Beneath(level));
     }
 }

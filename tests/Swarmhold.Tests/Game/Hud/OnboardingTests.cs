@@ -25,7 +25,7 @@ public sealed class OnboardingTests
         var player = level.Player;
 
         UntilShowing(level, Onboarding.STEER);
-        Assert.Equal(Onboarding.STEER_TITLE, Prompt(level).Title);
+        Assert.Equal("Drag anywhere to run", Prompt(level).Title);
         // Nothing done, nothing moves on.
         level.RunSeconds(2f);
         Assert.Equal(Onboarding.STEER, Of(level).Step);

@@ -187,7 +187,7 @@ public sealed class PauseMenuTests
         Assert.True(s.ShowFps);
         Assert.True(s.ReduceMotion);
         Assert.Equal(120, s.FrameRateCap);
-        Assert.Equal(SettingsPanel.ON, panel._reduceMotionValue!.Text);
+        Assert.Equal("On", panel._reduceMotionValue!.Text);
         Assert.Equal("80%", panel._masterValue!.Text);
         Assert.Equal("120 FPS", panel._frameRateValue!.Text);
         Assert.Equal(0.8f, panel._masterSlider!.Value, 4);

@@ -80,7 +80,7 @@ public sealed class ReplayRoundTripTests
         for (int i = 0; i < 60 * 5 && !(ui._winCard!.IsReady || ui._loseCard!.IsReady); i++) engine.Step(SimRunner.FRAME_SECONDS);
         var watch = Shown(engine, "WatchReplayButton");
         Assert.Equal((true, false), (watch.ActiveInHierarchy, Shown(engine, "ReplayMark").ActiveInHierarchy));
-        Assert.Equal(HudBuilder.WATCH_REPLAY, watch.GetComponentInChildren<UiText>()!.Text);
+        Assert.Equal("Watch replay", watch.GetComponentInChildren<UiText>()!.Text);
 
         var at = watch.GetComponent<UiRect>()!.ScreenRect.Center;
         engine.Input.SetPointer(at, true);
