@@ -82,7 +82,7 @@ public sealed partial class Engine
         EndFrame();
     }
 
-    private void RunHook(List<Component> list, Hook hook)
+    private void RunHook(ComponentRegistry<Component> list, Hook hook)
     {
         int count = list.Count;
         for (int i = 0; i < count && i < list.Count; i++)
@@ -114,12 +114,6 @@ public sealed partial class Engine
         var list = _visibilityRenderers;
         for (int i = 0; i < list.Count; i++)
         {
-            // Each test follows renderer, its transform, then the parent's: start each load
-            // early, one link per stage, so the test finds them in cache.
-            int count = list.Count;
-            if (i + 12 < count) Prefetch.Object(list[i + 12]);
-            if (i + 8 < count) Prefetch.Object(list[i + 8].TransformOrNull);
-            if (i + 4 < count) Prefetch.Object(list[i + 4].TransformOrNull?.Parent);
             var r = list[i];
             if (r.IsDestroyed || !r.OwnerActive) continue;
             bool seen = false;
@@ -212,7 +206,10 @@ public sealed partial class Engine
             var c = comps[i];
             c.IsDestroyed = true;
             c.OnDetachedInternal();
-            _removedFrom |= ListsHolding(c);
+            _removedFrom |= c.HeldBy;
+            // Not loaded or not started yet: it still waits in that queue.
+            if (!c.IsStarted) _pendingStartHoldsDestroyed = true;
+            if (!c.IsLoaded) _pendingLoadHoldsDestroyed = true;
         }
         Routines.StopAllOn(obj);
         obj.IsAlive = false;
@@ -226,58 +223,27 @@ public sealed partial class Engine
         }
     }
 
-    /// <summary>The lists a component was put in when it was added, so compaction walks only those.</summary>
-    private static RemovedFrom ListsHolding(Component c)
-    {
-        var hooks = c.Hooks;
-        var lists = RemovedFrom.None;
-        if ((hooks & Hook.Frame) != 0) lists |= RemovedFrom.Frame;
-        if ((hooks & Hook.PhysicsStep) != 0) lists |= RemovedFrom.Physics;
-        if ((hooks & Hook.LateFrame) != 0) lists |= RemovedFrom.Late;
-        if ((hooks & Hook.FocusChanged) != 0) lists |= RemovedFrom.Focus;
-        if ((hooks & Hook.DebugDraw) != 0) lists |= RemovedFrom.DebugDraw;
-        if (!c.IsStarted) lists |= RemovedFrom.PendingStart;
-        if (!c.IsLoaded) lists |= RemovedFrom.PendingLoad;
-        if (c is Renderer && c.SceneObject.ShownHiddenListeners > 0) lists |= RemovedFrom.Visibility;
-        if (c is AnimationRig) lists |= RemovedFrom.Rigs;
-        if (c is Camera) lists |= RemovedFrom.Cameras;
-        if (c is Canvas) lists |= RemovedFrom.Canvases;
-        return lists;
-    }
-
-    [Flags]
-    private enum RemovedFrom
-    {
-        None = 0,
-        Frame = 1, Physics = 2, Late = 4, Focus = 8, DebugDraw = 16, PendingStart = 32, PendingLoad = 64,
-        Visibility = 128, Rigs = 256, Cameras = 512, Canvases = 1024,
-        All = 2047,
-    }
-
-    private RemovedFrom _removedFrom;
+    /// <summary>Marks of the component lists that hold a destroyed component, so compaction walks only those.</summary>
+    private uint _removedFrom;
+    private bool _pendingStartHoldsDestroyed;
+    private bool _pendingLoadHoldsDestroyed;
     private int _firstRemovedObject = int.MaxValue;
 
     private void CompactComponentLists()
     {
         _componentsRemoved = false;
-        var lists = _removedFrom;
-        _removedFrom = RemovedFrom.None;
-        if ((lists & RemovedFrom.Frame) != 0) Compact(_frame);
-        if ((lists & RemovedFrom.Physics) != 0) Compact(_physics);
-        if ((lists & RemovedFrom.Late) != 0) Compact(_late);
-        if ((lists & RemovedFrom.Focus) != 0) Compact(_focus);
-        if ((lists & RemovedFrom.DebugDraw) != 0) Compact(_debugDraw);
-        if ((lists & RemovedFrom.PendingStart) != 0) Compact(_pendingStart);
-        if ((lists & RemovedFrom.PendingLoad) != 0)
+        uint removed = _removedFrom;
+        _removedFrom = 0;
+        for (int i = 0; i < _registries.Count; i++) _registries[i].CompactIfHeld(removed);
+        if (_pendingStartHoldsDestroyed) Compact(_pendingStart);
+        if (_pendingLoadHoldsDestroyed)
         {
             Compact(_pendingLoad);
             // Entries moved down past the scan mark: look at all of them again.
             _loadScanFrom = 0;
         }
-        if ((lists & RemovedFrom.Rigs) != 0) Compact(_rigs);
-        if ((lists & RemovedFrom.Visibility) != 0) Compact(_visibilityRenderers);
-        if ((lists & RemovedFrom.Cameras) != 0) Compact(_cameras);
-        if ((lists & RemovedFrom.Canvases) != 0) Compact(_canvases);
+        _pendingStartHoldsDestroyed = false;
+        _pendingLoadHoldsDestroyed = false;
         CompactObjects();
         Routines.StopForDestroyed();
         AdmitRecycled();
