@@ -19,6 +19,9 @@ public abstract class Component
 
     internal bool IsAttached => _sceneObject is not null;
 
+    /// <summary>The transform without the attached check, for prefetch hints.</summary>
+    internal Transform? TransformOrNull => _transform;
+
     internal Hook Hooks;
     internal long CreationIndex;
     internal bool IsLoaded;

@@ -114,6 +114,12 @@ public sealed partial class Engine
         var list = _visibilityRenderers;
         for (int i = 0; i < list.Count; i++)
         {
+            // Each test follows renderer, its transform, then the parent's: start each load
+            // early, one link per stage, so the test finds them in cache.
+            int count = list.Count;
+            if (i + 12 < count) Prefetch.Object(list[i + 12]);
+            if (i + 8 < count) Prefetch.Object(list[i + 8].TransformOrNull);
+            if (i + 4 < count) Prefetch.Object(list[i + 4].TransformOrNull?.Parent);
             var r = list[i];
             if (r.IsDestroyed || !r.OwnerActive) continue;
             bool seen = false;
