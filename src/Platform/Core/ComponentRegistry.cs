@@ -24,11 +24,8 @@ internal sealed class ComponentRegistry<T> : IComponentRegistry where T : Compon
         all.Add(this);
     }
 
-    public int Count => _items.Count;
-
-    public T this[int index] => _items[index];
-
-    public IReadOnlyList<T> Items => _items;
+    /// <summary>The list itself, for the passes to walk as fast as a bare list; add only through <see cref="Add"/>.</summary>
+    public List<T> Items => _items;
 
     /// <summary>A component stays marked until it is destroyed, and only destroyed ones leave.</summary>
     public bool Contains(T component) => (component.HeldBy & _mark) != 0;

@@ -99,7 +99,7 @@ public sealed partial class Engine : IDisposable
     public IReadOnlyList<Camera> Cameras => _cameras.Items;
 
     /// <summary>Every canvas component not yet destroyed, in the order they were added.</summary>
-    internal ComponentRegistry<Canvas> Canvases => _canvases;
+    internal List<Canvas> Canvases => _canvases.Items;
 
     /// <summary>Makes this engine the current one for this thread.</summary>
     public void MakeCurrent() => _current = this;
@@ -292,9 +292,10 @@ public sealed partial class Engine : IDisposable
         if (HasFocus == focused) return;
         HasFocus = focused;
         _current = this;
-        for (int i = 0; i < _focus.Count; i++)
+        var focus = _focus.Items;
+        for (int i = 0; i < focus.Count; i++)
         {
-            var c = _focus[i];
+            var c = focus[i];
             if (!c.IsRunnable) continue;
             try { c.OnFocusChanged(focused); }
             catch (Exception e) { Log.Error($"{c.GetType().Name}.OnFocusChanged failed: {e}"); }
@@ -303,9 +304,10 @@ public sealed partial class Engine : IDisposable
 
     public void DebugDraw(IDebugDraw draw)
     {
-        for (int i = 0; i < _debugDraw.Count; i++)
+        var debugDraw = _debugDraw.Items;
+        for (int i = 0; i < debugDraw.Count; i++)
         {
-            var c = _debugDraw[i];
+            var c = debugDraw[i];
             if (!c.IsRunnable) continue;
             try { c.OnDebugDraw(draw); }
             catch (Exception e) { Log.Error($"{c.GetType().Name}.OnDebugDraw failed: {e}"); }

@@ -48,7 +48,7 @@ public sealed partial class Engine
             clock.FixedAccumulator -= fixedStep;
             clock.InFixedStep = true;
             clock.DeltaTime = fixedStep;
-            RunHook(_physics, Hook.PhysicsStep);
+            RunHook(_physics.Items, Hook.PhysicsStep);
             Physics.Step(fixedStep);
             clock.InFixedStep = false;
             clock.DeltaTime = delta;
@@ -57,22 +57,23 @@ public sealed partial class Engine
         if (clock.FixedAccumulator < 0) clock.FixedAccumulator = 0;
 
         // 4. frame hooks
-        RunHook(_frame, Hook.Frame);
+        RunHook(_frame.Items, Hook.Frame);
 
         // 5. routines
         Routines.ResumeAll();
 
         // 6. animation
-        for (int i = 0; i < _rigs.Count; i++)
+        var rigs = _rigs.Items;
+        for (int i = 0; i < rigs.Count; i++)
         {
-            var rig = _rigs[i];
+            var rig = rigs[i];
             if (!rig.IsRunnable) continue;
             try { rig.Pose(delta); }
             catch (Exception e) { Log.Error($"{rig.GetType().Name}.Pose failed: {e}"); }
         }
 
         // 7. late hooks
-        RunHook(_late, Hook.LateFrame);
+        RunHook(_late.Items, Hook.LateFrame);
 
         // 8. visibility, then the UI layout the host draws and routes pointers with
         UpdateVisibility();
@@ -82,7 +83,7 @@ public sealed partial class Engine
         EndFrame();
     }
 
-    private void RunHook(ComponentRegistry<Component> list, Hook hook)
+    private void RunHook(List<Component> list, Hook hook)
     {
         int count = list.Count;
         for (int i = 0; i < count && i < list.Count; i++)
@@ -109,9 +110,9 @@ public sealed partial class Engine
 
     private void UpdateVisibility()
     {
-        if (_visibilityRenderers.Count == 0) return;
+        var list = _visibilityRenderers.Items;
+        if (list.Count == 0) return;
         int volumes = GatherViewVolumes();
-        var list = _visibilityRenderers;
         for (int i = 0; i < list.Count; i++)
         {
             // Each test follows renderer, its transform, then the parent's: start each load
@@ -157,11 +158,12 @@ public sealed partial class Engine
     /// <summary>The frusta of the cameras that can see, in camera order; returns how many.</summary>
     private int GatherViewVolumes()
     {
-        if (_viewVolumes.Length < _cameras.Count) _viewVolumes = new ViewVolume[_cameras.Count];
+        var cameras = _cameras.Items;
+        if (_viewVolumes.Length < cameras.Count) _viewVolumes = new ViewVolume[cameras.Count];
         int n = 0;
-        for (int k = 0; k < _cameras.Count; k++)
+        for (int k = 0; k < cameras.Count; k++)
         {
-            var cam = _cameras[k];
+            var cam = cameras[k];
             if (cam.IsDestroyed || !cam.OwnerActive) continue;
             _viewVolumes[n++] = new ViewVolume(cam);
         }
