@@ -16,14 +16,6 @@ public abstract class Renderer : Component
 
     public Vector3 WorldBoundsCentre => Transform.TransformPoint(BoundsCentre);
 
-    internal override void ResetForReuse()
-    {
-        base.ResetForReuse();
-        BoundsRadius = 0.5f;
-        BoundsCentre = Vector3.Zero;
-        IsVisible = false;
-    }
-
     public float WorldBoundsRadius
     {
         get
@@ -46,6 +38,7 @@ public abstract class Renderer : Component
 }
 
 /// <summary>A lit 3D shape. The shared material is used until <see cref="Material"/> is read, which gives an own copy.</summary>
+[Reusable]
 public class MeshRenderer : Renderer
 {
     private Material? _own;
@@ -79,26 +72,16 @@ public class MeshRenderer : Renderer
 
     /// <summary>What the host draws with.</summary>
     public Material? EffectiveMaterial => Group is { } g && g.Exists() ? g.SharedMaterial : SharedMaterial;
-
-    internal override bool CanBeReused => GetType() == typeof(MeshRenderer) || GetType() == typeof(SkinnedMeshRenderer);
-
-    internal override void ResetForReuse()
-    {
-        base.ResetForReuse();
-        _own = null;
-        Shape = MeshShape.Box;
-        SharedMaterial = null;
-        Group = null;
-        CastsShadow = false;
-    }
 }
 
 /// <summary>The body of a figure: its parts take this renderer's (team) material.</summary>
+[Reusable]
 public sealed class SkinnedMeshRenderer : MeshRenderer { }
 
 public enum SpriteShape { Disc, Ring, Square }
 
 /// <summary>A flat, unlit shape on the ground (x–z plane of the object), sized by the object's scale.</summary>
+[Reusable]
 public sealed class SpriteRenderer : Renderer
 {
     public SpriteShape Shape { get; set; } = SpriteShape.Disc;
@@ -106,19 +89,10 @@ public sealed class SpriteRenderer : Renderer
 
     /// <summary>Inner radius of a ring as a fraction of the outer one.</summary>
     public float RingInner { get; set; } = 0.9f;
-
-    internal override bool CanBeReused => true;
-
-    internal override void ResetForReuse()
-    {
-        base.ResetForReuse();
-        Shape = SpriteShape.Disc;
-        Color = ColorRgba.White;
-        RingInner = 0.9f;
-    }
 }
 
 /// <summary>A burst of particles that flies apart and fades; removes its object when done.</summary>
+[Reusable]
 public sealed class ParticleEffect : Renderer
 {
     public ColorRgba StartColor { get; set; } = ColorRgba.White;
@@ -138,21 +112,5 @@ public sealed class ParticleEffect : Renderer
     {
         Age += Engine.Time.DeltaTime;
         if (RemoveWhenDone && Age >= Lifetime) Engine.Recycle(SceneObject);
-    }
-
-    internal override bool CanBeReused => true;
-
-    internal override void ResetForReuse()
-    {
-        base.ResetForReuse();
-        StartColor = ColorRgba.White;
-        Count = 12;
-        Lifetime = 0.6f;
-        Speed = 3f;
-        Size = 0.15f;
-        Gravity = 4f;
-        RemoveWhenDone = true;
-        Seed = 0;
-        Age = 0f;
     }
 }
