@@ -34,8 +34,8 @@ internal static class PauseScript
         Character? pick = null;
         foreach (var c in engine.FindObjectsOfType<Character>())
         {
-            if (c._characterType != Character.CharacterType.Enemy || !c.IsActive()) continue;
-            if (c._isChasingEnemyBase || c._isDefensing) pick = c;
+            if (c.GetCharacterType() != Character.CharacterType.Enemy || !c.IsActive()) continue;
+            if (c.IsChasingEnemyBase() || c.IsDefending()) pick = c;
             else pick ??= c;
         }
         if (pick is not null) follower.SetFollowing(pick.SceneObject, false);

@@ -1,3 +1,5 @@
+using Swarmhold.Game.Content.Levels;
+
 namespace Swarmhold.Game.Bases;
 
 /// <summary>A team's base: arms delivered mobs, holds hit points, falls for good.</summary>
@@ -17,24 +19,44 @@ public sealed class Base : Component, ITakeDamage
     public readonly Signal OnBaseAttacked = new();
     public readonly Signal OnBaseAttackStop = new();
 
-    internal List<BaseMeshTypeMap> _baseMeshes = new();
-    internal TeamMaterialsContainer? _materialsContainer;
-    internal ObjectTemplate? _warriorTemplate;
-    internal ObjectTemplate? _creatingParticle;
-    internal ObjectTemplate? _explosionParticle;
-    internal UiSlider? _HPSlider;
-    internal SceneObject? _sliderRotator;
-    internal UiImage[] _sliderImages = [];
-    internal SphereCollider? _collider;
-    internal SpriteRenderer? _rangeSprite;
-    internal SceneObject? _revivePoint;
-    internal int _HP = 100;
+    private List<BaseMeshTypeMap> _baseMeshes = new();
+    private TeamMaterialsContainer? _materialsContainer;
+    private ObjectTemplate? _warriorTemplate;
+    private ObjectTemplate? _creatingParticle;
+    private ObjectTemplate? _explosionParticle;
+    private UiSlider? _HPSlider;
+    private SceneObject? _sliderRotator;
+    private UiImage[] _sliderImages = [];
+    private SphereCollider? _collider;
+    private SpriteRenderer? _rangeSprite;
+    private SceneObject? _revivePoint;
+    private int _HP = 100;
+    private BaseParts? _parts;
 
     internal MobsContainer? _mobsContainer;
     internal LevelEvents? _levelEvents;
     internal int _teamID;
     internal int _startHPValue;
     internal bool _isPlayerBase;
+
+    /// <summary>Gives the base its team, its hit points and the parts its object was built with; made where the object is built, before <see cref="Init"/>.</summary>
+    public void Configure(int teamID, TeamTuning tuning, BaseParts parts)
+    {
+        _teamID = teamID;
+        _HP = tuning.BaseHP;
+        _parts = parts;
+        _baseMeshes = parts.Meshes;
+        _materialsContainer = parts.Materials;
+        _warriorTemplate = parts.WarriorTemplate;
+        _creatingParticle = parts.CreatingParticle;
+        _explosionParticle = parts.ExplosionParticle;
+        _HPSlider = parts.HPSlider;
+        _sliderRotator = parts.SliderRotator;
+        _sliderImages = parts.SliderImages;
+        _collider = parts.Collider;
+        _rangeSprite = parts.RangeSprite;
+        _revivePoint = parts.RevivePoint;
+    }
 
     /// <summary>Without level events (the lobby's attract view) a fallen base ends nothing.</summary>
     public void Init(MobsContainer mobsContainer, LevelEvents? levelEvents)
@@ -158,6 +180,11 @@ public sealed class Base : Component, ITakeDamage
     public float GetRadius() => _collider?.Radius ?? 0f;
 
     public int GetTeamID() => _teamID;
+
+    public int GetHP() => _HP;
+
+    /// <summary>The parts its template built; none before <see cref="Configure"/>.</summary>
+    public BaseParts? GetParts() => _parts;
 
     public bool IsPlayerBase() => _isPlayerBase;
 

@@ -13,7 +13,7 @@ public sealed class BasesController : Component
         float best = 100000f;
         Base? result = null;
         var callerPosition = callerCharacter.Transform.Position;
-        var ownBase = callerCharacter._thisCharacterBase;
+        var ownBase = callerCharacter.GetThisBase();
         for (int i = 0; i < _allBases.Count; i++)
         {
             var b = _allBases[i];

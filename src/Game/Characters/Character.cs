@@ -1,3 +1,5 @@
+using Swarmhold.Game.Content.Levels;
+
 namespace Swarmhold.Game.Characters;
 
 /// <summary>The leader of one team.</summary>
@@ -17,24 +19,25 @@ public sealed class Character : Component, ITakeDamage
     public readonly Signal OnWarriorsAmountChanged = new();
     public readonly int IS_FIRING_HASH = Animator.StringToHash("IsFiring");
 
-    internal SceneObject? _mainCharacter;
-    internal SceneObject? _pushingRadiusObject;
-    internal SceneObject? _warriorsPoints;
-    internal SceneObject? _attackingRotationSpineObject;
-    internal Animator? _animator;
-    internal Base? _thisCharacterBase;
-    internal TeamMaterialsContainer? _materials;
-    internal VisibleChecker? _visibleChecker;
-    internal ShootingData? _shootingData;
-    internal WeaponContainer? _weaponContainer;
-    internal Nicknames? _nicknames;
-    internal CharacterType _characterType;
-    internal float _movementSpeed = 1.5f;
-    internal float _startPushingRadius = 1.5f;
-    internal float _pushingRadiusScaleByWarrior = 0.035f;
-    internal int _teamID;
-    internal int _HP = 5;
-    internal int _amountToChaseEnemyBase = 25;
+    private SceneObject? _mainCharacter;
+    private SceneObject? _pushingRadiusObject;
+    private SceneObject? _warriorsPoints;
+    private SceneObject? _attackingRotationSpineObject;
+    private Animator? _animator;
+    private Base? _thisCharacterBase;
+    private TeamMaterialsContainer? _materials;
+    private VisibleChecker? _visibleChecker;
+    private ShootingData? _shootingData;
+    private WeaponContainer? _weaponContainer;
+    private Nicknames? _nicknames;
+    private CharacterType _characterType;
+    private float _movementSpeed = 1.5f;
+    private float _startPushingRadius = 1.5f;
+    private float _pushingRadiusScaleByWarrior = 0.035f;
+    private int _teamID;
+    private int _HP = 5;
+    private int _amountToChaseEnemyBase = 25;
+    private LeaderParts? _parts;
     internal readonly List<SceneObject> _warriorsPointList = new();
 
     private UIController? _ui;
@@ -58,6 +61,30 @@ public sealed class Character : Component, ITakeDamage
     internal float _changeRandomTarget;
     // Stands in for the formation list before Init, so callers never get null.
     private readonly List<WarriorMob> _noWarriors = new(0);
+
+    /// <summary>Gives the leader its team, its numbers and the parts its object was built with; made where the object is built, before <see cref="Init"/>.</summary>
+    public void Configure(CharacterType type, int teamID, TeamTuning tuning, LeaderParts parts)
+    {
+        _characterType = type;
+        _teamID = teamID;
+        _movementSpeed = tuning.MovementSpeed;
+        _startPushingRadius = tuning.StartPushingRadius;
+        _pushingRadiusScaleByWarrior = tuning.PushingRadiusScaleByWarrior;
+        _HP = tuning.HP;
+        _amountToChaseEnemyBase = tuning.AmountToChaseEnemyBase;
+        _shootingData = new ShootingData { ShootingRate = tuning.ShootingRate };
+        _parts = parts;
+        _mainCharacter = parts.Model;
+        _pushingRadiusObject = parts.PushingRadius;
+        _warriorsPoints = parts.WarriorsPoints;
+        _attackingRotationSpineObject = parts.Spine;
+        _animator = parts.Animator;
+        _thisCharacterBase = parts.OwnBase;
+        _materials = parts.Materials;
+        _visibleChecker = parts.Visible;
+        _weaponContainer = parts.Weapons;
+        _nicknames = parts.Nicknames;
+    }
 
     /// <summary>Wires the leader into its level. The lobby's attract view has no HUD and no level clock: <paramref name="ui"/> and <paramref name="levelEvents"/> may be none there.</summary>
     public void Init(MobsContainer mobsContainer, CameraFollower camera, CharactersContainer charsContainer, UIController? ui, BasesController basesContainer, LevelEvents? levelEvents)
@@ -396,6 +423,20 @@ public sealed class Character : Component, ITakeDamage
     public bool IsMoving() => _movable is not null && _movable.IsMoving();
 
     public int GetTeamID() => _teamID;
+
+    public CharacterType GetCharacterType() => _characterType;
+
+    public bool IsPlayer() => _characterType == CharacterType.Player;
+
+    public int GetHP() => _HP;
+
+    /// <summary>The army size from which an AI leader may set off for an enemy base; Init spreads it a little.</summary>
+    public int GetAmountToChaseEnemyBase() => _amountToChaseEnemyBase;
+
+    public bool IsChasingEnemyBase() => _isChasingEnemyBase;
+
+    /// <summary>The parts its template built; none before <see cref="Configure"/>.</summary>
+    public LeaderParts? GetParts() => _parts;
 
     public Base? GetThisBase() => _thisCharacterBase;
 

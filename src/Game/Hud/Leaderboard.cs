@@ -61,7 +61,7 @@ public sealed class Leaderboard : Component, ITextOwner
             if (point.Nickname is not null) point.Nickname.Text = LeaderNames.Shown(texts, character);
             if (point.BG is not null) point.BG.Color = character.GetCharacterColor();
             if (point.AmountText is not null) point.AmountText.Text = GetAmountText(1);
-            if (character._characterType == Character.CharacterType.Player) CreatePlayerRow(template, character, texts);
+            if (character.IsPlayer()) CreatePlayerRow(template, character, texts);
         }
     }
 
@@ -97,7 +97,7 @@ public sealed class Leaderboard : Component, ITextOwner
         {
             var row = _createdPoints[k]!;
             if (row.AmountText is not null && row.AmountText.Text == oldOut) row.AmountText.Text = _outText;
-            if (row.Nickname is not null && row.RelatedCharacter is { _characterType: Character.CharacterType.Player }) row.Nickname.Text = _playerName;
+            if (row.Nickname is not null && row.RelatedCharacter?.IsPlayer() == true) row.Nickname.Text = _playerName;
         }
         if (_playerRow is null) return;
         if (_playerRow.AmountText is not null && _playerRow.AmountText.Text == oldOut) _playerRow.AmountText.Text = _outText;
@@ -143,7 +143,7 @@ public sealed class Leaderboard : Component, ITextOwner
             if (!standing) _outRows++;
             bool shown = k < SHOWN_ROWS;
             if (row.SceneObject.ActiveSelf != shown) row.SceneObject.SetActive(shown);
-            if (character is { _characterType: Character.CharacterType.Player }) playerRank = k;
+            if (character?.IsPlayer() == true) playerRank = k;
         }
         ShowPlayerBeneath(playerRank);
     }

@@ -30,8 +30,8 @@ public sealed class CheckSample
             Where[i] = p;
             Positions[i] = PositionHash(p);
             Armies[i] = c._botsAmount;
-            BaseHp[i] = c._thisCharacterBase?._HP ?? 0;
-            TeamIds[i] = c._teamID;
+            BaseHp[i] = c.GetThisBase()?.GetHP() ?? 0;
+            TeamIds[i] = c.GetTeamID();
         }
     }
 

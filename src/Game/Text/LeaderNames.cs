@@ -8,5 +8,5 @@ namespace Swarmhold.Game.Text;
 public static class LeaderNames
 {
     public static string Shown(TextTable texts, Character leader) =>
-        leader._characterType == Character.CharacterType.Player ? texts[TextKeys.PLAYER_NAME] : leader.GetNickname();
+        leader.IsPlayer() ? texts[TextKeys.PLAYER_NAME] : leader.GetNickname();
 }

@@ -50,7 +50,7 @@ public sealed class ArmyLabelClearance : Component
     public static void Attach(UiText label, Base? teamBase)
     {
         var rect = label.GetComponent<UiRect>();
-        var bar = teamBase?._HPSlider?.GetComponent<UiRect>();
+        var bar = teamBase?.GetParts()?.HPSlider?.GetComponent<UiRect>();
         if (rect is null || bar is null) return;
         var clearance = label.SceneObject.AddComponent<ArmyLabelClearance>();
         clearance._label = rect;

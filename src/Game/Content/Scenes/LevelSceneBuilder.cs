@@ -122,7 +122,7 @@ public static class LevelSceneBuilder
 
         var leaderPosition = new Vec3(team.Leader.X, 0, team.Leader.Y);
         var leader = engine.Instantiate(LeaderTemplate.Create(content, team, teamBase), leaderPosition, Quat.Identity);
-        var model = leader.GetComponent<Character>()!._mainCharacter!;
+        var model = leader.GetComponent<Character>()!.GetParts()!.Model!;
         model.Transform.Rotation = Facing(-leaderPosition);
         return leader;
     }

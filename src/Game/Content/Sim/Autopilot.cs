@@ -88,7 +88,7 @@ internal sealed class Autopilot
             return;
         }
 
-        if (!Steers || probe.Player is not { } player || player._thisCharacterBase is not { } home) return;
+        if (!Steers || probe.Player is not { } player || player.GetThisBase() is not { } home) return;
         if (!player.IsActive())
         {
             Release(input);

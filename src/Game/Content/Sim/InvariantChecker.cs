@@ -161,7 +161,7 @@ internal sealed class InvariantChecker
             }
             shooters += 1 + formation;
             var p = c.Transform.Position;
-            var home = c._thisCharacterBase;
+            var home = c.GetThisBase();
             if (!c.SceneObject.ActiveSelf)
             {
                 if (p.X != PARKED || p.Y != PARKED || p.Z != PARKED)
@@ -239,7 +239,7 @@ internal sealed class InvariantChecker
         foreach (var c in probe.Characters)
         {
             if (!c.Exists()) continue;
-            sb.Append(CultureInfo.InvariantCulture, $"; team {c._teamID} army {c._botsAmount}, leader {(c.SceneObject.ActiveSelf ? "up" : "down")} at {c.Transform.Position}");
+            sb.Append(CultureInfo.InvariantCulture, $"; team {c.GetTeamID()} army {c._botsAmount}, leader {(c.SceneObject.ActiveSelf ? "up" : "down")} at {c.Transform.Position}");
         }
         return sb.ToString();
     }

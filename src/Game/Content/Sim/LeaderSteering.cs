@@ -53,9 +53,9 @@ internal sealed class LeaderSteering : ILeaderSteering
         _modeTimer += dt;
 
         // A person watches the base bar: hit points going down mean the base is under attack.
-        if (_homeHP >= 0 && home._HP < _homeHP) _homeHitTimer = 0f;
+        if (_homeHP >= 0 && home.GetHP() < _homeHP) _homeHitTimer = 0f;
         else _homeHitTimer += dt;
-        _homeHP = home._HP;
+        _homeHP = home.GetHP();
         bool homeUnderAttack = _homeHitTimer < DEFEND_SECONDS || IsRaiderNear(probe, player, homePosition);
 
         // Mode changes.
@@ -256,7 +256,7 @@ internal sealed class LeaderSteering : ILeaderSteering
         var p = player.Transform.Position;
         foreach (var c in probe.Characters)
         {
-            var b = c._thisCharacterBase;
+            var b = c.GetThisBase();
             if (c == player || b is null || !b.IsActive()) continue;
             int defenders = c.IsActive() ? c._botsAmount : 0;
             if (defenders + 5 > army && !player.IsWarriorsContainerFull()) continue;
@@ -277,7 +277,7 @@ internal sealed class LeaderSteering : ILeaderSteering
         var p = player.Transform.Position;
         foreach (var b in probe.Bases)
         {
-            if (b == player._thisCharacterBase || !b.IsActive()) continue;
+            if (b == player.GetThisBase() || !b.IsActive()) continue;
             float d = Vec3.Distance(p, b.GetPosition());
             if (d < bestDistance)
             {

@@ -55,7 +55,7 @@ internal sealed class NoviceSteering : ILeaderSteering
         _pickTimer -= dt;
         _replanTimer -= dt;
 
-        var forward = Flat(player._mainCharacter?.Transform.Forward ?? Vec3.UnitZ);
+        var forward = Flat(player.GetParts()?.Model?.Transform.Forward ?? Vec3.UnitZ);
         int swept = CountSwept(probe, position, forward, player.GetUpgradedRadiusScale());
         var goal = homePosition;
         switch (_mode)

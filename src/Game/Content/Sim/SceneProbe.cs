@@ -34,9 +34,9 @@ internal sealed class SceneProbe
             Mobs.AddRange(engine.FindObjectsOfType<Mob>(includeInactive: true));
         }
         foreach (var c in Characters)
-            if (c._characterType == Character.CharacterType.Player) Player = c;
+            if (c.IsPlayer()) Player = c;
         // Leaders are wired on the level's first frame; look again until they are.
-        _needsCharacters = Characters.Count > 0 && Player?._thisCharacterBase is null;
+        _needsCharacters = Characters.Count > 0 && Player?.GetThisBase() is null;
     }
 
     private bool _needsCharacters;

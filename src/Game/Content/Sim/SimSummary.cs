@@ -25,15 +25,15 @@ internal static class SimSummary
             foreach (var c in probe.Characters)
             {
                 if (!c.Exists()) continue;
-                var b = c._thisCharacterBase;
+                var b = c.GetThisBase();
                 w.WriteStartObject();
-                w.WriteNumber("team_id", c._teamID);
-                w.WriteString("type", c._characterType.ToString());
+                w.WriteNumber("team_id", c.GetTeamID());
+                w.WriteString("type", c.GetCharacterType().ToString());
                 w.WriteString("nickname", c.GetNickname());
                 w.WriteBoolean("leader_active", c.IsActive());
                 w.WriteNumber("army", c._botsAmount);
                 w.WriteNumber("warriors", c.GetComponent<WarriorsMover>()?.GetWarriorsAmount() ?? 0);
-                w.WriteNumber("base_hp", b is null ? 0 : b._HP);
+                w.WriteNumber("base_hp", b is null ? 0 : b.GetHP());
                 w.WriteBoolean("base_standing", b is not null && b.IsActive());
                 w.WriteEndObject();
             }
@@ -74,9 +74,9 @@ internal static class SimSummary
         foreach (var c in probe.Characters)
         {
             if (!c.Exists()) continue;
-            var b = c._thisCharacterBase;
-            sb.AppendLine(CultureInfo.InvariantCulture, $"  team {c._teamID} {c._characterType} {c.GetNickname()}: army {c._botsAmount}, " +
-                          $"leader {(c.IsActive() ? "up" : "down")}, base {(b is not null && b.IsActive() ? $"{b._HP} HP" : "destroyed")}");
+            var b = c.GetThisBase();
+            sb.AppendLine(CultureInfo.InvariantCulture, $"  team {c.GetTeamID()} {c.GetCharacterType()} {c.GetNickname()}: army {c._botsAmount}, " +
+                          $"leader {(c.IsActive() ? "up" : "down")}, base {(b is not null && b.IsActive() ? $"{b.GetHP()} HP" : "destroyed")}");
         }
         probe.CountMobs(out int free, out int busy, out int taken, out int pooled);
         sb.AppendLine(CultureInfo.InvariantCulture, $"  mobs: {free} free, {busy} busy, {taken} taken, {pooled} pooled");

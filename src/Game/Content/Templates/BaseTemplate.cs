@@ -22,12 +22,13 @@ public static class BaseTemplate
         collider.IsTrigger = true;
         collider.Radius = team.Tuning.BaseRadius;
 
+        var meshes = new List<Base.BaseMeshTypeMap>();
         var variants = root.CreateChild("Buildings");
         for (int id = 0; id < content.TeamCount; id++)
         {
             var mesh = BuildingVariant(variants, id, content.TeamColor(id));
             mesh.SetActive(id == team.TeamId);
-            b._baseMeshes.Add(new Base.BaseMeshTypeMap { TeamID = id, Mesh = mesh });
+            meshes.Add(new Base.BaseMeshTypeMap { TeamID = id, Mesh = mesh });
         }
 
         // The ring shape is one unit across; the holder makes its drawn radius equal to the trigger
@@ -41,18 +42,20 @@ public static class BaseTemplate
         // Clear of the flag; the leader's army count moves aside when it would cover the bar.
         var bar = WorldBar.Create(root, $"Base {team.TeamId} HP", new Vec3(0, 4.6f, 0), teamColor);
 
-        b._materialsContainer = content.Teams;
-        b._warriorTemplate = warrior;
-        b._creatingParticle = content.CreationEffect;
-        b._explosionParticle = content.Explosion;
-        b._HPSlider = bar.Slider;
-        b._sliderRotator = rotator;
-        b._sliderImages = [bar.Fill, bar.Background];
-        b._collider = collider;
-        b._rangeSprite = ring;
-        b._revivePoint = revive;
-        b._HP = team.Tuning.BaseHP;
-        b._teamID = team.TeamId;
+        b.Configure(team.TeamId, team.Tuning, new BaseParts
+        {
+            Meshes = meshes,
+            Materials = content.Teams,
+            WarriorTemplate = warrior,
+            CreatingParticle = content.CreationEffect,
+            ExplosionParticle = content.Explosion,
+            HPSlider = bar.Slider,
+            SliderRotator = rotator,
+            SliderImages = [bar.Fill, bar.Background],
+            Collider = collider,
+            RangeSprite = ring,
+            RevivePoint = revive,
+        });
     }
 
     /// <summary>Three building shapes in turn, each in the team's colour, standing on a pad.</summary>

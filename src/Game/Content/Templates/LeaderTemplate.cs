@@ -13,13 +13,13 @@ public static class LeaderTemplate
     /// </summary>
     public const float BODY_DRAG = 18f;
 
-    public static ObjectTemplate Create(GameContent content, Team team, Base? teamBase)
+    public static ObjectTemplate Create(GameContent content, Team team, Base teamBase)
     {
         return new ObjectTemplate(team.Type == Character.CharacterType.Player ? "Player" : $"Leader {team.TeamId}",
             root => Build(root, content, team, teamBase));
     }
 
-    private static void Build(SceneObject root, GameContent content, Team team, Base? teamBase)
+    private static void Build(SceneObject root, GameContent content, Team team, Base teamBase)
     {
         var tuning = team.Tuning;
         bool isPlayer = team.Type == Character.CharacterType.Player;
@@ -74,23 +74,18 @@ public static class LeaderTemplate
         }
 
         var character = root.AddComponent<Character>();
-        character._mainCharacter = modelObject;
-        character._pushingRadiusObject = ring.SceneObject;
-        character._warriorsPoints = points;
-        character._attackingRotationSpineObject = model.Spine;
-        character._animator = model.Animator;
-        character._thisCharacterBase = teamBase;
-        character._materials = content.Teams;
-        character._visibleChecker = visible;
-        character._shootingData = new ShootingData { ShootingRate = tuning.ShootingRate };
-        character._weaponContainer = weapons;
-        character._nicknames = content.Nicknames;
-        character._characterType = team.Type;
-        character._movementSpeed = tuning.MovementSpeed;
-        character._startPushingRadius = tuning.StartPushingRadius;
-        character._pushingRadiusScaleByWarrior = tuning.PushingRadiusScaleByWarrior;
-        character._teamID = team.TeamId;
-        character._HP = tuning.HP;
-        character._amountToChaseEnemyBase = tuning.AmountToChaseEnemyBase;
+        character.Configure(team.Type, team.TeamId, tuning, new LeaderParts
+        {
+            Model = modelObject,
+            OwnBase = teamBase,
+            PushingRadius = ring.SceneObject,
+            WarriorsPoints = points,
+            Spine = model.Spine,
+            Animator = model.Animator,
+            Weapons = weapons,
+            Visible = visible,
+            Materials = content.Teams,
+            Nicknames = content.Nicknames,
+        });
     }
 }

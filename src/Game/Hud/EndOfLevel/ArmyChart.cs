@@ -59,7 +59,7 @@ public sealed class ArmyChart : Component
             bool used = t < teams;
             var leader = used ? stats.Leader(t) : null;
             if (used) Resample(stats, t, samples, points);
-            bool player = leader is { _characterType: Character.CharacterType.Player };
+            bool player = leader?.IsPlayer() == true;
             var color = leader?.GetCharacterColor() ?? ColorRgba.White;
             for (int j = 0; j < POINTS - 1; j++)
             {
@@ -134,7 +134,7 @@ public sealed class ArmyChart : Component
         {
             for (int t = 0; t < teams; t++)
             {
-                bool player = stats.Leader(t) is { _characterType: Character.CharacterType.Player };
+                bool player = stats.Leader(t)?.IsPlayer() == true;
                 if (player != (pass == 1)) continue;
                 _lines[t] = new UiImage[POINTS - 1];
                 for (int j = 0; j < POINTS - 1; j++)

@@ -117,7 +117,7 @@ public sealed class LevelStats : LevelListenerComponent
         for (int i = 0; i < all.Count && _teams < MAX_TEAMS; i++)
         {
             _leaders[_teams++] = all[i];
-            if (all[i]._characterType == Character.CharacterType.Player) _player = all[i];
+            if (all[i].GetCharacterType() == Character.CharacterType.Player) _player = all[i];
         }
     }
 

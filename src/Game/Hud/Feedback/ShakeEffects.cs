@@ -77,7 +77,7 @@ public sealed class ShakeEffects : LevelListenerComponent
         if (free < 0) return -1;
         _bases[free] = b;
         // The buildings only: the base's ring, bar and trigger stay where they are.
-        _buildings[free] = b._baseMeshes.Count > 0 ? b._baseMeshes[0].Mesh?.Transform.Parent : null;
+        _buildings[free] = b.GetParts() is { Meshes.Count: > 0 } parts ? parts.Meshes[0].Mesh?.Transform.Parent : null;
         return free;
     }
 

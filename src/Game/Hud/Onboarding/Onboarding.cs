@@ -165,7 +165,7 @@ public sealed class Onboarding : LevelListenerComponent, ITextOwner
     {
         var leaders = Engine.FindObjectsOfType<Character>(includeInactive: true);
         for (int i = 0; i < leaders.Count; i++)
-            if (leaders[i]._characterType == Character.CharacterType.Player) return leaders[i];
+            if (leaders[i].GetCharacterType() == Character.CharacterType.Player) return leaders[i];
         return null;
     }
 

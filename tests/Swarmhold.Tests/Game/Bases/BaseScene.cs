@@ -1,5 +1,6 @@
 using Swarmhold.Game.Bases;
 using Swarmhold.Game.Characters;
+using Swarmhold.Game.Content.Levels;
 using Swarmhold.Platform;
 using Swarmhold.Tests.Support;
 using Vec3 = System.Numerics.Vector3;
@@ -26,9 +27,9 @@ internal sealed class BaseScene : IDisposable
     public TeamMaterialsContainer Teams { get; }
     public ObjectTemplate Explosion { get; }
 
-    public Base AddBase(Vec3 position, int hp = 100, bool register = true, float ringScale = 10f)
+    public Base AddBase(Vec3 position, int hp = 100, bool register = true, float ringScale = 10f, ObjectTemplate? creatingEffect = null)
     {
-        var b = CreateBase(Engine, Teams, Explosion, position, hp, ringScale);
+        var b = CreateBase(Engine, Teams, Explosion, position, hp, ringScale, creatingEffect: creatingEffect);
         if (register) Controller.AddBase(b);
         return b;
     }
@@ -43,37 +44,48 @@ internal sealed class BaseScene : IDisposable
     };
 
     /// <summary>A base with every part a level gives it: looks for teams 0 and 1, bar, ring, collider, revive point.</summary>
-    public static Base CreateBase(Engine engine, TeamMaterialsContainer teams, ObjectTemplate? explosion, Vec3 position, int hp = 100, float ringScale = 10f)
+    public static Base CreateBase(Engine engine, TeamMaterialsContainer teams, ObjectTemplate? explosion, Vec3 position, int hp = 100, float ringScale = 10f,
+        ObjectTemplate? warrior = null, ObjectTemplate? creatingEffect = null)
     {
         var obj = engine.CreateObject("Base");
         obj.Transform.Position = position;
         obj.Transform.Rotation = QuatMath.FromEuler(0, 70, 0);
         var b = obj.AddComponent<Base>();
-        b._HP = hp;
-        b._materialsContainer = teams;
-        b._explosionParticle = explosion;
-        b._collider = obj.AddComponent<SphereCollider>();
-        b._collider.IsTrigger = true;
+        var collider = obj.AddComponent<SphereCollider>();
+        collider.IsTrigger = true;
 
         var ring = obj.CreateChild("Range");
         ring.Transform.LocalScale = new Vec3(ringScale, 1, ringScale);
-        b._rangeSprite = ring.AddComponent<SpriteRenderer>();
+        var rangeSprite = ring.AddComponent<SpriteRenderer>();
 
         var rotator = obj.CreateChild("SliderRotator");
-        b._sliderRotator = rotator;
         var bar = rotator.CreateChild("Bar");
-        b._HPSlider = bar.AddComponent<UiSlider>();
+        var slider = bar.AddComponent<UiSlider>();
         var fill = bar.CreateChild("Fill").AddComponent<UiImage>();
         var back = bar.CreateChild("Background").AddComponent<UiImage>();
-        b._HPSlider.Fill = fill;
-        b._HPSlider.Background = back;
-        b._sliderImages = [fill, back];
+        slider.Fill = fill;
+        slider.Background = back;
 
+        var meshes = new List<Base.BaseMeshTypeMap>();
         for (int team = 0; team < 2; team++)
-            b._baseMeshes.Add(new Base.BaseMeshTypeMap { TeamID = team, Mesh = obj.CreateChild("Look" + team) });
+            meshes.Add(new Base.BaseMeshTypeMap { TeamID = team, Mesh = obj.CreateChild("Look" + team) });
 
-        b._revivePoint = obj.CreateChild("Revive");
-        b._revivePoint.Transform.LocalPosition = new Vec3(0, 0, 3);
+        var revive = obj.CreateChild("Revive");
+        revive.Transform.LocalPosition = new Vec3(0, 0, 3);
+        b.Configure(0, new TeamTuning { BaseHP = hp }, new BaseParts
+        {
+            Meshes = meshes,
+            Materials = teams,
+            WarriorTemplate = warrior,
+            CreatingParticle = creatingEffect,
+            ExplosionParticle = explosion,
+            HPSlider = slider,
+            SliderRotator = rotator,
+            SliderImages = [fill, back],
+            Collider = collider,
+            RangeSprite = rangeSprite,
+            RevivePoint = revive,
+        });
         return b;
     }
 
@@ -83,7 +95,7 @@ internal sealed class BaseScene : IDisposable
         var obj = Engine.CreateObject("Leader");
         obj.Transform.Position = position;
         var c = obj.AddComponent<Character>();
-        c._thisCharacterBase = ownBase;
+        c.Configure(Character.CharacterType.None, 0, new TeamTuning(), new LeaderParts { OwnBase = ownBase });
         return c;
     }
 

@@ -13,13 +13,13 @@ public class BaseTests
     {
         using var scene = new BaseScene();
         var b = scene.AddBase(Vec3.Zero, ringScale: 8f);
-        b._HPSlider!.Value = 0.3f;
+        b.GetParts()!.HPSlider!.Value = 0.3f;
         scene.Host.RunFrames(1);
 
-        Assert.Equal(1f, b._HPSlider.Value);
+        Assert.Equal(1f, b.GetParts()!.HPSlider!.Value);
         Assert.Equal(5.6f, b.GetRadius(), 5);
         var expected = QuatMath.FromEuler(0, -180, 0);
-        Assert.True(QuatMath.Angle(expected, b._sliderRotator!.Transform.Rotation) < 0.01f);
+        Assert.True(QuatMath.Angle(expected, b.GetParts()!.SliderRotator!.Transform.Rotation) < 0.01f);
     }
 
     [Fact]
@@ -33,11 +33,11 @@ public class BaseTests
         Assert.Equal(1, b.GetTeamID());
         Assert.True(b.IsPlayerBase());
         Assert.Equal(BaseScene.Blue, b.GetBaseColor());
-        Assert.Equal(BaseScene.Blue, b._rangeSprite!.Color);
-        Assert.Equal(BaseScene.Blue, b._sliderImages[0].Color);
-        Assert.Equal(BaseScene.Blue.WithAlpha(0.2f), b._sliderImages[1].Color);
-        Assert.False(b._baseMeshes[0].Mesh!.ActiveSelf);
-        Assert.True(b._baseMeshes[1].Mesh!.ActiveSelf);
+        Assert.Equal(BaseScene.Blue, b.GetParts()!.RangeSprite!.Color);
+        Assert.Equal(BaseScene.Blue, b.GetParts()!.SliderImages[0].Color);
+        Assert.Equal(BaseScene.Blue.WithAlpha(0.2f), b.GetParts()!.SliderImages[1].Color);
+        Assert.False(b.GetParts()!.Meshes[0].Mesh!.ActiveSelf);
+        Assert.True(b.GetParts()!.Meshes[1].Mesh!.ActiveSelf);
     }
 
     [Fact]
@@ -45,11 +45,11 @@ public class BaseTests
     {
         using var scene = new BaseScene();
         var b = scene.AddBase(Vec3.Zero);
-        b._baseMeshes.RemoveAt(1);
+        b.GetParts()!.Meshes.RemoveAt(1);
 
         b.SetTeamID(1, false);
 
-        Assert.All(b._baseMeshes, m => Assert.False(m.Mesh!.ActiveSelf));
+        Assert.All(b.GetParts()!.Meshes, m => Assert.False(m.Mesh!.ActiveSelf));
     }
 
     [Theory]
@@ -65,7 +65,7 @@ public class BaseTests
         b.GetBaseColor();
 
         Assert.Equal(TeamMaterialsContainer.NeutralColor, colour);
-        Assert.Equal(TeamMaterialsContainer.NeutralColor, b._rangeSprite!.Color);
+        Assert.Equal(TeamMaterialsContainer.NeutralColor, b.GetParts()!.RangeSprite!.Color);
         Assert.Equal(1, scene.Engine.Log.Warnings);
         Assert.True(scene.Engine.Log.Contains($"Team id {id}"));
     }
@@ -74,12 +74,11 @@ public class BaseTests
     public void Queries_answer_from_the_bases_parts()
     {
         using var scene = new BaseScene();
-        var b = scene.AddBase(new Vec3(4, 0, -2));
         var effect = new ObjectTemplate("Effect", _ => { });
-        b._creatingParticle = effect;
+        var b = scene.AddBase(new Vec3(4, 0, -2), creatingEffect: effect);
 
         Assert.Equal(new Vec3(4, 0, -2), b.GetPosition());
-        Assert.True(Vec3.Distance(b._revivePoint!.Transform.Position, b.GetRevivePosition()) < 1e-5f);
+        Assert.True(Vec3.Distance(b.GetParts()!.RevivePoint!.Transform.Position, b.GetRevivePosition()) < 1e-5f);
         Assert.Same(effect, b.GetCreatingParticleTemplate());
         Assert.True(b.IsHaveTransform());
         Assert.True(b.IsActive());
@@ -93,15 +92,15 @@ public class BaseTests
         scene.Host.RunFrames(1);
 
         b.TakeDamage();
-        Assert.Equal(0.99f, b._HPSlider!.Value, 5);
+        Assert.Equal(0.99f, b.GetParts()!.HPSlider!.Value, 5);
 
         for (int i = 0; i < 98; i++) b.TakeDamage();
         Assert.True(b.IsActive());
-        Assert.Equal(0.01f, b._HPSlider.Value, 5);
+        Assert.Equal(0.01f, b.GetParts()!.HPSlider!.Value, 5);
 
         b.TakeDamage();
         Assert.False(b.IsActive());
-        Assert.Equal(0f, b._HPSlider.Value);
+        Assert.Equal(0f, b.GetParts()!.HPSlider!.Value);
         Assert.True(b.IsHaveTransform());
     }
 
@@ -161,7 +160,7 @@ public class BaseTests
         scene.Host.RunSeconds(3f);
         Assert.Equal(0, stopped);
         Assert.Equal(1, destroyed);
-        Assert.Equal(0, b._HP);
+        Assert.Equal(0, b.GetHP());
     }
 
     [Fact]

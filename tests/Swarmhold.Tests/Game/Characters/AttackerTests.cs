@@ -109,7 +109,7 @@ public class AttackerTests
         var attacker = leader.GetAttacker();
         Assert.False(leader.IsFighting());
         Assert.Same(enemy, attacker._targetCharacter);
-        var weapon = leader._weaponContainer!;
+        var weapon = leader.GetParts()!.Weapons!;
         Assert.True(Vec3.Distance(weapon._idlePoint!.Transform.Position, weapon._weapon!.Transform.Position) < 1e-4f);
     }
 

@@ -32,7 +32,7 @@ public class CharacterTests
         leader.UpdatePushingScale();
 
         Assert.Equal(radius, leader.GetUpgradedRadiusScale(), 4);
-        var scale = leader._pushingRadiusObject!.Transform.LocalScale;
+        var scale = leader.GetParts()!.PushingRadius!.Transform.LocalScale;
         Assert.True(Vec3.Distance(new Vec3(radius), scale) < 1e-4f, $"radius sprite scale {scale}");
 
         // The range shows in whom the scan finds: an enemy just inside it, but not one just beyond.
@@ -52,8 +52,8 @@ public class CharacterTests
         var player = scene.AddLeader(Type.Player, 1, Vec3.Zero);
         var enemy = scene.AddLeader(Type.Enemy, 2, new Vec3(30, 0, 0));
 
-        Assert.Equal(LeaderScene.Blue, player._pushingRadiusObject!.GetComponent<SpriteRenderer>()!.Color);
-        Assert.Same(scene.Teams.Materials[1].Material, player._mainCharacter!.GetComponent<SkinnedMeshRenderer>()!.SharedMaterial);
+        Assert.Equal(LeaderScene.Blue, player.GetParts()!.PushingRadius!.GetComponent<SpriteRenderer>()!.Color);
+        Assert.Same(scene.Teams.Materials[1].Material, player.GetParts()!.Model!.GetComponent<SkinnedMeshRenderer>()!.SharedMaterial);
         Assert.Equal(LeaderScene.Blue, player.GetCharacterColor());
         Assert.Equal(1, player.GetThisBase()!.GetTeamID());
         Assert.True(player.GetThisBase()!.IsPlayerBase());
@@ -61,7 +61,7 @@ public class CharacterTests
         Assert.Equal("Player", player.GetNickname());
         Assert.Contains(enemy.GetNickname(), scene.Nicks._nicks);
         Assert.Equal(6, player._warriorsPointList.Count);
-        Assert.Equal(1.8f, player._animator!.GetFloat(Animator.StringToHash("MovementSpeed")), 5);
+        Assert.Equal(1.8f, player.GetParts()!.Animator!.GetFloat(Animator.StringToHash("MovementSpeed")), 5);
     }
 
     [Fact]
@@ -75,14 +75,14 @@ public class CharacterTests
         scene.RunSeconds(2f);
 
         Assert.True(leader.IsFighting());
-        Assert.True(leader._animator!.GetBool(firing));
-        Assert.True(Vec3.Dot(leader._mainCharacter!.Transform.Forward, Vec3.UnitX) > 0.9f);
-        Assert.Equal(60f, leader._attackingRotationSpineObject!.Transform.LocalEulerAngles.Y, 1);
+        Assert.True(leader.GetParts()!.Animator!.GetBool(firing));
+        Assert.True(Vec3.Dot(leader.GetParts()!.Model!.Transform.Forward, Vec3.UnitX) > 0.9f);
+        Assert.Equal(60f, leader.GetParts()!.Spine!.Transform.LocalEulerAngles.Y, 1);
         // The weapon sits at its fighting pose.
-        var weapon = leader._weaponContainer!;
+        var weapon = leader.GetParts()!.Weapons!;
         Assert.True(Vec3.Distance(weapon._fightingPoint!.Transform.Position, weapon._weapon!.Transform.Position) < 1e-4f);
         // With no army, shots land on the leader itself.
-        Assert.True(enemy._HP < 5);
+        Assert.True(enemy.GetHP() < 5);
     }
 
     [Fact]
@@ -93,7 +93,7 @@ public class CharacterTests
         LeaderScene.Pin(scene.AddLeader(Type.Enemy, 1, new Vec3(3, 0, 0)));
         for (int i = 0; i < 60 && !leader.IsFighting(); i++) scene.RunFrames(1);
         Assert.True(leader.IsFighting());
-        var model = leader._mainCharacter!.Transform;
+        var model = leader.GetParts()!.Model!.Transform;
         var away = System.Numerics.Quaternion.CreateFromAxisAngle(Vec3.UnitY, -MathF.PI / 2f);
         model.Rotation = away;
         var before = model.Rotation;

@@ -1,4 +1,6 @@
+using Swarmhold.Game.Bases;
 using Swarmhold.Game.Characters;
+using Swarmhold.Game.Content.Levels;
 using Swarmhold.Platform;
 using Vec3 = System.Numerics.Vector3;
 
@@ -6,11 +8,12 @@ namespace Swarmhold.Tests.Game.Characters;
 
 public class CharactersContainerTests
 {
-    private static Character Bare(LeaderScene scene, Vec3 position, bool register = true)
+    private static Character Bare(LeaderScene scene, Vec3 position, bool register = true, Base? ownBase = null)
     {
         var obj = scene.Engine.CreateObject("Leader");
         obj.Transform.Position = position;
         var c = obj.AddComponent<Character>();
+        c.Configure(Character.CharacterType.None, 0, new TeamTuning(), new LeaderParts { OwnBase = ownBase });
         if (register) scene.Characters.AddCharacter(c);
         return c;
     }
@@ -93,8 +96,7 @@ public class CharactersContainerTests
     {
         using var scene = new LeaderScene(frameSeconds: 0.1f);
         var ownBase = scene.AddBase(new Vec3(10, 0, 0));
-        var leader = Bare(scene, new Vec3(50000, 50000, 50000), register: false);
-        leader._thisCharacterBase = ownBase;
+        var leader = Bare(scene, new Vec3(50000, 50000, 50000), register: false, ownBase);
         leader.SceneObject.SetActive(false);
         scene.RunFrames(1);
 

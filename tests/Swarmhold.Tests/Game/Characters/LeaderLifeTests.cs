@@ -1,9 +1,11 @@
 using Swarmhold.Game.Bases;
 using Swarmhold.Game.Characters;
 using Swarmhold.Game.Common;
+using Swarmhold.Game.Content.Levels;
 using Swarmhold.Game.Crowd;
 using Swarmhold.Game.Locomotion;
 using Swarmhold.Platform;
+using Swarmhold.Tests.Support;
 using Vec3 = System.Numerics.Vector3;
 using Type = Swarmhold.Game.Characters.Character.CharacterType;
 
@@ -12,6 +14,8 @@ namespace Swarmhold.Tests.Game.Characters;
 public class LeaderLifeTests
 {
     private static readonly Vec3 Parked = new(50000, 50000, 50000);
+    // Init spreads the chase threshold by -5 to +4: from -5 every army is past it.
+    private static readonly TeamTuning ChaseAtOnce = new() { AmountToChaseEnemyBase = -5 };
 
     [Theory]
     [InlineData(1, 5, 5)]
@@ -22,11 +26,11 @@ public class LeaderLifeTests
         using var scene = new LeaderScene();
         var leader = scene.AddLeader(Type.Enemy, 0, Vec3.Zero);
         leader._botsAmount = bots;
-        leader._HP = hp;
+        Assert.Equal(hp, leader.GetHP());
 
         leader.TakeDamage();
 
-        Assert.Equal(expectedHP, leader._HP);
+        Assert.Equal(expectedHP, leader.GetHP());
         Assert.True(leader.IsActive());
     }
 
@@ -42,7 +46,7 @@ public class LeaderLifeTests
         scene.Mobs.DeactivateMob(pooled.SceneObject);
         int raised = 0;
         player.OnWarriorsAmountChanged.Subscribe(() => raised++);
-        player._HP = 1;
+        player.WoundTo(1);
         player._target = player.SceneObject;
         var attacker = player.GetAttacker();
         attacker._currentTargetType = Attacker.FightWith.Enemy;
@@ -71,7 +75,7 @@ public class LeaderLifeTests
         var ownBase = scene.AddBase(new Vec3(10, 0, -10));
         var leader = scene.AddLeader(Type.Player, 0, new Vec3(10, 0, -5), ownBase);
         scene.RunFrames(1);
-        leader._HP = 1;
+        leader.WoundTo(1);
         leader.TakeDamage();
 
         scene.RunFrames(29);
@@ -79,12 +83,12 @@ public class LeaderLifeTests
         scene.RunFrames(1);
 
         Assert.True(leader.IsActive());
-        Assert.Equal(5, leader._HP);
+        Assert.Equal(5, leader.GetHP());
         Assert.Equal(new Vec3(10, 0, -7), leader.Transform.Position);
-        var expected = Vec3.Normalize(new Vec3(0, 0, 1) - leader._mainCharacter!.Transform.Position);
-        Assert.True(Vec3.Distance(expected, leader._mainCharacter.Transform.Forward) < 1e-3f);
+        var expected = Vec3.Normalize(new Vec3(0, 0, 1) - leader.GetParts()!.Model!.Transform.Position);
+        Assert.True(Vec3.Distance(expected, leader.GetParts()!.Model!.Transform.Forward) < 1e-3f);
         // Posed while parked far out, so only float precision at that distance separates them.
-        var weapon = leader._weaponContainer!;
+        var weapon = leader.GetParts()!.Weapons!;
         Assert.True(Vec3.Distance(weapon._idlePoint!.Transform.Position, weapon._weapon!.Transform.Position) < 1e-2f);
     }
 
@@ -96,7 +100,7 @@ public class LeaderLifeTests
         var enemy = scene.AddLeader(Type.Enemy, 1, new Vec3(10, 0, -5), ownBase);
         scene.AddLeader(Type.Player, 0, new Vec3(-30, 0, 0));
         scene.RunFrames(1);
-        enemy._HP = 1;
+        enemy.WoundTo(1);
         enemy.TakeDamage();
 
         ownBase.TakeDamage();
@@ -186,7 +190,7 @@ public class LeaderLifeTests
         using var scene = new LeaderScene(seed);
         var enemy = scene.AddLeader(Type.Enemy, 1, Vec3.Zero);
 
-        Assert.InRange(enemy._amountToChaseEnemyBase, 20, 29);
+        Assert.InRange(enemy.GetAmountToChaseEnemyBase(), 20, 29);
     }
 
     [Fact]
@@ -197,13 +201,13 @@ public class LeaderLifeTests
         var target = scene.AddBase(new Vec3(30, 0, 0));
         var mover = (EnemyMover)enemy._movable!;
         var warriors = scene.AddWarriors(enemy, 1);
-        enemy._amountToChaseEnemyBase = 20;
+        int threshold = enemy.GetAmountToChaseEnemyBase();
 
-        enemy._botsAmount = 19;
+        enemy._botsAmount = threshold - 1;
         for (int i = 0; i < 50; i++) enemy.AddNewWarriorMob(warriors[0].SceneObject);
         Assert.False(enemy._isChasingEnemyBase);
 
-        enemy._botsAmount = 20;
+        enemy._botsAmount = threshold;
         int chases = 0;
         const int trials = 1500;
         for (int i = 0; i < trials; i++)
@@ -222,11 +226,10 @@ public class LeaderLifeTests
     public void A_chasing_leader_does_not_start_another_chase_but_a_defending_one_can()
     {
         using var scene = new LeaderScene();
-        var enemy = LeaderScene.Pin(scene.AddLeader(Type.Enemy, 1, Vec3.Zero));
+        var enemy = LeaderScene.Pin(scene.AddLeader(Type.Enemy, 1, Vec3.Zero, tuning: ChaseAtOnce));
         var target = scene.AddBase(new Vec3(30, 0, 0));
         var mover = (EnemyMover)enemy._movable!;
         var warrior = scene.AddWarriors(enemy, 1)[0];
-        enemy._amountToChaseEnemyBase = 0;
 
         enemy.StartBaseDefence();
         while (!enemy._isChasingEnemyBase) enemy.AddNewWarriorMob(warrior.SceneObject);
@@ -243,10 +246,9 @@ public class LeaderLifeTests
     {
         using var scene = new LeaderScene();
         var ownBase = scene.AddBase(new Vec3(0, 0, -10));
-        var enemy = LeaderScene.Pin(scene.AddLeader(Type.Enemy, 1, Vec3.Zero, ownBase));
+        var enemy = LeaderScene.Pin(scene.AddLeader(Type.Enemy, 1, Vec3.Zero, ownBase, tuning: ChaseAtOnce));
         var mover = (EnemyMover)enemy._movable!;
         var warrior = scene.AddWarriors(enemy, 1)[0];
-        enemy._amountToChaseEnemyBase = 0;
 
         for (int i = 0; i < 30; i++) enemy.AddNewWarriorMob(warrior.SceneObject);
 
@@ -305,7 +307,7 @@ public class LeaderLifeTests
         var enemy = LeaderScene.Pin(scene.AddLeader(Type.Enemy, 1, Vec3.Zero));
         scene.AddLeader(Type.Player, 0, new Vec3(-30, 0, 0));
         enemy.StartBaseDefence();
-        enemy._HP = 1;
+        enemy.WoundTo(1);
         enemy.TakeDamage();
 
         scene.RunSeconds(3.1f);

@@ -1,6 +1,7 @@
 using Swarmhold.Game.Bases;
 using Swarmhold.Game.Characters;
 using Swarmhold.Game.Common;
+using Swarmhold.Game.Content.Levels;
 using Swarmhold.Game.Crowd;
 using Swarmhold.Game.Flow;
 using Swarmhold.Game.Hud;
@@ -64,7 +65,6 @@ internal sealed class LeaderScene : IDisposable
     public ObjectTemplate Projectile { get; }
     public ObjectTemplate WarriorTemplate { get; }
     public Nicknames Nicks { get; }
-    public ShootingData Shooting { get; } = new();
 
     public void RunFrames(int n) => Host.RunFrames(n, FrameSeconds);
     public void RunSeconds(float s) => Host.RunSeconds(s, FrameSeconds);
@@ -106,21 +106,25 @@ internal sealed class LeaderScene : IDisposable
         var obj = Engine.CreateObject("Base");
         obj.Transform.Position = position;
         var b = obj.AddComponent<Base>();
-        b._HP = hp;
-        b._materialsContainer = Teams;
-        b._warriorTemplate = WarriorTemplate;
-        b._collider = obj.AddComponent<SphereCollider>();
-        b._collider.IsTrigger = true;
-        b._collider.Radius = radius;
-        b._revivePoint = obj.CreateChild("Revive");
-        b._revivePoint.Transform.LocalPosition = new Vec3(0, 0, 3);
+        var collider = obj.AddComponent<SphereCollider>();
+        collider.IsTrigger = true;
+        collider.Radius = radius;
+        var revive = obj.CreateChild("Revive");
+        revive.Transform.LocalPosition = new Vec3(0, 0, 3);
+        b.Configure(0, new TeamTuning { BaseHP = hp }, new BaseParts
+        {
+            Materials = Teams,
+            WarriorTemplate = WarriorTemplate,
+            Collider = collider,
+            RevivePoint = revive,
+        });
         b.Init(Mobs, LevelEvents);
         Bases.AddBase(b);
         return b;
     }
 
     /// <summary>A leader with everything its Init looks for, initialised and registered; its base stands far behind it unless given.</summary>
-    public Character AddLeader(Character.CharacterType type, int teamID, Vec3 position, Base? ownBase = null, int points = 6, bool visible = true, bool init = true)
+    public Character AddLeader(Character.CharacterType type, int teamID, Vec3 position, Base? ownBase = null, int points = 6, bool visible = true, bool init = true, TeamTuning? tuning = null)
     {
         ownBase ??= AddBase(position + new Vec3(0, 0, -40));
         var obj = Engine.CreateObject(type + "Leader" + teamID);
@@ -163,19 +167,19 @@ internal sealed class LeaderScene : IDisposable
             pointsHolder.CreateChild("Point" + i).Transform.LocalPosition = new Vec3(i % 3 - 1, 0, -1 - i / 3);
 
         var c = obj.AddComponent<Character>();
-        c._characterType = type;
-        c._teamID = teamID;
-        c._mainCharacter = model;
-        c._pushingRadiusObject = radius;
-        c._warriorsPoints = pointsHolder;
-        c._attackingRotationSpineObject = spine;
-        c._animator = anim;
-        c._thisCharacterBase = ownBase;
-        c._materials = Teams;
-        c._visibleChecker = checker;
-        c._shootingData = Shooting;
-        c._weaponContainer = weapon;
-        c._nicknames = Nicks;
+        c.Configure(type, teamID, tuning ?? new TeamTuning(), new LeaderParts
+        {
+            Model = model,
+            OwnBase = ownBase,
+            PushingRadius = radius,
+            WarriorsPoints = pointsHolder,
+            Spine = spine,
+            Animator = anim,
+            Weapons = weapon,
+            Visible = checker,
+            Materials = Teams,
+            Nicknames = Nicks,
+        });
         if (init) Init(c);
         return c;
     }

@@ -227,7 +227,7 @@ public class ShooterTests
 
         Assert.Equal(1, destroyed);
         Assert.False(b.IsActive());
-        Assert.Equal(0, b._HP);
+        Assert.Equal(0, b.GetHP());
     }
 
     [Fact]

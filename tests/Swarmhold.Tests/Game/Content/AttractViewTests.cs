@@ -52,7 +52,7 @@ public sealed class AttractViewTests : IDisposable
 
         var leaders = engine.FindObjectsOfType<Character>(includeInactive: true);
         Assert.True(leaders.Count >= AttractSceneBuilder.LIVELY_TEAM_COUNT, $"{leaders.Count} leaders");
-        Assert.All(leaders, c => Assert.Equal(Character.CharacterType.Enemy, c._characterType));
+        Assert.All(leaders, c => Assert.Equal(Character.CharacterType.Enemy, c.GetCharacterType()));
         Assert.Null(engine.FindWithTag(Startrup.PLAYER_TAG));
         Assert.Null(engine.FindObjectOfType<LevelEvents>(includeInactive: true));
         Assert.Null(engine.FindObjectOfType<UIController>(includeInactive: true));

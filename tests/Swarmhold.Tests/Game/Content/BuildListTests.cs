@@ -133,7 +133,7 @@ public sealed class BuildListTests : IDisposable
         var leaders = engine.FindObjectsOfType<Character>();
         Assert.Equal(2, leaders.Count);
         Assert.All(leaders, c => Assert.NotEqual(TeamMaterialsContainer.NeutralColor, c.GetCharacterColor()));
-        Assert.DoesNotContain(leaders, c => c._characterType == Character.CharacterType.Enemy && c.GetNickname().Length == 0);
+        Assert.DoesNotContain(leaders, c => c.GetCharacterType() == Character.CharacterType.Enemy && c.GetNickname().Length == 0);
         Assert.Equal(0, engine.Log.Warnings);
     }
 

@@ -72,7 +72,7 @@ public sealed class InvariantCheckerTests
                     enemy.Transform.Position = new System.Numerics.Vector3(500, 0, 0);
                     break;
                 case "fallen leader not parked": enemy.SceneObject.SetActive(false); break;
-                case "beaten leader still up": enemy._thisCharacterBase!.SceneObject.SetActive(false); break;
+                case "beaten leader still up": enemy.GetThisBase()!.SceneObject.SetActive(false); break;
                 case "mob made during play": level.Engine.CreateObject("stray").Tag = "Mob"; break;
                 case "taken mob still in play": level.Mobs[0].IsTaken = true; break;
                 case "pooled mob still on": Pool(level, level.Mobs[0].SceneObject); break;
@@ -122,7 +122,7 @@ public sealed class InvariantCheckerTests
     /// <summary>A mob put into the pool but left switched on: the base's two steps out of order.</summary>
     private static void Pool(LevelFixture level, SceneObject mob)
     {
-        var container = level.Characters[0]._thisCharacterBase!._mobsContainer!;
+        var container = level.Characters[0].GetThisBase()!._mobsContainer!;
         container.RemoveBot(mob);
         container.DeactivateMob(mob);
     }

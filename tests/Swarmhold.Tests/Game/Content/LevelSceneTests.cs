@@ -54,7 +54,7 @@ public sealed class LevelSceneTests
     {
         using var level = LevelFixture.FromJson(LevelFixture.SmallLevelJson().Replace(
             "\"base\": [0, -15] }", $"\"base\": [0, -15]{formation} }}"));
-        var points = level.Player._warriorsPoints!.Transform;
+        var points = level.Player.GetParts()!.WarriorsPoints!.Transform;
         Assert.Equal(slots, points.ChildCount);
         var first = points.GetChild(0).LocalPosition;
         Assert.Equal(x, first.X, 3);

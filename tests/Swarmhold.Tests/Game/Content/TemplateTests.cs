@@ -26,7 +26,7 @@ public sealed class TemplateTests
     {
         using var level = LevelFixture.FromJson(LevelFixture.SmallLevelJson());
         var leader = level.Player;
-        var spine = leader._attackingRotationSpineObject!.Transform;
+        var spine = leader.GetParts()!.Spine!.Transform;
         var twist = level.Engine.CreateObject("Twist").AddComponent<LateTwist>();
         twist.Spine = spine;
         level.RunFrames(30);
@@ -41,26 +41,26 @@ public sealed class TemplateTests
         level.RunFrames(2);
         foreach (var c in level.Characters)
         {
-            var color = level.Content.TeamColor(c._teamID);
-            var ring = c._pushingRadiusObject!;
+            var color = level.Content.TeamColor(c.GetTeamID());
+            var ring = c.GetParts()!.PushingRadius!;
             Assert.Equal(color, ring.GetComponent<SpriteRenderer>()!.Color);
             // The ring is drawn one unit across at scale 1: its drawn radius is the sweep radius.
             Assert.Equal(c.GetUpgradedRadiusScale(), ring.Transform.LossyScale.X * 0.5f, 3);
-            Assert.True(c._warriorsPoints!.Transform.ChildCount >= 49);
-            var body = c._mainCharacter!.GetComponentInChildren<SkinnedMeshRenderer>()!;
-            Assert.Equal(level.Content.Teams.GetTeamData(c._teamID).Material.Color, body.EffectiveMaterial!.Color);
-            bool isPlayer = c._characterType == Character.CharacterType.Player;
+            Assert.True(c.GetParts()!.WarriorsPoints!.Transform.ChildCount >= 49);
+            var body = c.GetParts()!.Model!.GetComponentInChildren<SkinnedMeshRenderer>()!;
+            Assert.Equal(level.Content.Teams.GetTeamData(c.GetTeamID()).Material.Color, body.EffectiveMaterial!.Color);
+            bool isPlayer = c.GetCharacterType() == Character.CharacterType.Player;
             Assert.Equal(isPlayer ? "Player" : "Untagged", c.SceneObject.Tag);
             Assert.Equal(isPlayer, c.GetComponent<NavAgent>() is null);
-            Assert.Equal(isPlayer, c._visibleChecker is null);
+            Assert.Equal(isPlayer, c.GetParts()!.Visible is null);
         }
         foreach (var b in level.Bases)
         {
             Assert.Equal(3f, b.GetRadius(), 3);
             // The ring is drawn at the radius the base delivers mobs within.
-            Assert.Equal(b.GetRadius(), b._rangeSprite!.Transform.LossyScale.X * 0.5f, 3);
+            Assert.Equal(b.GetRadius(), b.GetParts()!.RangeSprite!.Transform.LossyScale.X * 0.5f, 3);
             int shown = 0;
-            foreach (var m in b._baseMeshes) if (m.Mesh!.ActiveSelf) { shown++; Assert.Equal(b.GetTeamID(), m.TeamID); }
+            foreach (var m in b.GetParts()!.Meshes) if (m.Mesh!.ActiveSelf) { shown++; Assert.Equal(b.GetTeamID(), m.TeamID); }
             Assert.Equal(1, shown);
         }
         Assert.True(level.Engine.Log.Errors == 0, level.LogErrors);

@@ -1,5 +1,6 @@
 using Swarmhold.Game.Bases;
 using Swarmhold.Game.Characters;
+using Swarmhold.Game.Content.Levels;
 using Swarmhold.Game.Crowd;
 using Swarmhold.Game.Flow;
 using Swarmhold.Game.Hud;
@@ -37,9 +38,7 @@ internal sealed class ArmyScene : IDisposable
         });
         WarriorTemplate = new ObjectTemplate("Warrior", BuildWarrior) { LocalScale = new Vec3(0.8f, 0.8f, 0.8f) };
 
-        Base = BaseScene.CreateBase(engine, Teams, null, Vec3.Zero, ringScale: 10f);
-        Base._warriorTemplate = WarriorTemplate;
-        Base._creatingParticle = CreatingEffect;
+        Base = BaseScene.CreateBase(engine, Teams, null, Vec3.Zero, ringScale: 10f, warrior: WarriorTemplate, creatingEffect: CreatingEffect);
 
         Leader = BuildLeader(engine, leaderPosition ?? new Vec3(0, 0, 20), points, Base, teamID: 0);
         _points = points;
@@ -82,8 +81,7 @@ internal sealed class ArmyScene : IDisposable
     /// <summary>A second team (id 1) with its own base; composed together with the first.</summary>
     public Character AddRival(Vec3 basePosition, Vec3 leaderPosition)
     {
-        var rivalBase = BaseScene.CreateBase(Engine, Teams, null, basePosition);
-        rivalBase._warriorTemplate = WarriorTemplate;
+        var rivalBase = BaseScene.CreateBase(Engine, Teams, null, basePosition, warrior: WarriorTemplate);
         var rival = BuildLeader(Engine, leaderPosition, _points, rivalBase, teamID: 1);
         _rivals.Add((rival, rivalBase));
         return rival;
@@ -110,14 +108,16 @@ internal sealed class ArmyScene : IDisposable
         }
 
         var character = obj.AddComponent<Character>();
-        character._characterType = Character.CharacterType.None;
-        character._teamID = teamID;
-        character._thisCharacterBase = ownBase;
-        character._materials = Teams;
-        character._mainCharacter = model;
-        character._warriorsPoints = holder;
-        character._pushingRadiusObject = obj.CreateChild("PushingRadius");
-        character._pushingRadiusObject.AddComponent<SpriteRenderer>();
+        var ring = obj.CreateChild("PushingRadius");
+        ring.AddComponent<SpriteRenderer>();
+        character.Configure(Character.CharacterType.None, teamID, new TeamTuning(), new LeaderParts
+        {
+            Model = model,
+            OwnBase = ownBase,
+            PushingRadius = ring,
+            WarriorsPoints = holder,
+            Materials = Teams,
+        });
         return character;
     }
 
@@ -162,7 +162,7 @@ internal sealed class ArmyScene : IDisposable
         {
             var obj = Engine.Instantiate(WarriorTemplate, leader.Transform.Position);
             var warrior = obj.GetComponent<WarriorMob>()!;
-            warrior.Init(Mobs, leader, Teams.Materials[leader._teamID].Material, leader.GetAttacker());
+            warrior.Init(Mobs, leader, Teams.Materials[leader.GetTeamID()].Material, leader.GetAttacker());
             leader.IterateBotsAmount();
             leader.AddNewWarriorMob(obj);
             result.Add(warrior);

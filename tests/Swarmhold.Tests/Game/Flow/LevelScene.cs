@@ -1,5 +1,6 @@
 using Swarmhold.Game.Bases;
 using Swarmhold.Game.Characters;
+using Swarmhold.Game.Content.Levels;
 using Swarmhold.Game.Crowd;
 using Swarmhold.Game.Flow;
 using Swarmhold.Game.Hud;
@@ -248,15 +249,17 @@ internal sealed class LevelScene : IDisposable
         for (int i = 0; i < 50; i++) points.CreateChild("Point" + i).Transform.LocalPosition = new Vec3(i % 7 - 3, 0, -1 - i / 7);
 
         var character = obj.AddComponent<Character>();
-        character._characterType = team == 0 ? Character.CharacterType.Player : Character.CharacterType.None;
-        character._teamID = team;
-        character._thisCharacterBase = ownBase;
-        character._materials = Teams;
-        character._mainCharacter = model;
-        character._animator = animator;
-        character._warriorsPoints = points;
-        character._pushingRadiusObject = obj.CreateChild("PushingRadius");
-        character._pushingRadiusObject.AddComponent<SpriteRenderer>();
+        var ring = obj.CreateChild("PushingRadius");
+        ring.AddComponent<SpriteRenderer>();
+        character.Configure(team == 0 ? Character.CharacterType.Player : Character.CharacterType.None, team, new TeamTuning(), new LeaderParts
+        {
+            Model = model,
+            OwnBase = ownBase,
+            PushingRadius = ring,
+            WarriorsPoints = points,
+            Animator = animator,
+            Materials = Teams,
+        });
         return character;
     }
 

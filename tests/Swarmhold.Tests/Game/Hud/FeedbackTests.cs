@@ -62,7 +62,7 @@ public sealed class FeedbackTests
     {
         using var level = Playing();
         // The enemy's army stands at the far end of the field, out of the camera's view.
-        var enemy = level.Characters.Find(c => c._characterType == Character.CharacterType.Enemy)!;
+        var enemy = level.Characters.Find(c => c.GetCharacterType() == Character.CharacterType.Enemy)!;
         var feed = Part<LevelEvents>(level).Feed;
         feed.Tell(new Happening(HappeningKind.WarriorHit, enemy.Transform.Position, enemy));
         feed.Tell(new Happening(HappeningKind.WarriorDied, enemy.Transform.Position, enemy));
@@ -105,7 +105,7 @@ public sealed class FeedbackTests
         using var still = Playing();
         still.Engine.Settings.Set(still.Engine.Settings.Current with { ReduceMotion = true });
         var runs = new[] { moving, still };
-        Transform Buildings(LevelFixture l) => Home(l)._baseMeshes[0].Mesh!.Transform.Parent!;
+        Transform Buildings(LevelFixture l) => Home(l).GetParts()!.Meshes[0].Mesh!.Transform.Parent!;
         void Both(Action<LevelFixture> act) { foreach (var run in runs) act(run); }
 
         Both(l => { Home(l).TakeDamage(); Home(l).TakeDamage(); });

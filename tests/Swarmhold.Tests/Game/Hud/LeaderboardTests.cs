@@ -2,6 +2,7 @@ using Swarmhold.Platform;
 using Swarmhold.Game.Characters;
 using Swarmhold.Game.Hud;
 using Swarmhold.Tests.Game.Flow;
+using Swarmhold.Tests.Support;
 
 namespace Swarmhold.Tests.Game.Hud;
 
@@ -116,7 +117,7 @@ public sealed class LeaderboardTests
         SetArmies(level, 3, 0, 1);
         level.Leaders[0].OnWarriorsAmountChanged.Raise();
         var fallen = level.Leaders[1];
-        fallen._HP = 1;
+        fallen.WoundTo(1);
 
         fallen.TakeDamage();
         Assert.Equal("A 4, C 2, B OUT", Rows(level));

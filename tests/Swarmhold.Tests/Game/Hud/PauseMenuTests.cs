@@ -27,7 +27,7 @@ public sealed class PauseMenuTests
     private static List<Vec3> Positions(LevelFixture level)
     {
         var list = new List<Vec3>();
-        foreach (var c in level.Characters) list.Add(c._mainCharacter!.Transform.Position);
+        foreach (var c in level.Characters) list.Add(c.GetParts()!.Model!.Transform.Position);
         foreach (var m in level.Mobs) list.Add(m.Transform.Position);
         return list;
     }

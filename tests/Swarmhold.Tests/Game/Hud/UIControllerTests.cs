@@ -1,6 +1,7 @@
 using Swarmhold.Game.Flow;
 using Swarmhold.Platform;
 using Swarmhold.Tests.Game.Flow;
+using Swarmhold.Tests.Support;
 using Vec3 = System.Numerics.Vector3;
 
 namespace Swarmhold.Tests.Game.Hud;
@@ -61,7 +62,7 @@ public sealed class UIControllerTests
         using var level = new LevelScene().Compose();
         var player = level.Player;
         player._botsAmount = 0;
-        player._HP = 1;
+        player.WoundTo(1);
 
         player.TakeDamage();
 

@@ -39,7 +39,7 @@ public class EnemyMoverTests
         public Character Leader { get; }
         public EnemyMover Mover { get; }
         public Rigidbody Body => Leader.GetComponent<Rigidbody>()!;
-        public Transform Model => Leader._mainCharacter!.Transform;
+        public Transform Model => Leader.GetParts()!.Model!.Transform;
 
         public void Sweep(Mob mob)
         {
@@ -120,7 +120,7 @@ public class EnemyMoverTests
         Assert.Equal(0, field.Leader.GetCurrentWarriorsAmount());
         Assert.Equal(timer, field.Mover._spawnNewMobsRandomTimer);
 
-        field.Leader._visibleChecker!.IsVisible = false;
+        field.Leader.GetParts()!.Visible!.IsVisible = false;
         field.Scene.RunSeconds(timer + 0.05f);
         Assert.InRange(field.Leader.GetCurrentWarriorsAmount(), 1, 3);
         Assert.InRange(field.Mover._spawnNewMobsRandomTimer, 0.9f, 3f);
@@ -140,7 +140,7 @@ public class EnemyMoverTests
 
         Assert.Empty(field.Mover._mobsInRange);
         Assert.False(field.Mobs[0].IsBusy);
-        Assert.False(field.Leader._animator!.GetBool(IsMovingHash));
+        Assert.False(field.Leader.GetParts()!.Animator!.GetBool(IsMovingHash));
         Assert.Equal(Vec3.Zero, field.Body.Velocity);
         Assert.Equal(direction, field.Mover._direction);
         Assert.True(field.Leader.IsMoving());
@@ -160,7 +160,7 @@ public class EnemyMoverTests
 
         Assert.True(Vec3.Distance(new Vec3(0.6f, 0, 0.8f), field.Mover._direction) < 1e-4f);
         Assert.True(Vec3.Distance(new Vec3(0.6f, 0, 0.8f), field.Model.Forward) < 1e-4f);
-        Assert.True(field.Leader._animator!.GetBool(IsMovingHash));
+        Assert.True(field.Leader.GetParts()!.Animator!.GetBool(IsMovingHash));
         Assert.Equal(Vec3.Zero, field.Body.Velocity);
     }
 
@@ -273,7 +273,7 @@ public class EnemyMoverTests
         for (int i = 0; i < 30; i++) field.Mover.FrameStep(1.5f);
         Assert.Empty(field.Mover._mobsInRange);
 
-        field.Leader._visibleChecker!.IsVisible = true;
+        field.Leader.GetParts()!.Visible!.IsVisible = true;
         field.Mover.FrameStep(1.5f);
         Assert.Single(field.Mover._mobsInRange);
         Assert.True(field.Mobs[0].IsBusy);

@@ -221,14 +221,14 @@ public class PlayerMoverTests
     {
         using var field = new Field();
         var input = field.Scene.Engine.Input;
-        var model = field.Leader._mainCharacter!.Transform;
+        var model = field.Leader.GetParts()!.Model!.Transform;
         var isMoving = Animator.StringToHash("IsMoving");
         input.SetVirtualAxis("Horizontal", 1f);
         input.SetVirtualAxis("Vertical", 0f);
 
         field.Scene.RunFrames(1);
         Assert.True(field.Leader.IsMoving());
-        Assert.True(field.Leader._animator!.GetBool(isMoving));
+        Assert.True(field.Leader.GetParts()!.Animator!.GetBool(isMoving));
         float firstTurn = QuatMath.Angle(Quat.Identity, model.LocalRotation);
         Assert.InRange(firstTurn, 20f, 30f);
 
@@ -244,17 +244,17 @@ public class PlayerMoverTests
         var input = field.Scene.Engine.Input;
         input.SetVirtualAxis("Horizontal", 0f);
         input.SetVirtualAxis("Vertical", 0f);
-        var model = field.Leader._mainCharacter!.Transform;
+        var model = field.Leader.GetParts()!.Model!.Transform;
         model.LocalRotation = QuatMath.FromEuler(0, 30, 0);
         var mob = field.Mobs[0];
         mob.Transform.Position = model.Forward;
         field.Sweep(mob);
-        field.Leader._animator!.SetBool(Animator.StringToHash("IsMoving"), true);
+        field.Leader.GetParts()!.Animator!.SetBool(Animator.StringToHash("IsMoving"), true);
 
         field.Scene.RunFrames(3);
 
         Assert.False(field.Leader.IsMoving());
-        Assert.False(field.Leader._animator.GetBool(Animator.StringToHash("IsMoving")));
+        Assert.False(field.Leader.GetParts()!.Animator!.GetBool(Animator.StringToHash("IsMoving")));
         Assert.True(QuatMath.Angle(QuatMath.FromEuler(0, 30, 0), model.LocalRotation) < 0.01f);
         Assert.Equal(Vec3.Zero, field.Leader.GetComponent<Rigidbody>()!.Velocity);
         Assert.True(Vec3.Dot(mob.Transform.Position, model.Forward) > 1.1f);

@@ -20,7 +20,7 @@ public sealed class ReplayScriptTests
     private static float PlayerX(ReplayPlayback play)
     {
         foreach (var c in play.Engine.FindObjectsOfType<Character>(includeInactive: true))
-            if (c._characterType == Character.CharacterType.Player) return c.Transform.Position.X;
+            if (c.GetCharacterType() == Character.CharacterType.Player) return c.Transform.Position.X;
         throw new Xunit.Sdk.XunitException("no player");
     }
 

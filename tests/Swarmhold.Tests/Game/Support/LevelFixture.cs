@@ -120,7 +120,7 @@ public sealed class LevelFixture : IDisposable
     // ------------------------------------------------------------------ queries
 
     public Character Player => Engine.FindWithTag("Player")?.GetComponent<Character>()
-                               ?? Engine.FindObjectsOfType<Character>(true).Find(c => c._characterType == Character.CharacterType.Player)!;
+                               ?? Engine.FindObjectsOfType<Character>(true).Find(c => c.GetCharacterType() == Character.CharacterType.Player)!;
 
     public List<Character> Characters => Engine.FindObjectsOfType<Character>(includeInactive: true);
     public List<Base> Bases => Engine.FindObjectsOfType<Base>(includeInactive: true);
