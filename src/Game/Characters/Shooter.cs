@@ -6,8 +6,8 @@ public sealed class Shooter : Component
     private const float AIM_HEIGHT = 0.7f;
     private const float PROJECTILE_LIFETIME = 0.4f;
 
-    internal ObjectTemplate? _projectileTemplate;
-    internal ObjectTemplate? _vfxTemplate;
+    private ObjectTemplate? _projectileTemplate;
+    private ObjectTemplate? _vfxTemplate;
     internal float _flyingSpeed = 20f;
     internal readonly List<SceneObject> _createdBullets = new();
 
@@ -21,6 +21,13 @@ public sealed class Shooter : Component
             foreach (var b in s._createdBullets)
                 if (b.Exists()) n++;
         return n;
+    }
+
+    /// <summary>What a shot is made of: the projectile, and the flash at the muzzle (none for no flash).</summary>
+    public void Configure(ObjectTemplate? projectileTemplate, ObjectTemplate? vfxTemplate)
+    {
+        _projectileTemplate = projectileTemplate;
+        _vfxTemplate = vfxTemplate;
     }
 
     public void Spawn(SceneObject? target, Vec3 shootPoint)

@@ -1,3 +1,5 @@
+using Swarmhold.Game.Content.Levels;
+
 namespace Swarmhold.Game.Crowd;
 
 /// <summary>An armed follower of a leader.</summary>
@@ -12,11 +14,12 @@ public sealed class WarriorMob : Component, ITakeDamage
     private static readonly ColorRgba FlashOff = new(0, 0, 0, 1);
 
     public int HP = 3;
-    internal Animator? _anim;
-    internal ShootingData? _shootingData;
-    internal SceneObject? _attackingRotationSpineObject;
-    internal WeaponContainer? _weaponContainer;
-    internal SkinnedMeshRenderer? _mesh;
+    private Animator? _anim;
+    private ShootingData? _shootingData;
+    private SceneObject? _attackingRotationSpineObject;
+    private WeaponContainer? _weaponContainer;
+    private SkinnedMeshRenderer? _mesh;
+    private WarriorParts? _parts;
     internal SceneObject? _target;
 
     internal MobsContainer? _mobsContainer;
@@ -35,6 +38,21 @@ public sealed class WarriorMob : Component, ITakeDamage
     private Quat _twistFrom, _twistTo;
 
     private float ShootingRate => _shootingData?.ShootingRate ?? 1f;
+
+    /// <summary>Gives the warrior its team's numbers and the parts its template built; made in the template, before <see cref="Init"/>.</summary>
+    public void Configure(TeamTuning tuning, WarriorParts parts)
+    {
+        HP = tuning.WarriorHP;
+        _shootingData = new ShootingData { ShootingRate = tuning.ShootingRate };
+        _parts = parts;
+        _anim = parts.Animator;
+        _attackingRotationSpineObject = parts.Spine;
+        _weaponContainer = parts.Weapons;
+        _mesh = parts.Mesh;
+    }
+
+    /// <summary>The parts its template built; none before <see cref="Configure"/>.</summary>
+    public WarriorParts? GetParts() => _parts;
 
     public void Init(MobsContainer mobsContainer, Character parentChar, Material material, Attacker attacher)
     {

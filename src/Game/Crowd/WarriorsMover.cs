@@ -1,4 +1,5 @@
 using System.Globalization;
+using Swarmhold.Game.Content.Levels;
 
 namespace Swarmhold.Game.Crowd;
 
@@ -10,9 +11,9 @@ public sealed class WarriorsMover : Component
     // Each lap over the points when the army outgrows them stands this much further out.
     private const float EXTRA_LAP_SPREAD = 0.5f;
 
-    internal UiText? _warriorsAmountText;
-    internal AnimationCurve? _textScalingCurve;
-    internal float _movementSpeed = 0.45f;
+    private UiText? _warriorsAmountText;
+    private AnimationCurve? _textScalingCurve;
+    private float _movementSpeed = 0.45f;
 
     internal readonly List<WarriorMob> _warriors = new();
     internal List<SceneObject> _points = new();
@@ -20,6 +21,14 @@ public sealed class WarriorsMover : Component
     internal Character? _character;
     internal SceneObject? _mainCharacter;
     internal readonly float _step = 0.7f;
+
+    /// <summary>Gives the formation its speed and its army label; made where the leader is built, before <see cref="Init"/>.</summary>
+    public void Configure(TeamTuning tuning, UiText? warriorsAmountText, AnimationCurve? textScalingCurve)
+    {
+        _movementSpeed = tuning.FormationSpeed;
+        _warriorsAmountText = warriorsAmountText;
+        _textScalingCurve = textScalingCurve;
+    }
 
     public void Init(Character character, SceneObject mainCharacter, float movementSpeed, List<SceneObject> points)
     {
@@ -50,6 +59,13 @@ public sealed class WarriorsMover : Component
     public List<WarriorMob> GetWarriorsList() => _warriors;
 
     public int GetWarriorsAmount() => _warriors.Count;
+
+    /// <summary>How far a step moves a warrior towards its point: the formation's speed × the leader's, once Init has run.</summary>
+    public float GetMovementSpeed() => _movementSpeed;
+
+    public UiText? GetWarriorsAmountText() => _warriorsAmountText;
+
+    public AnimationCurve? GetTextScalingCurve() => _textScalingCurve;
 
     /// <summary>The fixed offset of a slot; re-seeds the shared generator with the slot index.</summary>
     public Vec2 GetRandomOffset(int i)

@@ -6,7 +6,7 @@ public sealed class CameraFollower : Component
     /// <summary>The army-size level of the end-of-level framing: past any real army, so the pull-back is full.</summary>
     public const int END_GAME_SCALE_LEVEL = 75;
 
-    internal Vec3 _movementOffset;
+    private Vec3 _movementOffset;
     internal float _followingSpeed = 5f;
     internal float _maxScalePower = 10f;
     internal SceneObject? _followingTarget;
@@ -16,6 +16,9 @@ public sealed class CameraFollower : Component
     internal int _maxScaleLevel;
     internal bool _isFighting;
     internal bool _isGameEnded;
+
+    /// <summary>From the followed leader to the camera; made where the camera is built.</summary>
+    public void Configure(Vec3 movementOffset) => _movementOffset = movementOffset;
 
     /// <summary>The flag is kept for callers; following works the same for a base.</summary>
     public void SetFollowing(SceneObject? target, bool isBaseEndgameTarget) => _followingTarget = target;

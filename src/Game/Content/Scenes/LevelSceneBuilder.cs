@@ -190,7 +190,7 @@ public static class LevelSceneBuilder
         var camera = cameraObject.AddComponent<Camera>();
         camera.FieldOfView = CAMERA_FIELD_OF_VIEW;
         camera.FarClip = 500f;
-        cameraObject.AddComponent<CameraFollower>()._movementOffset = offset;
+        cameraObject.AddComponent<CameraFollower>().Configure(offset);
     }
 }
 

@@ -41,8 +41,7 @@ public static class LeaderTemplate
         var weapons = model.AddWeaponContainer(root);
 
         var shooter = root.AddComponent<Shooter>();
-        shooter._projectileTemplate = content.Projectile;
-        shooter._vfxTemplate = content.MuzzleFlash;
+        shooter.Configure(content.Projectile, content.MuzzleFlash);
 
         // The ring shape is one unit across; the holder doubles it so the ring's scale is its radius.
         var ringHolder = root.CreateChild("PushingRadiusHolder");
@@ -59,10 +58,9 @@ public static class LeaderTemplate
         }
 
         var mover = root.AddComponent<WarriorsMover>();
-        mover._movementSpeed = tuning.FormationSpeed;
-        mover._textScalingCurve = ArmyLabel.PulseCurve();
-        mover._warriorsAmountText = ArmyLabel.Create(root, teamData.TeamColor);
-        ArmyLabelClearance.Attach(mover._warriorsAmountText, teamBase);
+        var label = ArmyLabel.Create(root, teamData.TeamColor);
+        mover.Configure(tuning, label, ArmyLabel.PulseCurve());
+        ArmyLabelClearance.Attach(label, teamBase);
 
         VisibleChecker? visible = null;
         if (!isPlayer)

@@ -28,16 +28,15 @@ public static class WarriorTemplate
             var weapons = model.AddWeaponContainer(root);
 
             var shooter = root.AddComponent<Shooter>();
-            shooter._projectileTemplate = content.Projectile;
-            shooter._vfxTemplate = content.MuzzleFlash;
+            shooter.Configure(content.Projectile, content.MuzzleFlash);
 
-            var warrior = root.AddComponent<WarriorMob>();
-            warrior.HP = tuning.WarriorHP;
-            warrior._anim = model.Animator;
-            warrior._shootingData = new ShootingData { ShootingRate = tuning.ShootingRate };
-            warrior._attackingRotationSpineObject = model.Spine;
-            warrior._weaponContainer = weapons;
-            warrior._mesh = model.Body;
+            root.AddComponent<WarriorMob>().Configure(tuning, new WarriorParts
+            {
+                Animator = model.Animator,
+                Spine = model.Spine,
+                Weapons = weapons,
+                Mesh = model.Body,
+            });
         });
     }
 }

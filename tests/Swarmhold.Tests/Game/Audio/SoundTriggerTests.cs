@@ -36,7 +36,7 @@ public class SoundTriggerTests
         var engine = host.Engine;
         engine.Sound.Listening = true;
         var shooter = engine.CreateObject("Shooter").AddComponent<Shooter>();
-        shooter._projectileTemplate = new ObjectTemplate("Projectile", _ => { });
+        shooter.Configure(new ObjectTemplate("Projectile", _ => { }), null);
         var target = engine.CreateObject("Target");
         target.Transform.Position = new Vec3(10, 0, 0);
         target.AddComponent<HitProbe>();

@@ -135,7 +135,7 @@ internal sealed class LeaderScene : IDisposable
         body.Drag = 5f;
         obj.AddComponent<WarriorsMover>();
         var shooter = obj.AddComponent<Shooter>();
-        shooter._projectileTemplate = Projectile;
+        shooter.Configure(Projectile, null);
         if (type == Character.CharacterType.Enemy) obj.AddComponent<NavAgent>();
         var checker = obj.AddComponent<VisibleChecker>();
         checker.IsVisible = visible;

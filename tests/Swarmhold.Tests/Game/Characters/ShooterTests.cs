@@ -19,8 +19,8 @@ public class ShooterTests
             Host = new TestHost();
             Host.Engine.Physics.Gravity = Vec3.Zero;
             Shooter = Host.Engine.CreateObject("Shooter").AddComponent<Shooter>();
-            Shooter._projectileTemplate = new ObjectTemplate("Projectile", o => o.CreateChild("Tracer").AddComponent<MeshRenderer>()) { Recyclable = recyclable };
-            Shooter._vfxTemplate = new ObjectTemplate("Muzzle flash", o => o.AddComponent<ParticleEffect>().Lifetime = 0.05f) { Recyclable = recyclable };
+            Shooter.Configure(new ObjectTemplate("Projectile", o => o.CreateChild("Tracer").AddComponent<MeshRenderer>()) { Recyclable = recyclable },
+                new ObjectTemplate("Muzzle flash", o => o.AddComponent<ParticleEffect>().Lifetime = 0.05f) { Recyclable = recyclable });
             var target = Host.Engine.CreateObject("Target");
             target.Transform.Position = new Vec3(10, 0, 0);
             Target = target.AddComponent<HitProbe>();
@@ -211,7 +211,7 @@ public class ShooterTests
         var b = scene.AddBase(new Vec3(5, 0, 0), hp: 2);
         b.SetTeamID(1, false);
         var shooter = scene.Engine.CreateObject("Shooter").AddComponent<Shooter>();
-        shooter._projectileTemplate = scene.Projectile;
+        shooter.Configure(scene.Projectile, null);
         int destroyed = 0;
         b.OnBaseDestroyed.Subscribe(() => destroyed++);
         scene.RunFrames(1);

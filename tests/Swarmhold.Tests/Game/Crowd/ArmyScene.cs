@@ -71,11 +71,12 @@ internal sealed class ArmyScene : IDisposable
         anim.AddBool("IsFiring");
         anim.AddFloat("MovementSpeed", 1f);
         o.AddComponent<Shooter>();
-        var warrior = o.AddComponent<WarriorMob>();
-        warrior._anim = anim;
-        warrior._shootingData = new ShootingData();
-        warrior._mesh = o.CreateChild("Body").AddComponent<SkinnedMeshRenderer>();
-        warrior._attackingRotationSpineObject = o.CreateChild("Spine");
+        o.AddComponent<WarriorMob>().Configure(new TeamTuning(), new WarriorParts
+        {
+            Animator = anim,
+            Mesh = o.CreateChild("Body").AddComponent<SkinnedMeshRenderer>(),
+            Spine = o.CreateChild("Spine"),
+        });
     }
 
     /// <summary>A second team (id 1) with its own base; composed together with the first.</summary>
@@ -94,8 +95,8 @@ internal sealed class ArmyScene : IDisposable
         obj.AddComponent<Rigidbody>().IsKinematic = true;
         obj.AddComponent<Shooter>();
         var formation = obj.AddComponent<WarriorsMover>();
-        formation._warriorsAmountText = obj.CreateChild("ArmyLabel").AddComponent<UiText>();
-        formation._textScalingCurve = new AnimationCurve(new Keyframe(0, 1), new Keyframe(0.5f, 1.5f), new Keyframe(1, 1));
+        formation.Configure(new TeamTuning(), obj.CreateChild("ArmyLabel").AddComponent<UiText>(),
+            new AnimationCurve(new Keyframe(0, 1), new Keyframe(0.5f, 1.5f), new Keyframe(1, 1)));
 
         var model = obj.CreateChild("Model");
         model.CreateChild("Body").AddComponent<SkinnedMeshRenderer>();

@@ -11,7 +11,7 @@ public class WarriorMobTests
     private static readonly ColorRgba White = new(1, 1, 1, 1);
     private static readonly ColorRgba Black = new(0, 0, 0, 1);
 
-    private static ColorRgba Emission(WarriorMob w) => w._mesh!.SharedMaterial!.GetColor(WarriorMob.EMISSION_COLOR);
+    private static ColorRgba Emission(WarriorMob w) => w.GetParts()!.Mesh!.SharedMaterial!.GetColor(WarriorMob.EMISSION_COLOR);
 
     [Fact]
     public void A_warrior_flashes_on_its_own_material_for_a_tenth_of_a_second_and_dies_on_the_third_hit()
@@ -27,8 +27,8 @@ public class WarriorMobTests
         hit.TakeDamage();
         Assert.Equal(2, hit.HP);
         Assert.Equal(White, Emission(hit));
-        Assert.Equal(BaseScene.Red, hit._mesh!.Material.Color);
-        Assert.Same(army.Teams.Materials[0].Material, other._mesh!.SharedMaterial);
+        Assert.Equal(BaseScene.Red, hit.GetParts()!.Mesh!.Material.Color);
+        Assert.Same(army.Teams.Materials[0].Material, other.GetParts()!.Mesh!.SharedMaterial);
         Assert.NotEqual(White, Emission(other));
         Assert.False(army.Teams.Materials[0].Material.HasColor(WarriorMob.EMISSION_COLOR));
 
@@ -126,7 +126,7 @@ public class WarriorMobTests
         var towards = QuatMath.LookRotation(expectedFacing, Vec3.UnitY);
         float before = QuatMath.Angle(System.Numerics.Quaternion.Identity, towards);
         Assert.True(QuatMath.Angle(body.Rotation, towards) < before - 1f);
-        Assert.Equal(expectMoving, warrior._anim!.GetBool(warrior.IS_MOVING_HASH));
+        Assert.Equal(expectMoving, warrior.GetParts()!.Animator!.GetBool(warrior.IS_MOVING_HASH));
     }
 
     [Fact]
@@ -139,8 +139,8 @@ public class WarriorMobTests
         warrior.Move(new Vec3(3, 0, 0), 0.675f, Vec3.UnitX, false, isFighting: true);
 
         Assert.Equal(rotation, warrior._rb.Rotation);
-        Assert.True(warrior._anim!.GetBool(warrior.IS_FIRING_HASH));
-        Assert.True(warrior._anim.GetBool(warrior.IS_MOVING_HASH));
+        Assert.True(warrior.GetParts()!.Animator!.GetBool(warrior.IS_FIRING_HASH));
+        Assert.True(warrior.GetParts()!.Animator!.GetBool(warrior.IS_MOVING_HASH));
     }
 
     [Fact]
@@ -151,7 +151,7 @@ public class WarriorMobTests
         for (int i = 0; i < 10; i++)
         {
             var w = LoneWarrior(army, Vec3.Zero);
-            float speed = w._anim!.GetFloat(w.MOVEMENT_SPEED);
+            float speed = w.GetParts()!.Animator!.GetFloat(w.MOVEMENT_SPEED);
             Assert.InRange(speed, 0.8f, 1.2f);
             speeds.Add(speed);
         }
@@ -164,7 +164,7 @@ public class WarriorMobTests
         using var army = new ArmyScene().Compose();
         int shots = 0;
         var warrior = LoneWarrior(army, new Vec3(0, 0, -10));
-        warrior._shooter!._projectileTemplate = new ObjectTemplate("Bullet", _ => shots++);
+        warrior._shooter!.Configure(new ObjectTemplate("Bullet", _ => shots++), null);
         var target = army.Engine.CreateObject("Target");
         target.Transform.Position = new Vec3(0, 0, -15);
         warrior.Move(Vec3.Zero, 0.675f, Vec3.UnitZ, false, isFighting: true);
@@ -187,7 +187,7 @@ public class WarriorMobTests
     {
         using var army = new ArmyScene().Compose();
         var warrior = LoneWarrior(army, Vec3.Zero);
-        var spine = warrior._attackingRotationSpineObject!.Transform;
+        var spine = warrior.GetParts()!.Spine!.Transform;
 
         army.Crowd.Host.RunFrames(1);
         Assert.Equal(0f, spine.LocalEulerAngles.Y, 3);
@@ -229,12 +229,12 @@ public class WarriorMobTests
         using var army = new ArmyScene().Compose();
         var obj = army.Engine.Instantiate(army.WarriorTemplate);
         var warrior = obj.GetComponent<WarriorMob>()!;
-        warrior._mesh!.Material.Color = ColorRgba.White; // a template touching its own copy early
+        warrior.GetParts()!.Mesh!.Material.Color = ColorRgba.White; // a template touching its own copy early
         warrior.Init(army.Mobs, army.Leader, army.Teams.Materials[0].Material, army.Leader.GetAttacker());
 
         warrior.TakeDamage();
 
-        var drawn = warrior._mesh.EffectiveMaterial!;
+        var drawn = warrior.GetParts()!.Mesh!.EffectiveMaterial!;
         Assert.Equal(BaseScene.Red, drawn.Color);
         Assert.Equal(White, drawn.GetColor(WarriorMob.EMISSION_COLOR));
         Assert.False(army.Teams.Materials[0].Material.HasColor(WarriorMob.EMISSION_COLOR));

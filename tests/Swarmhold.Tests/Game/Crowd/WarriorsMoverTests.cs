@@ -83,12 +83,12 @@ public class WarriorsMoverTests
     {
         using var army = new ArmyScene().Compose();
         var warriors = army.GiveWarriors(3);
-        Assert.Equal("4", army.Formation._warriorsAmountText!.Text);
+        Assert.Equal("4", army.Formation.GetWarriorsAmountText()!.Text);
 
         army.Leader.RemoveWarrior(warriors[1].SceneObject);
 
         Assert.Equal([warriors[0], warriors[2]], army.Formation.GetWarriorsList());
-        Assert.Equal("3", army.Formation._warriorsAmountText.Text);
+        Assert.Equal("3", army.Formation.GetWarriorsAmountText()!.Text);
         army.Crowd.Host.RunFrames(1);
         Assert.False(warriors[1].SceneObject.IsAlive);
     }
@@ -124,8 +124,8 @@ public class WarriorsMoverTests
     {
         using var army = new ArmyScene().Compose();
         var host = army.Crowd.Host;
-        var label = army.Formation._warriorsAmountText!;
-        var curve = army.Formation._textScalingCurve!;
+        var label = army.Formation.GetWarriorsAmountText()!;
+        var curve = army.Formation.GetTextScalingCurve()!;
         Assert.Equal("1", label.Text);
         host.RunSeconds(0.5f);
         Assert.Equal(Vec3.One, label.Transform.LocalScale);
@@ -153,7 +153,7 @@ public class WarriorsMoverTests
     {
         using var army = new ArmyScene().Compose();
         var formation = army.Formation;
-        var label = formation._warriorsAmountText!;
+        var label = formation.GetWarriorsAmountText()!;
         var warrior = army.GiveWarriors(1)[0];
         army.Crowd.Host.RunSeconds(0.5f);
 
@@ -170,7 +170,7 @@ public class WarriorsMoverTests
     public void Init_multiplies_the_formation_speed_by_the_leaders()
     {
         using var army = new ArmyScene().Compose();
-        Assert.Equal(0.45f * 1.5f, army.Formation._movementSpeed, 5);
+        Assert.Equal(0.45f * 1.5f, army.Formation.GetMovementSpeed(), 5);
     }
 
     [Theory]

@@ -93,7 +93,7 @@ internal sealed class LevelScene : IDisposable
         cameraObject.Transform.LookAt(Vec3.Zero);
         Camera = cameraObject.AddComponent<Camera>();
         CameraFollower = cameraObject.AddComponent<CameraFollower>();
-        CameraFollower._movementOffset = new Vec3(0, 30, -20);
+        CameraFollower.Configure(new Vec3(0, 30, -20));
 
         for (int team = 0; team < _teams; team++)
         {
@@ -236,8 +236,7 @@ internal sealed class LevelScene : IDisposable
         obj.AddComponent<Rigidbody>().IsKinematic = true;
         obj.AddComponent<Shooter>();
         var formation = obj.AddComponent<WarriorsMover>();
-        formation._warriorsAmountText = obj.CreateChild("ArmyLabel").AddComponent<UiText>();
-        formation._textScalingCurve = new AnimationCurve(new Keyframe(0, 1), new Keyframe(1, 1));
+        formation.Configure(new TeamTuning(), obj.CreateChild("ArmyLabel").AddComponent<UiText>(), new AnimationCurve(new Keyframe(0, 1), new Keyframe(1, 1)));
 
         var model = obj.CreateChild("Model");
         model.CreateChild("Body").AddComponent<SkinnedMeshRenderer>();

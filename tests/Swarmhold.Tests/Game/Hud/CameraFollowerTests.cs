@@ -22,7 +22,7 @@ public sealed class CameraFollowerTests : IDisposable
         obj.Transform.Position = Start;
         obj.Transform.Rotation = QuatMath.LookRotation(new Vec3(0, -1, 1));
         _camera = obj.AddComponent<CameraFollower>();
-        _camera._movementOffset = Offset;
+        _camera.Configure(Offset);
         _target = engine.CreateObject("Player");
         _target.Transform.Position = new Vec3(2, 0, 6);
         _opponent = engine.CreateObject("Enemy");
