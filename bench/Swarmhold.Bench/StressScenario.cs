@@ -13,7 +13,7 @@ namespace Swarmhold.Bench;
 /// its base (the same call an AI leader's off-screen spawning makes), then stepped at fixed 1/60 s
 /// frames. Each frame's <see cref="Engine.Step"/> is timed on its own and the figure is the median.
 /// </summary>
-internal sealed class StressScenario
+public sealed class StressScenario
 {
     public const float Frame = 1f / 60f;
     public const int Seed = 20261222;

@@ -1,6 +1,4 @@
 using System.Runtime.CompilerServices;
 
-// Designer-set fields are internal so that templates, level loading and tests can set them.
+// Tests look at the state components keep to themselves (army counts, timers, swept mobs).
 [assembly: InternalsVisibleTo("Swarmhold.Tests")]
-[assembly: InternalsVisibleTo("swarmhold")]
-[assembly: InternalsVisibleTo("Swarmhold.Bench")]

@@ -89,7 +89,8 @@ public sealed class PhysicsWorld
         Walls = null;
     }
 
-    internal void Step(float dt)
+    /// <summary>One fixed step of every body; the frame loop calls it, and the benchmarks time it on its own.</summary>
+    public void Step(float dt)
     {
         if (!(dt > 0f)) return;
         Compact();

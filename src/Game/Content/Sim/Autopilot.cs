@@ -5,7 +5,7 @@ namespace Swarmhold.Game.Content.Sim;
 /// pointer, as a person would: Play in the lobby, the chosen end-screen button once a level ends,
 /// and in between it plays the level (the expert's <see cref="LeaderSteering"/> unless told otherwise).
 /// </summary>
-internal sealed class Autopilot
+public sealed class Autopilot
 {
     private readonly string? _afterEnd;
     private float _endTimer;

@@ -1,7 +1,7 @@
 namespace Swarmhold.Game.Content.Sim;
 
 /// <summary>How a scripted player moves the player's leader, through the joystick axes only.</summary>
-internal interface ILeaderSteering
+public interface ILeaderSteering
 {
     string ModeName { get; }
 

@@ -11,7 +11,7 @@ public static class Pilots
     public static bool IsKnown(string? name) => name is EXPERT or NOVICE;
 
     /// <summary>The steering of the named player; the novice's noise comes from a generator of its own, seeded here.</summary>
-    internal static ILeaderSteering Create(string name, int seed) => name switch
+    public static ILeaderSteering Create(string name, int seed) => name switch
     {
         EXPERT => new LeaderSteering(),
         NOVICE => new NoviceSteering(unchecked(seed * 7919 + 101)),

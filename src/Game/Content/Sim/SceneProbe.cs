@@ -4,7 +4,7 @@ namespace Swarmhold.Game.Content.Sim;
 /// What a run's tools look at in the current scene: the leaders, bases and mobs, collected once per
 /// scene load so that per-frame reads allocate nothing.
 /// </summary>
-internal sealed class SceneProbe
+public sealed class SceneProbe
 {
     public readonly List<Character> Characters = new(8);
     public readonly List<Base> Bases = new(8);

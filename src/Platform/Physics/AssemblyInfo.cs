@@ -1,4 +1,0 @@
-using System.Runtime.CompilerServices;
-
-// Benchmarks time the fixed step on its own.
-[assembly: InternalsVisibleTo("Swarmhold.Bench")]
