@@ -1,6 +1,8 @@
 using Swarmhold.Game.Bases;
 using Swarmhold.Game.Characters;
+using Swarmhold.Game.Content;
 using Swarmhold.Game.Content.Levels;
+using Swarmhold.Game.Content.Scenes;
 using Swarmhold.Game.Crowd;
 using Swarmhold.Game.Flow;
 using Swarmhold.Game.Hud;
@@ -13,47 +15,41 @@ using Vec3 = System.Numerics.Vector3;
 namespace Swarmhold.Tests.Game.Flow;
 
 /// <summary>
-/// A whole level built by hand, the way a level file lays it out: services, HUD, main camera,
-/// one leader with a base per team (team 0 is the player's), and a <see cref="Startrup"/> that
-/// composes it on the first frame. The enemy leaders are unsteered, so they stay put.
+/// A whole level built by the game's own level builder from a small level record: one leader
+/// with a base per team round the centre (team 0 is the player's), and the <see cref="Startrup"/>
+/// that composes it on the first frame. The other leaders are of no type, so no mover steers them
+/// and they stay put.
 /// </summary>
 internal sealed class LevelScene : IDisposable
 {
     public const string SCENE_NAME = "Meadow";
     public const int SCENE_INDEX = 2;
 
-    public static readonly ColorRgba[] TeamColors =
-    [
-        new(0.2f, 0.4f, 1f, 1f), new(1f, 0.2f, 0.2f, 1f), new(0.2f, 0.9f, 0.3f, 1f), new(1f, 0.9f, 0.1f, 1f),
-        new(0.7f, 0.2f, 0.9f, 1f), new(1f, 0.5f, 0f, 1f), new(0.1f, 0.9f, 0.9f, 1f), new(0.9f, 0.9f, 0.9f, 1f),
-    ];
-
     private readonly List<Character> _leaders = new();
     private readonly List<Base> _bases = new();
 
-    private readonly int _teams;
-    private readonly bool _withSceneLoader;
+    private readonly Level _level;
 
     public LevelScene(int teams = 3, int scenes = 12, bool withAnalytics = true, int seed = 1, bool withDataFolder = false, bool withSceneLoader = true)
     {
         Host = new TestHost(seed, withDataFolder);
-        _teams = teams;
-        _withSceneLoader = withSceneLoader;
+        _level = MakeLevel(teams);
         var engine = Engine;
-
-        Teams = new TeamMaterialsContainer
-        {
-            Materials = Array.ConvertAll(TeamColors, c => new TeamMaterialsContainer.TeamData { Material = new Material("Team", c), TeamColor = c }),
-        };
-        EventSystemTemplate = new ObjectTemplate("EventSystem", o => o.AddComponent<EventSystem>());
-        ArrowTemplate = new ObjectTemplate("Arrow", BuildArrow) { LocalScale = new Vec3(0.8f, 0.8f, 0.8f) };
-        RowTemplate = new ObjectTemplate("Row", BuildRow) { LocalScale = new Vec3(0.9f, 0.9f, 0.9f) };
+        Content = GameContent.Load();
 
         // The analytics controller lives outside the levels, so every level's reports reach it.
         if (withAnalytics)
         {
-            Analytics = engine.CreateObject("Analytics").AddComponent<AnalyticsController>();
+            Analytics = engine.CreateObject("AnalyticsController").AddComponent<AnalyticsController>();
             engine.KeepAcrossLoads(Analytics.SceneObject);
+        }
+        else
+        {
+            // Switched off before it ever loads: the builder finds it and makes no other, and no level sees one.
+            var off = engine.CreateObject("AnalyticsController");
+            off.SetActive(false);
+            off.AddComponent<AnalyticsController>();
+            engine.KeepAcrossLoads(off);
         }
 
         // Every build index from 2 on is this level under its own name, so next and restart land in a level again.
@@ -61,56 +57,81 @@ internal sealed class LevelScene : IDisposable
         for (int i = 0; i < scenes; i++)
         {
             if (i < SCENE_INDEX) buildList.Add(new SceneDefinition(i == 1 ? SceneLoader.LOBBY_SCENE : "Loading", _ => { }));
-            else buildList.Add(new SceneDefinition(i == SCENE_INDEX ? SCENE_NAME : "Scene" + i, BuildLevel));
+            else buildList.Add(new SceneDefinition(i == SCENE_INDEX ? SCENE_NAME : "Scene" + i, e => BuildLevel(e, withSceneLoader)));
         }
         engine.Scenes.SetBuildList(buildList);
         if (scenes > SCENE_INDEX) engine.Scenes.LoadSceneImmediately(SCENE_INDEX);
         else
         {
             engine.Scenes.SetActiveScene(SCENE_NAME, SCENE_INDEX);
-            BuildLevel(engine);
+            BuildLevel(engine, withSceneLoader);
         }
     }
 
-    private void BuildLevel(Engine engine)
+    /// <summary>Teams round the centre, each base 15 units out and its leader a little inside it.</summary>
+    private static Level MakeLevel(int teams)
+    {
+        var list = new List<Team>();
+        for (int team = 0; team < teams; team++)
+        {
+            float angle = team * MathF.Tau / teams;
+            var basePosition = new Vec2(MathF.Sin(angle) * 15f, -MathF.Cos(angle) * 15f);
+            list.Add(new Team
+            {
+                TeamId = team,
+                Type = team == 0 ? Character.CharacterType.Player : Character.CharacterType.None,
+                Base = basePosition,
+                Leader = basePosition * 0.8f,
+            });
+        }
+        return new Level { Name = SCENE_NAME, Ground = new Ground { Size = new Vec2(60, 60) }, Teams = list };
+    }
+
+    private void BuildLevel(Engine engine, bool withSceneLoader)
     {
         _leaders.Clear();
         _bases.Clear();
+        LevelSceneBuilder.Build(engine, Content, _level);
+        // A level whose loader is switched off, so the composition's search does not find it.
+        if (!withSceneLoader) engine.FindObjectOfType<SceneLoader>()!.SceneObject.SetActive(false);
 
-        var services = engine.CreateObject("Level");
-        MobsMovement = services.AddComponent<MobsMovement>();
-        Characters = services.AddComponent<CharactersContainer>();
-        Bases = services.AddComponent<BasesController>();
-        Arrows = services.AddComponent<ArrowsPointerMovement>();
-        SceneLoader = _withSceneLoader ? services.AddComponent<SceneLoader>() : null!;
-        LevelEvents = services.AddComponent<LevelEvents>();
-        Arrows._pointerToBaseTemplate = ArrowTemplate;
-        BuildHud();
+        MobsMovement = engine.FindObjectOfType<MobsMovement>()!;
+        Characters = engine.FindObjectOfType<CharactersContainer>()!;
+        Bases = engine.FindObjectOfType<BasesController>()!;
+        Arrows = engine.FindObjectOfType<ArrowsPointerMovement>()!;
+        SceneLoader = withSceneLoader ? engine.FindObjectOfType<SceneLoader>()! : null!;
+        LevelEvents = engine.FindObjectOfType<LevelEvents>()!;
+        Startrup = engine.FindObjectOfType<Startrup>()!;
+        Camera = engine.MainCamera!;
+        CameraFollower = Camera.GetComponent<CameraFollower>()!;
 
-        var cameraObject = engine.CreateObject("Main Camera");
-        cameraObject.Tag = "MainCamera";
-        cameraObject.Transform.Position = new Vec3(0, 30, -20);
-        cameraObject.Transform.LookAt(Vec3.Zero);
-        Camera = cameraObject.AddComponent<Camera>();
-        CameraFollower = cameraObject.AddComponent<CameraFollower>();
-        CameraFollower.Configure(new Vec3(0, 30, -20));
+        Ui = engine.FindObjectOfType<UIController>()!;
+        Overlay = Ui.GetOverlayImage()!;
+        JoystickPanel = Ui._joystickPanel!;
+        WaitingPanel = Ui._waitingPanel!;
+        WaitingText = Ui._waitingText!;
+        WinScreen = Ui._winScreen!;
+        LoseScreen = Ui._loseScreen!;
+        Leaderboard = Ui.Leaderboard!;
+        Layout = Leaderboard._layout!;
+        ArrowsView = Ui.ArrowPointersView!;
 
-        for (int team = 0; team < _teams; team++)
+        // Leaders and bases in the level's team order; the builder makes the player's team first.
+        var leaders = engine.FindObjectsOfType<Character>(includeInactive: true);
+        var bases = engine.FindObjectsOfType<Base>(includeInactive: true);
+        foreach (var team in _level.Teams)
         {
-            float angle = team * MathF.Tau / _teams;
-            var basePosition = new Vec3(MathF.Sin(angle) * 15f, 0, -MathF.Cos(angle) * 15f);
-            var b = BaseScene.CreateBase(engine, Teams, null, basePosition);
-            _bases.Add(b);
-            _leaders.Add(BuildLeader(team, b, basePosition * 0.8f));
+            _leaders.Add(leaders.Find(c => c.GetTeamID() == team.TeamId)!);
+            _bases.Add(bases.Find(b => b.GetTeamID() == team.TeamId)!);
         }
-
-        Startrup = engine.CreateObject("Startrup").AddComponent<Startrup>();
-        Startrup._eventSystem = EventSystemTemplate;
     }
 
     public TestHost Host { get; }
     public Engine Engine => Host.Engine;
-    public TeamMaterialsContainer Teams { get; }
+    public GameContent Content { get; }
+    public TeamMaterialsContainer Teams => Content.Teams;
+
+    public ColorRgba TeamColor(int team) => Content.TeamColor(team);
     public AnalyticsController? Analytics { get; }
     public MobsMovement MobsMovement { get; private set; } = null!;
     public CharactersContainer Characters { get; private set; } = null!;
@@ -121,9 +142,6 @@ internal sealed class LevelScene : IDisposable
     public Startrup Startrup { get; private set; } = null!;
     public Camera Camera { get; private set; } = null!;
     public CameraFollower CameraFollower { get; private set; } = null!;
-    public ObjectTemplate EventSystemTemplate { get; }
-    public ObjectTemplate ArrowTemplate { get; }
-    public ObjectTemplate RowTemplate { get; }
 
     public UIController Ui { get; private set; } = null!;
     public UiImage Overlay { get; private set; } = null!;
@@ -149,117 +167,6 @@ internal sealed class LevelScene : IDisposable
     {
         Host.RunFrames(1);
         return this;
-    }
-
-    private void BuildHud()
-    {
-        var engine = Engine;
-        var hud = engine.CreateObject("Hud");
-        hud.AddComponent<Canvas>();
-        Ui = hud.AddComponent<UIController>();
-
-        JoystickPanel = Panel(hud, "Joystick");
-        WaitingPanel = Panel(hud, "Waiting");
-        WaitingPanel.SetActive(false);
-        var waitingLabel = WaitingPanel.CreateChild("Digits");
-        waitingLabel.AddComponent<UiRect>();
-        WaitingText = waitingLabel.AddComponent<UiText>();
-        waitingLabel.Transform.LocalScale = new Vec3(1.5f, 1.5f, 1.5f);
-        LoseScreen = Panel(hud, "Lose");
-        LoseScreen.SetActive(false);
-        WinScreen = Panel(hud, "Win");
-        WinScreen.SetActive(false);
-
-        var boardObject = Panel(hud, "Leaderboard");
-        Leaderboard = boardObject.AddComponent<Leaderboard>();
-        Layout = boardObject.CreateChild("Layout");
-        Layout.AddComponent<UiRect>();
-        Layout.AddComponent<UiVerticalLayout>();
-        Leaderboard._layout = Layout;
-        Leaderboard.LeaderboardPointTemplate = RowTemplate;
-
-        var arrowsObject = Panel(hud, "Arrows");
-        ArrowsView = arrowsObject.AddComponent<ArrowsPointersView>();
-        ArrowsView._arrowAttackedColor = new ColorRgba(1, 0, 0, 1);
-
-        var overlayObject = Panel(hud, "Overlay");
-        overlayObject.SetActive(false);
-        Overlay = overlayObject.AddComponent<UiImage>();
-        Overlay.Color = new ColorRgba(0, 0, 0, 0);
-
-        Ui.Leaderboard = Leaderboard;
-        Ui.ArrowPointersView = ArrowsView;
-        Ui._joystickPanel = JoystickPanel;
-        Ui._waitingPanel = WaitingPanel;
-        Ui._waitingText = WaitingText;
-        Ui._loseScreen = LoseScreen;
-        Ui._winScreen = WinScreen;
-        Ui._overlayImage = Overlay;
-    }
-
-    private static SceneObject Panel(SceneObject parent, string name)
-    {
-        var panel = parent.CreateChild(name);
-        panel.AddComponent<UiRect>().Placement = UiPlacement.Stretch;
-        return panel;
-    }
-
-    private static void BuildArrow(SceneObject o)
-    {
-        var rect = o.AddComponent<UiRect>();
-        rect.Placement = UiPlacement.Screen;
-        rect.Size = new Vec2(60, 60);
-        o.AddComponent<Animator>().AddBool("IsPulsation");
-        var image = o.CreateChild("Image");
-        image.AddComponent<UiRect>();
-        image.AddComponent<UiImage>().Shape = UiShape.Arrow;
-    }
-
-    private static void BuildRow(SceneObject o)
-    {
-        o.AddComponent<UiRect>().Size = new Vec2(300, 50);
-        var point = o.AddComponent<LeaderboardPoint>();
-        point.BG = o.AddComponent<UiImage>();
-        var nickname = o.CreateChild("Nickname");
-        nickname.AddComponent<UiRect>();
-        point.Nickname = nickname.AddComponent<UiText>();
-        var amount = o.CreateChild("Amount");
-        amount.AddComponent<UiRect>();
-        point.AmountText = amount.AddComponent<UiText>();
-    }
-
-    private Character BuildLeader(int team, Base ownBase, Vec3 position)
-    {
-        var obj = Engine.CreateObject(team == 0 ? "Player" : "Enemy" + team);
-        if (team == 0) obj.Tag = Startrup.PLAYER_TAG;
-        obj.Transform.Position = position;
-        obj.AddComponent<Rigidbody>().IsKinematic = true;
-        obj.AddComponent<Shooter>();
-        var formation = obj.AddComponent<WarriorsMover>();
-        formation.Configure(new TeamTuning(), obj.CreateChild("ArmyLabel").AddComponent<UiText>(), new AnimationCurve(new Keyframe(0, 1), new Keyframe(1, 1)));
-
-        var model = obj.CreateChild("Model");
-        model.CreateChild("Body").AddComponent<SkinnedMeshRenderer>();
-        var animator = model.AddComponent<Animator>();
-        animator.AddBool("IsMoving");
-        animator.AddBool("IsFiring");
-        animator.AddFloat("MovementSpeed");
-        var points = obj.CreateChild("Points");
-        for (int i = 0; i < 50; i++) points.CreateChild("Point" + i).Transform.LocalPosition = new Vec3(i % 7 - 3, 0, -1 - i / 7);
-
-        var character = obj.AddComponent<Character>();
-        var ring = obj.CreateChild("PushingRadius");
-        ring.AddComponent<SpriteRenderer>();
-        character.Configure(team == 0 ? Character.CharacterType.Player : Character.CharacterType.None, team, new TeamTuning(), new LeaderParts
-        {
-            Model = model,
-            OwnBase = ownBase,
-            PushingRadius = ring,
-            WarriorsPoints = points,
-            Animator = animator,
-            Materials = Teams,
-        });
-        return character;
     }
 
     public void Dispose() => Host.Dispose();

@@ -24,7 +24,7 @@ public sealed class StartrupTests
             var row = level.Leaderboard._createdPoints[i]!;
             Assert.Same(level.Leaders[i], row.RelatedCharacter);
             Assert.Equal("1", row.AmountText!.Text);
-            Assert.Equal(LevelScene.TeamColors[i], row.BG!.Color);
+            Assert.Equal(level.TeamColor(i), row.BG!.Color);
             Assert.Same(level.Layout.Transform, row.Transform.Parent);
         }
 

@@ -19,8 +19,8 @@ public sealed class ArrowsTests
         var pointer = Pointer(level);
 
         Assert.Same(level.ArrowsView.Transform, pointer.Transform.Parent);
-        Assert.Equal(level.ArrowTemplate.LocalScale, pointer.Transform.LocalScale);
-        Assert.Equal(LevelScene.TeamColors[0], Image(level).Color);
+        Assert.Equal(level.Content.Arrow.LocalScale, pointer.Transform.LocalScale);
+        Assert.Equal(level.TeamColor(0), Image(level).Color);
     }
 
     [Theory]
@@ -100,11 +100,11 @@ public sealed class ArrowsTests
         var animator = Pointer(level).GetComponent<Animator>()!;
 
         level.PlayerBase.OnBaseAttacked.Raise();
-        Assert.Equal(new ColorRgba(1, 0, 0, 1), Image(level).Color);
+        Assert.Equal(level.ArrowsView._arrowAttackedColor, Image(level).Color);
         Assert.True(animator.GetBool(ArrowsPointersView.IS_PULSATION_HASH));
 
         level.PlayerBase.OnBaseAttackStop.Raise();
-        Assert.Equal(LevelScene.TeamColors[0], Image(level).Color);
+        Assert.Equal(level.TeamColor(0), Image(level).Color);
         Assert.False(animator.GetBool(ArrowsPointersView.IS_PULSATION_HASH));
     }
 

@@ -46,7 +46,7 @@ public sealed class LeaderboardTests
         // Leader, colour and labels move together.
         var top = level.Leaderboard._createdPoints[0]!;
         Assert.Same(level.Leaders[1], top.RelatedCharacter);
-        Assert.Equal(LevelScene.TeamColors[1], top.BG!.Color);
+        Assert.Equal(level.TeamColor(1), top.BG!.Color);
     }
 
     [Fact]
@@ -143,7 +143,7 @@ public sealed class LeaderboardTests
         var board = level.Leaderboard;
         if (!board._playerSlot!.ActiveSelf) return "hidden";
         var row = board._playerRow!;
-        Assert.Equal(LevelScene.TeamColors[0], row.BG!.Color);
+        Assert.Equal(level.TeamColor(0), row.BG!.Color);
         return $"{row.Nickname!.Text} {row.AmountText!.Text}";
     }
 

@@ -16,6 +16,7 @@ public sealed class UIControllerTests
         using var level = new LevelScene().Compose();
         var actions = FrameAction.Create(level.Engine);
         var label = level.WaitingText;
+        float start = label.Transform.LocalScale.X;
         actions.Next(() => level.Ui.EnableWaitingPanel(3f));
 
         var texts = new List<string>();
@@ -31,15 +32,15 @@ public sealed class UIControllerTests
         }
         Assert.Equal(["3", "3", "3", "3", "3", "2", "2", "2", "2", "2", "1", "1", "1", "1", "1"], texts);
         // A third of the frame time off per frame, back to the start scale for each digit.
-        Assert.Equal(1.5f - 0.25f / 3f, scales[0], 4);
-        Assert.Equal(1.5f - 5 * 0.25f / 3f, scales[4], 4);
-        Assert.Equal(1.5f - 0.25f / 3f, scales[5], 4);
+        Assert.Equal(start - 0.25f / 3f, scales[0], 4);
+        Assert.Equal(start - 5 * 0.25f / 3f, scales[4], 4);
+        Assert.Equal(start - 0.25f / 3f, scales[5], 4);
 
         level.Host.RunFrames(1, Quarter);
         Assert.False(level.WaitingPanel.ActiveSelf);
         Assert.True(level.Leaderboard.SceneObject.ActiveSelf);
         Assert.True(level.ArrowsView.SceneObject.ActiveSelf);
-        Assert.Equal(new Vec3(1.5f, 1.5f, 1.5f), label.Transform.LocalScale);
+        Assert.Equal(new Vec3(start, start, start), label.Transform.LocalScale);
     }
 
     [Fact]
