@@ -29,13 +29,14 @@ public class BaseTests
         var b = scene.AddBase(Vec3.Zero);
 
         b.SetTeamID(1, isPlayerBase: true);
+        var blue = scene.Content.TeamColor(1);
 
         Assert.Equal(1, b.GetTeamID());
         Assert.True(b.IsPlayerBase());
-        Assert.Equal(BaseScene.Blue, b.GetBaseColor());
-        Assert.Equal(BaseScene.Blue, b.GetParts()!.RangeSprite!.Color);
-        Assert.Equal(BaseScene.Blue, b.GetParts()!.SliderImages[0].Color);
-        Assert.Equal(BaseScene.Blue.WithAlpha(0.2f), b.GetParts()!.SliderImages[1].Color);
+        Assert.Equal(blue, b.GetBaseColor());
+        Assert.Equal(blue, b.GetParts()!.RangeSprite!.Color);
+        Assert.Equal(blue, b.GetParts()!.SliderImages[0].Color);
+        Assert.Equal(blue.WithAlpha(0.2f), b.GetParts()!.SliderImages[1].Color);
         Assert.False(b.GetParts()!.Meshes[0].Mesh!.ActiveSelf);
         Assert.True(b.GetParts()!.Meshes[1].Mesh!.ActiveSelf);
     }
@@ -53,12 +54,13 @@ public class BaseTests
     }
 
     [Theory]
-    [InlineData(2)]
-    [InlineData(-1)]
-    public void A_team_id_outside_the_table_falls_back_to_neutral_grey_with_one_warning(int id)
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_team_id_outside_the_table_falls_back_to_neutral_grey_with_one_warning(bool pastTheEnd)
     {
         using var scene = new BaseScene();
         var b = scene.AddBase(Vec3.Zero);
+        int id = pastTheEnd ? scene.Teams.Materials.Length : -1;
 
         b.SetTeamID(id, false);
         var colour = b.GetBaseColor();
@@ -74,8 +76,8 @@ public class BaseTests
     public void Queries_answer_from_the_bases_parts()
     {
         using var scene = new BaseScene();
-        var effect = new ObjectTemplate("Effect", _ => { });
-        var b = scene.AddBase(new Vec3(4, 0, -2), creatingEffect: effect);
+        var effect = scene.Content.CreationEffect;
+        var b = scene.AddBase(new Vec3(4, 0, -2));
 
         Assert.Equal(new Vec3(4, 0, -2), b.GetPosition());
         Assert.True(Vec3.Distance(b.GetParts()!.RevivePoint!.Transform.Position, b.GetRevivePosition()) < 1e-5f);

@@ -146,9 +146,10 @@ public class BasesControllerTests
         var second = obj.CreateChild("Sparks").AddComponent<ParticleEffect>();
         effect._particles = [first, second];
 
-        effect.InitColor(BaseScene.Blue);
+        var blue = new ColorRgba(0, 0, 1, 1);
+        effect.InitColor(blue);
 
-        Assert.Equal(BaseScene.Blue, first.StartColor);
-        Assert.Equal(BaseScene.Blue, second.StartColor);
+        Assert.Equal(blue, first.StartColor);
+        Assert.Equal(blue, second.StartColor);
     }
 }

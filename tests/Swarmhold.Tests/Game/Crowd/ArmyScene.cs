@@ -1,5 +1,6 @@
 using Swarmhold.Game.Bases;
 using Swarmhold.Game.Characters;
+using Swarmhold.Game.Content;
 using Swarmhold.Game.Content.Levels;
 using Swarmhold.Game.Crowd;
 using Swarmhold.Game.Flow;
@@ -22,7 +23,7 @@ internal sealed class ArmyScene : IDisposable
     {
         Crowd = new CrowdScene(seed);
         var engine = Crowd.Engine;
-        Teams = BaseScene.CreateTeams();
+        Content = GameContent.Load();
 
         var services = engine.CreateObject("Services");
         Bases = services.AddComponent<BasesController>();
@@ -31,14 +32,9 @@ internal sealed class ArmyScene : IDisposable
         LevelEvents = services.AddComponent<LevelEvents>();
         CameraFollower = engine.CreateObject("CameraRig").AddComponent<CameraFollower>();
 
-        CreatingEffect = new ObjectTemplate("Creating", o =>
-        {
-            var burst = o.AddComponent<ParticleEffect>();
-            o.AddComponent<CreatingParticle>()._particles = [burst];
-        });
         WarriorTemplate = new ObjectTemplate("Warrior", BuildWarrior) { LocalScale = new Vec3(0.8f, 0.8f, 0.8f) };
 
-        Base = BaseScene.CreateBase(engine, Teams, null, Vec3.Zero, ringScale: 10f, warrior: WarriorTemplate, creatingEffect: CreatingEffect);
+        Base = BaseScene.CreateBase(engine, Content, Vec3.Zero, ringScale: 10f, warrior: WarriorTemplate);
 
         Leader = BuildLeader(engine, leaderPosition ?? new Vec3(0, 0, 20), points, Base, teamID: 0);
         _points = points;
@@ -49,13 +45,14 @@ internal sealed class ArmyScene : IDisposable
 
     public CrowdScene Crowd { get; }
     public Engine Engine => Crowd.Engine;
-    public TeamMaterialsContainer Teams { get; }
+    public GameContent Content { get; }
+    public TeamMaterialsContainer Teams => Content.Teams;
     public BasesController Bases { get; }
     public CharactersContainer Characters { get; }
     public UIController Ui { get; }
     public LevelEvents LevelEvents { get; }
     public CameraFollower CameraFollower { get; }
-    public ObjectTemplate CreatingEffect { get; }
+    public ObjectTemplate CreatingEffect => Content.CreationEffect;
     public ObjectTemplate WarriorTemplate { get; }
     public Base Base { get; }
     public Character Leader { get; }
@@ -82,7 +79,7 @@ internal sealed class ArmyScene : IDisposable
     /// <summary>A second team (id 1) with its own base; composed together with the first.</summary>
     public Character AddRival(Vec3 basePosition, Vec3 leaderPosition)
     {
-        var rivalBase = BaseScene.CreateBase(Engine, Teams, null, basePosition, warrior: WarriorTemplate);
+        var rivalBase = BaseScene.CreateBase(Engine, Content, basePosition, warrior: WarriorTemplate);
         var rival = BuildLeader(Engine, leaderPosition, _points, rivalBase, teamID: 1);
         _rivals.Add((rival, rivalBase));
         return rival;

@@ -27,7 +27,7 @@ public class WarriorMobTests
         hit.TakeDamage();
         Assert.Equal(2, hit.HP);
         Assert.Equal(White, Emission(hit));
-        Assert.Equal(BaseScene.Red, hit.GetParts()!.Mesh!.Material.Color);
+        Assert.Equal(army.Teams.Materials[0].Material.Color, hit.GetParts()!.Mesh!.Material.Color);
         Assert.Same(army.Teams.Materials[0].Material, other.GetParts()!.Mesh!.SharedMaterial);
         Assert.NotEqual(White, Emission(other));
         Assert.False(army.Teams.Materials[0].Material.HasColor(WarriorMob.EMISSION_COLOR));
@@ -235,7 +235,7 @@ public class WarriorMobTests
         warrior.TakeDamage();
 
         var drawn = warrior.GetParts()!.Mesh!.EffectiveMaterial!;
-        Assert.Equal(BaseScene.Red, drawn.Color);
+        Assert.Equal(army.Teams.Materials[0].Material.Color, drawn.Color);
         Assert.Equal(White, drawn.GetColor(WarriorMob.EMISSION_COLOR));
         Assert.False(army.Teams.Materials[0].Material.HasColor(WarriorMob.EMISSION_COLOR));
     }
