@@ -1,5 +1,5 @@
 using Swarmhold.Bench;
-using Swarmhold.Game.Content;
+using Swarmhold.Game.Boot;
 
 // Runs the benchmark scenarios; `--only stress,scaling` runs some of them.
 if (StartupProbe.TryRun(args, Console.Out)) return 0;

@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Reflection;
-using Swarmhold.Game.Content;
+using Swarmhold.Game.Boot;
 using Swarmhold.Platform;
 
 namespace Swarmhold.Bench;

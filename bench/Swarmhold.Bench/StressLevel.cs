@@ -1,8 +1,8 @@
 using System.Globalization;
 using System.Text;
-using Swarmhold.Game.Content;
-using Swarmhold.Game.Content.Levels;
-using Swarmhold.Game.Content.Scenes;
+using Swarmhold.Game.Boot;
+using Swarmhold.Game.LevelFiles;
+using Swarmhold.Game.SceneBuilding;
 using Swarmhold.Platform;
 
 namespace Swarmhold.Bench;

@@ -4,3 +4,4 @@ using System.Runtime.CompilerServices;
 [assembly: InternalsVisibleTo("Swarmhold.Tests")]
 [assembly: InternalsVisibleTo("swarmhold")]
 [assembly: InternalsVisibleTo("Swarmhold.Bench")]
+[assembly: InternalsVisibleTo("Swarmhold.Qa")]

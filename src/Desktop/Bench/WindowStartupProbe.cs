@@ -2,7 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using Swarmhold.Desktop.Cli;
 using Swarmhold.Desktop.Host;
-using Swarmhold.Game.Content.Scenes;
+using Swarmhold.Game.SceneBuilding;
 using Swarmhold.Platform;
 
 namespace Swarmhold.Desktop.Bench;

@@ -1,6 +1,6 @@
 using Swarmhold.Desktop.Host;
-using Swarmhold.Game.Content;
-using Swarmhold.Game.Content.Levels;
+using Swarmhold.Game.Boot;
+using Swarmhold.Game.LevelFiles;
 using Swarmhold.Game.Editor;
 using Swarmhold.Platform;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
 using Swarmhold.Desktop.Host;
-using Swarmhold.Game.Content;
+using Swarmhold.Game.Boot;
 using Swarmhold.Game.Editor;
 using Swarmhold.Platform;
 

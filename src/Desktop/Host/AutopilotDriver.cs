@@ -1,5 +1,6 @@
 using Raylib_cs;
-using Swarmhold.Game.Content.Sim;
+using Swarmhold.Game.RunSummary;
+using Swarmhold.Qa.ScriptedPlayers;
 using Swarmhold.Platform;
 
 namespace Swarmhold.Desktop.Host;

@@ -1,6 +1,7 @@
 using Swarmhold.Desktop.Cli;
-using Swarmhold.Game.Content;
-using Swarmhold.Game.Content.Sim;
+using Swarmhold.Game.Boot;
+using Swarmhold.Qa.ScriptedPlayers;
+using Swarmhold.Qa.Runs;
 using Swarmhold.Platform;
 
 namespace Swarmhold.Tests.Desktop;

@@ -1,4 +1,4 @@
-using Swarmhold.Game.Content;
+using Swarmhold.Game.Boot;
 using Swarmhold.Game.Hud;
 using Swarmhold.Game.Hud.Onboarding;
 using Swarmhold.Game.Text;

@@ -1,6 +1,7 @@
 using Swarmhold.Desktop.Audio;
-using Swarmhold.Game.Content;
-using Swarmhold.Game.Content.Sim;
+using Swarmhold.Game.Boot;
+using Swarmhold.Game.RunSummary;
+using Swarmhold.Qa.ScriptedPlayers;
 using Swarmhold.Platform;
 
 namespace Swarmhold.Tests.Desktop.Audio;

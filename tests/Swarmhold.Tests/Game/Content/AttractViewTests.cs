@@ -1,10 +1,11 @@
 using Swarmhold.Game.Bases;
 using Swarmhold.Game.Characters;
-using Swarmhold.Game.Content;
-using Swarmhold.Game.Content.Attract;
-using Swarmhold.Game.Content.Levels;
-using Swarmhold.Game.Content.Scenes;
-using Swarmhold.Game.Content.Sim;
+using Swarmhold.Game.Boot;
+using Swarmhold.Game.Attract;
+using Swarmhold.Game.LevelFiles;
+using Swarmhold.Game.SceneBuilding;
+using Swarmhold.Qa.ScriptedPlayers;
+using Swarmhold.Qa.Runs;
 using Swarmhold.Game.Flow;
 using Swarmhold.Game.Hud;
 using Swarmhold.Platform;

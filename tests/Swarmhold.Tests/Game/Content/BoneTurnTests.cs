@@ -1,5 +1,5 @@
 using System.Numerics;
-using Swarmhold.Game.Content.Templates;
+using Swarmhold.Game.Templates;
 using Swarmhold.Platform;
 using Swarmhold.Tests.Support;
 

@@ -1,7 +1,7 @@
 using Swarmhold.Game.Bases;
 using Swarmhold.Game.Characters;
-using Swarmhold.Game.Content;
-using Swarmhold.Game.Content.Levels;
+using Swarmhold.Game.Boot;
+using Swarmhold.Game.LevelFiles;
 using Swarmhold.Platform;
 using Swarmhold.Tests.Support;
 

@@ -1,6 +1,6 @@
-using Swarmhold.Game.Content;
-using Swarmhold.Game.Content.Levels;
-using Swarmhold.Game.Content.Sim;
+using Swarmhold.Game.Boot;
+using Swarmhold.Game.LevelFiles;
+using Swarmhold.Qa.Runs;
 using Swarmhold.Platform;
 using Swarmhold.Tests.Support;
 

@@ -1,7 +1,7 @@
 using System.Reflection;
 using System.Numerics;
 using System.Text.Json;
-using Swarmhold.Game.Content.Levels;
+using Swarmhold.Game.LevelFiles;
 using Swarmhold.Platform;
 
 namespace Swarmhold.Tests.Game.Content;

@@ -1,4 +1,4 @@
-using Swarmhold.Game.Content;
+using Swarmhold.Game.Boot;
 using Swarmhold.Game.Crowd;
 using Swarmhold.Game.Flow;
 using Swarmhold.Game.Hud;

@@ -1,5 +1,7 @@
-using Swarmhold.Game.Content;
-using Swarmhold.Game.Content.Sim;
+using Swarmhold.Game.Boot;
+using Swarmhold.Game.RunSummary;
+using Swarmhold.Qa.ScriptedPlayers;
+using Swarmhold.Qa.Runs;
 using Swarmhold.Platform;
 
 namespace Swarmhold.Tests.Game.Content;

@@ -1,5 +1,5 @@
 using System.Text.Json.Nodes;
-using Swarmhold.Game.Content;
+using Swarmhold.Game.Boot;
 using Swarmhold.Game.Editor;
 
 namespace Swarmhold.Tests.Game.Editor;

@@ -1,5 +1,5 @@
-using Swarmhold.Game.Content;
-using Swarmhold.Game.Content.Levels;
+using Swarmhold.Game.Boot;
+using Swarmhold.Game.LevelFiles;
 using Swarmhold.Game.Editor;
 using Swarmhold.Tests.Support;
 using static Swarmhold.Tests.Game.Editor.EditorFixture;

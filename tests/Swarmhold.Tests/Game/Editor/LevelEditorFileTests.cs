@@ -1,4 +1,4 @@
-using Swarmhold.Game.Content.Levels;
+using Swarmhold.Game.LevelFiles;
 using Swarmhold.Game.Editor;
 using static Swarmhold.Tests.Game.Editor.EditorFixture;
 

@@ -1,5 +1,5 @@
-using Swarmhold.Game.Content;
-using Swarmhold.Game.Content.Scenes;
+using Swarmhold.Game.Boot;
+using Swarmhold.Game.SceneBuilding;
 using Swarmhold.Game.Flow;
 using Swarmhold.Game.Hud;
 using Swarmhold.Platform;

@@ -1,7 +1,8 @@
 using Swarmhold.Game.Bases;
 using Swarmhold.Game.Characters;
 using Swarmhold.Game.Common;
-using Swarmhold.Game.Content.Sim;
+using Swarmhold.Game.RunSummary;
+using Swarmhold.Qa.ScriptedPlayers;
 using Swarmhold.Game.Crowd;
 using Swarmhold.Game.Flow;
 using Swarmhold.Game.Hud;

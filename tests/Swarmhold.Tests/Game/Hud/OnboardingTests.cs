@@ -1,4 +1,5 @@
-using Swarmhold.Game.Content.Sim;
+using Swarmhold.Game.RunSummary;
+using Swarmhold.Qa.ScriptedPlayers;
 using Swarmhold.Game.Flow;
 using Swarmhold.Game.Hud;
 using Swarmhold.Game.Hud.Onboarding;

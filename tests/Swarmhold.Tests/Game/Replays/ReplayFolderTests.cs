@@ -1,4 +1,4 @@
-using Swarmhold.Game.Content;
+using Swarmhold.Game.Boot;
 using Swarmhold.Game.Replays;
 
 namespace Swarmhold.Tests.Game.Replays;

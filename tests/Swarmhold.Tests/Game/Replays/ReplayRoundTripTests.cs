@@ -1,7 +1,9 @@
 using System.Text.Json;
-using Swarmhold.Game.Content;
-using Swarmhold.Game.Content.Hud;
-using Swarmhold.Game.Content.Sim;
+using Swarmhold.Game.Boot;
+using Swarmhold.Game.HudBuilding;
+using Swarmhold.Game.RunSummary;
+using Swarmhold.Qa.ScriptedPlayers;
+using Swarmhold.Qa.Runs;
 using Swarmhold.Game.Hud;
 using Swarmhold.Game.Replays;
 using Swarmhold.Platform;
@@ -37,7 +39,7 @@ public sealed class ReplayRoundTripTests
         using var dir = new TempDir();
         var level = Path.Combine(dir.Path, "my levels", "a \"tricky\" name.json");
         Directory.CreateDirectory(Path.GetDirectoryName(level)!);
-        File.Copy(Path.Combine(Swarmhold.Game.Content.Levels.ContentFolder.Locate().LevelsDir, "03-three-camps.json"), level);
+        File.Copy(Path.Combine(Swarmhold.Game.LevelFiles.ContentFolder.Locate().LevelsDir, "03-three-camps.json"), level);
         var file = dir.File("file.replay");
         var stderr = new StringWriter();
         int code = SimRunner.Run(new SimOptions

@@ -1,6 +1,8 @@
 using System.Text.Json;
-using Swarmhold.Game.Content;
-using Swarmhold.Game.Content.Sim;
+using Swarmhold.Game.Boot;
+using Swarmhold.Game.RunSummary;
+using Swarmhold.Qa.ScriptedPlayers;
+using Swarmhold.Qa.Runs;
 using Swarmhold.Game.Replays;
 using Swarmhold.Platform;
 

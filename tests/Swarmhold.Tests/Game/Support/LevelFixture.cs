@@ -1,6 +1,6 @@
 using Swarmhold.Game.Bases;
 using Swarmhold.Game.Characters;
-using Swarmhold.Game.Content;
+using Swarmhold.Game.Boot;
 using Swarmhold.Game.Crowd;
 using Swarmhold.Platform;
 

@@ -1,7 +1,7 @@
 using System.Reflection;
 using System.Text.RegularExpressions;
-using Swarmhold.Game.Content;
-using Swarmhold.Game.Content.Levels;
+using Swarmhold.Game.Boot;
+using Swarmhold.Game.LevelFiles;
 using Swarmhold.Game.Text;
 using Swarmhold.Platform;
 using Swarmhold.Tests.Support;

@@ -1,0 +1,12 @@
+global using Vec3 = System.Numerics.Vector3;
+global using Vec2 = System.Numerics.Vector2;
+global using Quat = System.Numerics.Quaternion;
+global using Swarmhold.Platform;
+global using Swarmhold.Game.Common;
+global using Swarmhold.Game.Flow;
+global using Swarmhold.Game.Characters;
+global using Swarmhold.Game.Locomotion;
+global using Swarmhold.Game.Crowd;
+global using Swarmhold.Game.Bases;
+global using Swarmhold.Game.Hud;
+global using Swarmhold.Game.Text;
