@@ -2,7 +2,6 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Reflection;
 using Swarmhold.Game.Boot;
-using Swarmhold.Platform;
 
 namespace Swarmhold.Bench;
 

@@ -3,7 +3,7 @@ using System.Text;
 using Swarmhold.Game.Boot;
 using Swarmhold.Game.LevelFiles;
 using Swarmhold.Game.SceneBuilding;
-using Swarmhold.Platform;
+using Swarmhold.Platform.Core;
 
 namespace Swarmhold.Bench;
 

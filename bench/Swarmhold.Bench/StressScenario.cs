@@ -4,7 +4,7 @@ using System.Runtime;
 using Swarmhold.Game.Characters;
 using Swarmhold.Game.Boot;
 using Swarmhold.Game.Crowd;
-using Swarmhold.Platform;
+using Swarmhold.Platform.Core;
 
 namespace Swarmhold.Bench;
 

@@ -2,7 +2,6 @@ using System.Globalization;
 using Swarmhold.Game.Boot;
 using Swarmhold.Game.RunSummary;
 using Swarmhold.Qa.ScriptedPlayers;
-using Swarmhold.Platform;
 
 namespace Swarmhold.Desktop.Audio;
 

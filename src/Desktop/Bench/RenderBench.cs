@@ -6,6 +6,7 @@ using Swarmhold.Desktop.Cli;
 using Swarmhold.Desktop.Host;
 using Swarmhold.Desktop.Rendering;
 using Swarmhold.Desktop.Showcase;
+using Swarmhold.Platform.Core;
 using StressScenario = Swarmhold.Bench.StressScenario;
 
 namespace Swarmhold.Desktop.Bench;
@@ -56,7 +57,7 @@ internal static class RenderBench
         return figures with { SmallestArmy = stress.MinWarriors(), FightingLeaders = stress.FightingLeaders() };
     }
 
-    private static RenderFigures Measure(WindowHost host, Platform.Engine engine, int frames, string? shot, string scene, bool phases = false)
+    private static RenderFigures Measure(WindowHost host, Platform.Core.Engine engine, int frames, string? shot, string scene, bool phases = false)
     {
         for (int i = 0; i < WarmupFrames; i++) host.Frame(engine);
 
@@ -120,7 +121,7 @@ internal static class RenderBench
     }
 
     /// <summary>Each part of the host's frame on its own, to stderr: where the time over the bare loop goes.</summary>
-    private static void Phases(WindowHost host, Platform.Engine engine)
+    private static void Phases(WindowHost host, Platform.Core.Engine engine)
     {
         const int n = 100;
         var w = Stopwatch.StartNew();
@@ -166,7 +167,7 @@ internal static class RenderBench
         public int Instances { get; private init; }
         public int Triangles { get; private init; }
 
-        public static BareLoop From(SceneRenderer scene, Platform.Engine engine)
+        public static BareLoop From(SceneRenderer scene, Platform.Core.Engine engine)
         {
             var cam = engine.MainCamera!;
             var draws = new List<(Mesh, Matrix4x4[], Raylib_cs.Material, bool)>();

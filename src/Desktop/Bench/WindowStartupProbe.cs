@@ -3,7 +3,7 @@ using System.Globalization;
 using Swarmhold.Desktop.Cli;
 using Swarmhold.Desktop.Host;
 using Swarmhold.Game.SceneBuilding;
-using Swarmhold.Platform;
+using Swarmhold.Platform.Core;
 
 namespace Swarmhold.Desktop.Bench;
 

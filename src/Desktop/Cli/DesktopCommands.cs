@@ -5,12 +5,13 @@ using Swarmhold.Desktop.Editor;
 using Swarmhold.Desktop.Host;
 using Swarmhold.Desktop.Showcase;
 using Swarmhold.Game.Boot;
+using Swarmhold.Platform.Core;
+using Swarmhold.Platform.Storage;
 using Swarmhold.Qa.ScriptedPlayers;
 using Swarmhold.Qa.Runs;
 using Swarmhold.Game.Editor;
 using Swarmhold.Game.Replays;
 using Swarmhold.Game.Text;
-using Swarmhold.Platform;
 
 namespace Swarmhold.Desktop.Cli;
 

@@ -2,7 +2,7 @@ using Swarmhold.Desktop.Host;
 using Swarmhold.Game.Boot;
 using Swarmhold.Game.LevelFiles;
 using Swarmhold.Game.Editor;
-using Swarmhold.Platform;
+using Swarmhold.Platform.Storage;
 
 namespace Swarmhold.Desktop.Editor;
 

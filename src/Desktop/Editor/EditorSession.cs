@@ -3,7 +3,9 @@ using Raylib_cs;
 using Swarmhold.Desktop.Host;
 using Swarmhold.Game.Boot;
 using Swarmhold.Game.Editor;
-using Swarmhold.Platform;
+using Swarmhold.Platform.Core;
+using Swarmhold.Platform.Services;
+using Swarmhold.Platform.Storage;
 
 namespace Swarmhold.Desktop.Editor;
 

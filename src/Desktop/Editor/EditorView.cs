@@ -3,7 +3,6 @@ using System.Numerics;
 using Raylib_cs;
 using Swarmhold.Desktop.Rendering;
 using Swarmhold.Game.Editor;
-using Swarmhold.Platform;
 
 namespace Swarmhold.Desktop.Editor;
 

@@ -1,7 +1,7 @@
 using Raylib_cs;
 using Swarmhold.Game.RunSummary;
+using Swarmhold.Platform.Core;
 using Swarmhold.Qa.ScriptedPlayers;
-using Swarmhold.Platform;
 
 namespace Swarmhold.Desktop.Host;
 

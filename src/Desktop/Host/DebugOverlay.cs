@@ -6,7 +6,7 @@ using Swarmhold.Game.RunSummary;
 using Swarmhold.Game.Crowd;
 using Swarmhold.Game.Characters;
 using Swarmhold.Game.Text;
-using Swarmhold.Platform;
+using Swarmhold.Platform.Core;
 
 namespace Swarmhold.Desktop.Host;
 

@@ -7,7 +7,8 @@ using Swarmhold.Game.Boot;
 using Swarmhold.Game.LevelFiles;
 using Swarmhold.Game.Replays;
 using Swarmhold.Game.Text;
-using Swarmhold.Platform;
+using Swarmhold.Platform.Core;
+using Swarmhold.Platform.Storage;
 
 namespace Swarmhold.Desktop.Host;
 

@@ -1,7 +1,6 @@
 using System.Text.Json;
 using System.Text.Unicode;
 using Swarmhold.Game.Boot;
-using Swarmhold.Platform;
 
 namespace Swarmhold.Game.LevelFiles;
 

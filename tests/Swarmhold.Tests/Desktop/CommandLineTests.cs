@@ -2,7 +2,6 @@ using Swarmhold.Desktop.Cli;
 using Swarmhold.Game.Boot;
 using Swarmhold.Qa.ScriptedPlayers;
 using Swarmhold.Qa.Runs;
-using Swarmhold.Platform;
 
 namespace Swarmhold.Tests.Desktop;
 

@@ -4,7 +4,6 @@ using Swarmhold.Game.Boot;
 using Swarmhold.Game.LevelFiles;
 using Swarmhold.Game.SceneBuilding;
 using Swarmhold.Game.Hud;
-using Swarmhold.Platform;
 
 namespace Swarmhold.Tests.Desktop;
 

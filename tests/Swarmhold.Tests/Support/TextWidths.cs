@@ -1,6 +1,5 @@
 using Raylib_cs;
 using Swarmhold.Desktop.Rendering;
-using Swarmhold.Platform;
 
 namespace Swarmhold.Tests.Support;
 

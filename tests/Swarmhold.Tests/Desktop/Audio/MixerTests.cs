@@ -2,7 +2,6 @@ using Swarmhold.Desktop.Audio;
 using Swarmhold.Game.Boot;
 using Swarmhold.Game.RunSummary;
 using Swarmhold.Qa.ScriptedPlayers;
-using Swarmhold.Platform;
 
 namespace Swarmhold.Tests.Desktop.Audio;
 

@@ -4,7 +4,6 @@ using Swarmhold.Game.Common;
 using Swarmhold.Game.Crowd;
 using Swarmhold.Game.Flow;
 using Swarmhold.Game.Hud;
-using Swarmhold.Platform;
 using Swarmhold.Tests.Support;
 using Vec3 = System.Numerics.Vector3;
 

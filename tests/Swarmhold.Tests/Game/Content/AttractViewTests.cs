@@ -8,7 +8,6 @@ using Swarmhold.Qa.ScriptedPlayers;
 using Swarmhold.Qa.Runs;
 using Swarmhold.Game.Flow;
 using Swarmhold.Game.Hud;
-using Swarmhold.Platform;
 using Swarmhold.Tests.Support;
 using System.Numerics;
 using System.Text.Json;

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Swarmhold.Game.Templates;
-using Swarmhold.Platform;
 using Swarmhold.Tests.Support;
 
 namespace Swarmhold.Tests.Game.Content;

@@ -2,7 +2,6 @@ using Swarmhold.Game.Bases;
 using Swarmhold.Game.Characters;
 using Swarmhold.Game.Boot;
 using Swarmhold.Game.LevelFiles;
-using Swarmhold.Platform;
 using Swarmhold.Tests.Support;
 
 namespace Swarmhold.Tests.Game.Content;

@@ -5,7 +5,6 @@ using Swarmhold.Qa.ScriptedPlayers;
 using Swarmhold.Qa.Runs;
 using Swarmhold.Game.Characters;
 using Swarmhold.Game.Flow;
-using Swarmhold.Platform;
 
 namespace Swarmhold.Tests.Game.Content;
 

@@ -1,7 +1,6 @@
 using Swarmhold.Game.Characters;
 using Swarmhold.Game.RunSummary;
 using Swarmhold.Qa.Runs;
-using Swarmhold.Platform;
 using Swarmhold.Tests.Support;
 
 namespace Swarmhold.Tests.Game.Content;

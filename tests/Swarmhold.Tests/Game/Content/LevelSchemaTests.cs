@@ -2,7 +2,6 @@ using System.Reflection;
 using System.Numerics;
 using System.Text.Json;
 using Swarmhold.Game.LevelFiles;
-using Swarmhold.Platform;
 
 namespace Swarmhold.Tests.Game.Content;
 

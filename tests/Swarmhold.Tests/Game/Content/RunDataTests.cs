@@ -158,7 +158,7 @@ public sealed class PlayerFolderTests : IDisposable
     [Fact]
     public void Headless_runs_without_a_data_folder_touch_neither_the_players_folder_nor_leave_one_behind()
     {
-        Assert.StartsWith(_home, Swarmhold.Platform.DataFolder.Default());
+        Assert.StartsWith(_home, Swarmhold.Platform.Storage.DataFolder.Default());
         Assert.StartsWith(_temp, Path.GetTempPath());
         var before = RunFolders();
         var stderr = new StringWriter();

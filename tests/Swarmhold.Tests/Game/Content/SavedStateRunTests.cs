@@ -2,7 +2,6 @@ using Swarmhold.Game.Boot;
 using Swarmhold.Game.RunSummary;
 using Swarmhold.Qa.ScriptedPlayers;
 using Swarmhold.Qa.Runs;
-using Swarmhold.Platform;
 
 namespace Swarmhold.Tests.Game.Content;
 

@@ -3,7 +3,6 @@ using Swarmhold.Game.Characters;
 using Swarmhold.Game.Crowd;
 using Swarmhold.Game.Flow;
 using Swarmhold.Game.Hud;
-using Swarmhold.Platform;
 using Swarmhold.Tests.Game.Bases;
 using Vec3 = System.Numerics.Vector3;
 

@@ -5,7 +5,6 @@ using Swarmhold.Qa.ScriptedPlayers;
 using Swarmhold.Game.Editor;
 using Swarmhold.Game.Flow;
 using Swarmhold.Game.Hud;
-using Swarmhold.Platform;
 using Swarmhold.Tests.Support;
 
 namespace Swarmhold.Tests.Game.Editor;

@@ -2,7 +2,6 @@ using Swarmhold.Game.Boot;
 using Swarmhold.Game.SceneBuilding;
 using Swarmhold.Game.Flow;
 using Swarmhold.Game.Hud;
-using Swarmhold.Platform;
 using Swarmhold.Tests.Support;
 
 namespace Swarmhold.Tests.Game.Flow;

@@ -7,7 +7,6 @@ using Swarmhold.Game.Crowd;
 using Swarmhold.Game.Flow;
 using Swarmhold.Game.Hud;
 using Swarmhold.Game.Hud.Feedback;
-using Swarmhold.Platform;
 using Swarmhold.Tests.Support;
 using Vec3 = System.Numerics.Vector3;
 

@@ -3,7 +3,6 @@ using Swarmhold.Qa.ScriptedPlayers;
 using Swarmhold.Game.Flow;
 using Swarmhold.Game.Hud;
 using Swarmhold.Game.Hud.Onboarding;
-using Swarmhold.Platform;
 using Swarmhold.Tests.Support;
 
 namespace Swarmhold.Tests.Game.Hud;

@@ -6,7 +6,6 @@ using Swarmhold.Qa.ScriptedPlayers;
 using Swarmhold.Qa.Runs;
 using Swarmhold.Game.Hud;
 using Swarmhold.Game.Replays;
-using Swarmhold.Platform;
 using Vec2 = System.Numerics.Vector2;
 
 namespace Swarmhold.Tests.Game.Replays;

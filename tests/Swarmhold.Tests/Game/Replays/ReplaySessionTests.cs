@@ -4,7 +4,6 @@ using Swarmhold.Game.RunSummary;
 using Swarmhold.Qa.ScriptedPlayers;
 using Swarmhold.Qa.Runs;
 using Swarmhold.Game.Replays;
-using Swarmhold.Platform;
 
 namespace Swarmhold.Tests.Game.Replays;
 

@@ -2,7 +2,6 @@ using Swarmhold.Game.Bases;
 using Swarmhold.Game.Characters;
 using Swarmhold.Game.Boot;
 using Swarmhold.Game.Crowd;
-using Swarmhold.Platform;
 
 namespace Swarmhold.Tests.Support;
 

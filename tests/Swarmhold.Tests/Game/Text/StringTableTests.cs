@@ -3,7 +3,6 @@ using System.Text.RegularExpressions;
 using Swarmhold.Game.Boot;
 using Swarmhold.Game.LevelFiles;
 using Swarmhold.Game.Text;
-using Swarmhold.Platform;
 using Swarmhold.Tests.Support;
 
 namespace Swarmhold.Tests.Game.Text;

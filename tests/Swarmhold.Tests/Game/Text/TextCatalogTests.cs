@@ -4,7 +4,6 @@ using Swarmhold.Game.LevelFiles;
 using Swarmhold.Game.SceneBuilding;
 using Swarmhold.Game.Hud;
 using Swarmhold.Game.Text;
-using Swarmhold.Platform;
 using Swarmhold.Tests.Support;
 
 namespace Swarmhold.Tests.Game.Text;

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Swarmhold.Platform;
+namespace Swarmhold.Platform.Maths;
 
 /// <summary>
 /// The one shared pseudo-random generator of an engine (xorshift128, seeded through splitmix).

@@ -1,4 +1,4 @@
-namespace Swarmhold.Platform;
+namespace Swarmhold.Platform.Maths;
 
 /// <summary>Continuous 2D gradient noise with values in about [0, 1]; the same everywhere and every run.</summary>
 public static class Perlin

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Swarmhold.Platform;
+namespace Swarmhold.Platform.Maths;
 
 /// <summary>
 /// Rotation helpers that System.Numerics lacks. Euler angles are degrees, applied z first,

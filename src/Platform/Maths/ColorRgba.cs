@@ -1,4 +1,4 @@
-namespace Swarmhold.Platform;
+namespace Swarmhold.Platform.Maths;
 
 /// <summary>A colour as four floats in 0..1.</summary>
 public readonly record struct ColorRgba(float R, float G, float B, float A)
