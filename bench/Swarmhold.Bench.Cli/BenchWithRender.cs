@@ -1,7 +1,7 @@
 using Swarmhold.Bench;
 using Swarmhold.Desktop.Host;
 
-namespace Swarmhold.Desktop.Bench;
+namespace Swarmhold.Bench.Cli;
 
 /// <summary>
 /// `swarmhold bench`: the headless scenarios, then the stress level in a window, drawn the way the

@@ -9,7 +9,7 @@ using Swarmhold.Desktop.Showcase;
 using Swarmhold.Platform.Core;
 using StressScenario = Swarmhold.Bench.StressScenario;
 
-namespace Swarmhold.Desktop.Bench;
+namespace Swarmhold.Bench.Cli;
 
 /// <summary>
 /// The host's full frame (engine step, scene, UI) on the showcase with many figures, against a
