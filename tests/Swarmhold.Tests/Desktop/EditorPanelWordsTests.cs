@@ -19,8 +19,8 @@ public sealed class EditorPanelWordsTests : IDisposable
     // The panel of the window the game opens at, 1280 by 720.
     private static readonly Rectangle Area = new(1280 - 420, 0, 420, 720);
     private const float Scale = 1f;
-    // Glyph edges and rounding: a hair over is not seen.
-    private const float Slack = 2f;
+    // A label needs a little room at each end of its button to read as one, not as a squeezed word.
+    private const float Margin = 3f;
 
     private readonly EditorFixture _files = new();
 
@@ -39,7 +39,7 @@ public sealed class EditorPanelWordsTests : IDisposable
         var strays = seen.Where(s => !allowed.Has(s.Text)).Select(s => $"{s.State}: \"{s.Text}\"").Distinct().ToList();
         Assert.True(strays.Count == 0, "not from the table:\n" + string.Join("\n", strays));
 
-        var cramped = seen.Where(s => s.Button is { } b && (s.X < b.X - Slack || s.X + s.Width > b.X + b.Width + Slack))
+        var cramped = seen.Where(s => s.Button is { } b && (s.X < b.X + Margin || s.X + s.Width > b.X + b.Width - Margin))
             .Select(s => $"{s.State}: \"{s.Text}\" is {s.Width:0} wide in a button of {s.Button!.Value.Width:0}").Distinct().ToList();
         Assert.True(cramped.Count == 0, string.Join("\n", cramped));
 
