@@ -87,8 +87,8 @@ public static class BenchRunner
 
         // Both crowds step in alternating blocks, so a busy machine slows both alike and the
         // ratio stays meaningful.
-        var small = new PhysicsScenario(1000);
-        var large = new PhysicsScenario(4000);
+        using var small = new PhysicsScenario(1000);
+        using var large = new PhysicsScenario(4000);
         var warm = Stopwatch.StartNew();
         while (warm.Elapsed.TotalSeconds < 2.0)
         {

@@ -11,7 +11,7 @@ namespace Swarmhold.Bench;
 /// metres (some start overlapping), each nudged along its own slowly turning heading every step
 /// as movers do. Only the world's fixed step is timed.
 /// </summary>
-internal sealed class PhysicsScenario
+internal sealed class PhysicsScenario : IDisposable
 {
     public const float Step = 0.02f;
     private const float AreaPerBody = 2f;
@@ -104,4 +104,6 @@ internal sealed class PhysicsScenario
             bodies[i].AddForce(new Vector3(MathF.Sin(h) * 0.08f, 0f, MathF.Cos(h) * 0.08f), ForceMode.VelocityChange);
         }
     }
+
+    public void Dispose() => _engine.Dispose();
 }

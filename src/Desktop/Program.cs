@@ -1,3 +1,4 @@
+using System.Globalization;
 using Swarmhold.Desktop.Cli;
 using Swarmhold.Desktop.Host;
 
@@ -8,6 +9,10 @@ public static class Program
     public static int Main(string[] args)
     {
         ParentConsole.Attach();
+        // Numbers read and written the same on every machine: options are parsed this way, so the
+        // reports are written this way too (a German desktop printed "0,5 ms" and refused "--seconds 0,5").
+        CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;
+        CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
         // A failure on another thread would otherwise end the process with a stack trace.
         AppDomain.CurrentDomain.UnhandledException += (_, e) =>
         {

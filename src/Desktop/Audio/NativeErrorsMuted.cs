@@ -10,6 +10,8 @@ internal readonly struct NativeErrorsMuted : IDisposable
 {
     private const int StderrFd = 2;
     private const int WriteOnly = 1;
+    // The path as the C library reads it: UTF-8 bytes ending in a zero.
+    private static readonly byte[] DevNull = "/dev/null\0"u8.ToArray();
     private readonly int _saved;
 
     private NativeErrorsMuted(int saved) => _saved = saved;
@@ -21,15 +23,17 @@ internal readonly struct NativeErrorsMuted : IDisposable
         {
             int saved = dup(StderrFd);
             if (saved < 0) return new NativeErrorsMuted(-1);
-            int sink = open("/dev/null", WriteOnly);
+            int sink = open(DevNull, WriteOnly);
             if (sink < 0)
             {
-                close(saved);
+                _ = close(saved);
                 return new NativeErrorsMuted(-1);
             }
-            dup2(sink, StderrFd);
-            close(sink);
-            return new NativeErrorsMuted(saved);
+            bool muted = dup2(sink, StderrFd) >= 0;
+            _ = close(sink);
+            if (muted) return new NativeErrorsMuted(saved);
+            _ = close(saved);
+            return new NativeErrorsMuted(-1);
         }
         catch (DllNotFoundException) { return new NativeErrorsMuted(-1); }
         catch (EntryPointNotFoundException) { return new NativeErrorsMuted(-1); }
@@ -38,12 +42,13 @@ internal readonly struct NativeErrorsMuted : IDisposable
     public void Dispose()
     {
         if (_saved < 0) return;
-        dup2(_saved, StderrFd);
-        close(_saved);
+        // Should the stream not come back, the log file still holds every message.
+        _ = dup2(_saved, StderrFd);
+        _ = close(_saved);
     }
 
     [DllImport("libc", SetLastError = true)] private static extern int dup(int fd);
     [DllImport("libc", SetLastError = true)] private static extern int dup2(int fd, int fd2);
     [DllImport("libc", SetLastError = true)] private static extern int close(int fd);
-    [DllImport("libc", SetLastError = true)] private static extern int open([MarshalAs(UnmanagedType.LPStr)] string path, int flags);
+    [DllImport("libc", SetLastError = true)] private static extern int open(byte[] path, int flags);
 }

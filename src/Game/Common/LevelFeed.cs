@@ -30,7 +30,7 @@ public readonly record struct Happening(HappeningKind Kind, Vec3 At, Character? 
 /// </summary>
 public interface ILevelListener
 {
-    void OnHappening(in Happening happening);
+    void OnHappening(in Happening h);
 }
 
 /// <summary>

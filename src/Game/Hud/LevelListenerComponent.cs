@@ -18,5 +18,5 @@ public abstract class LevelListenerComponent : Component, ILevelListener
 
     protected override void OnRemoved() => _feed?.StopListening(this);
 
-    public abstract void OnHappening(in Happening happening);
+    public abstract void OnHappening(in Happening h);
 }

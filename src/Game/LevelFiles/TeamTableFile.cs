@@ -34,7 +34,7 @@ public static class TeamTableFile
         teamNames = new string[teams.Length];
         for (int i = 0; i < teams.Length; i++)
         {
-            ColorRgba.TryParseHex(teams[i].Color, out var color);
+            if (!ColorRgba.TryParseHex(teams[i].Color, out var color)) throw new InvalidOperationException($"built-in team colour {teams[i].Color}");
             teamNames[i] = teams[i].Name;
             table.Materials[i] = Entry(teams[i].Name, color, color);
         }

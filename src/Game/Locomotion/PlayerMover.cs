@@ -9,8 +9,8 @@ public sealed class PlayerMover : SweepingMover
     // A mob that falls behind the player is let go for good.
     public PlayerMover() : base(findingMobsTime: 0.2f, lowPushingSpeedRange: 2f, MobBehind.LetGoAndDrop) { }
 
-    public override void Init(Rigidbody mover, SceneObject mainCharacter, Animator anim, MobsContainer mobsContainer, Base thisCharacterBase, Character character) =>
-        KeepCollaborators(mover, mainCharacter, anim, mobsContainer, thisCharacterBase, character);
+    public override void Init(Rigidbody mover, SceneObject characterTransform, Animator anim, MobsContainer mobsContainer, Base thisCharacterBase, Character character) =>
+        KeepCollaborators(mover, characterTransform, anim, mobsContainer, thisCharacterBase, character);
 
     public override void FrameStep(float pushingRange)
     {

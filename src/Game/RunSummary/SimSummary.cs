@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text;
 using System.Text.Json;
 
@@ -68,18 +69,18 @@ internal static class SimSummary
     public static string ToText(Engine engine, SceneProbe probe, int frames, double msPerFrame)
     {
         var sb = new StringBuilder();
-        sb.Append($"scene {engine.Scenes.ActiveSceneName} (build index {engine.Scenes.ActiveSceneIndex}), seed {engine.Seed}, ");
-        sb.AppendLine($"{frames} frames, {engine.Time.Time:0.0} s of game time, outcome {probe.Outcome ?? "none"}");
+        sb.Append(CultureInfo.InvariantCulture, $"scene {engine.Scenes.ActiveSceneName} (build index {engine.Scenes.ActiveSceneIndex}), seed {engine.Seed}, ");
+        sb.AppendLine(CultureInfo.InvariantCulture, $"{frames} frames, {engine.Time.Time:0.0} s of game time, outcome {probe.Outcome ?? "none"}");
         foreach (var c in probe.Characters)
         {
             if (!c.Exists()) continue;
             var b = c._thisCharacterBase;
-            sb.AppendLine($"  team {c._teamID} {c._characterType} {c.GetNickname()}: army {c._botsAmount}, " +
+            sb.AppendLine(CultureInfo.InvariantCulture, $"  team {c._teamID} {c._characterType} {c.GetNickname()}: army {c._botsAmount}, " +
                           $"leader {(c.IsActive() ? "up" : "down")}, base {(b is not null && b.IsActive() ? $"{b._HP} HP" : "destroyed")}");
         }
         probe.CountMobs(out int free, out int busy, out int taken, out int pooled);
-        sb.AppendLine($"  mobs: {free} free, {busy} busy, {taken} taken, {pooled} pooled");
-        sb.AppendLine($"  log: {engine.Log.Warnings} warnings, {engine.Log.Errors} errors; {msPerFrame:0.000} ms per frame");
+        sb.AppendLine(CultureInfo.InvariantCulture, $"  mobs: {free} free, {busy} busy, {taken} taken, {pooled} pooled");
+        sb.AppendLine(CultureInfo.InvariantCulture, $"  log: {engine.Log.Warnings} warnings, {engine.Log.Errors} errors; {msPerFrame:0.000} ms per frame");
         return sb.ToString();
     }
 

@@ -180,16 +180,16 @@ public static class BalanceRunner
     private static string ToText(BalanceOptions o, List<BalanceRow> rows, List<BalanceRun> runs)
     {
         var sb = new StringBuilder();
-        sb.AppendLine($"balance: {rows.Count} levels x {o.Seeds} seeds x 2 players ({Pilots.NOVICE}, {Pilots.EXPERT}); " +
+        sb.AppendLine(CultureInfo.InvariantCulture, $"balance: {rows.Count} levels x {o.Seeds} seeds x 2 players ({Pilots.NOVICE}, {Pilots.EXPERT}); " +
                       $"a run not won within {LimitText(o.LimitSeconds)} of game time counts as not won");
         int width = 5;
         foreach (var r in rows) width = Math.Max(width, r.Name.Length);
-        sb.AppendLine($"{"level".PadRight(width)}  {Header(Pilots.NOVICE)}   {Header(Pilots.EXPERT)}");
+        sb.AppendLine(CultureInfo.InvariantCulture, $"{"level".PadRight(width)}  {Header(Pilots.NOVICE)}   {Header(Pilots.EXPERT)}");
         foreach (var r in rows)
-            sb.AppendLine($"{r.Name.PadRight(width)}  {Cells(r.Novice)}   {Cells(r.Expert)}");
+            sb.AppendLine(CultureInfo.InvariantCulture, $"{r.Name.PadRight(width)}  {Cells(r.Novice)}   {Cells(r.Expert)}");
         foreach (var run in runs)
             if (run.Error is not null)
-                sb.AppendLine($"  level {run.Level} seed {run.Seed} {run.Pilot}: {run.Error}");
+                sb.AppendLine(CultureInfo.InvariantCulture, $"  level {run.Level} seed {run.Seed} {run.Pilot}: {run.Error}");
         return sb.ToString().TrimEnd();
     }
 

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Swarmhold.Game.RunSummary;
 
@@ -235,11 +236,11 @@ internal sealed class InvariantChecker
     {
         probe.CountMobs(out int free, out int busy, out int taken, out int pooled);
         var sb = new System.Text.StringBuilder();
-        sb.Append($"mobs {free} free, {busy} busy, {taken} taken, {pooled} pooled");
+        sb.Append(CultureInfo.InvariantCulture, $"mobs {free} free, {busy} busy, {taken} taken, {pooled} pooled");
         foreach (var c in probe.Characters)
         {
             if (!c.Exists()) continue;
-            sb.Append($"; team {c._teamID} army {c._botsAmount}, leader {(c.SceneObject.ActiveSelf ? "up" : "down")} at {c.Transform.Position}");
+            sb.Append(CultureInfo.InvariantCulture, $"; team {c._teamID} army {c._botsAmount}, leader {(c.SceneObject.ActiveSelf ? "up" : "down")} at {c.Transform.Position}");
         }
         return sb.ToString();
     }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Diagnostics;
 using System.Text;
 using System.Text.Json;
@@ -192,11 +193,11 @@ public static class SoakRunner
     private static string ToText(int levels, SoakOptions o, List<SoakResult> jobs, long frames, int breaches, double wall)
     {
         var sb = new StringBuilder();
-        sb.AppendLine($"soak: {levels} levels x {o.Seeds} seeds x {o.Minutes:0.##} min x 2 drivers ({AUTOPILOT}, {RANDOM_WALK}) = {jobs.Count} runs");
-        sb.AppendLine($"frames run {frames:N0} ({frames * SimRunner.FRAME_SECONDS / 3600.0:0.0} h of game time), breaches {breaches}, wall time {wall:0.0} s on {Math.Max(1, o.Threads)} threads");
+        sb.AppendLine(CultureInfo.InvariantCulture, $"soak: {levels} levels x {o.Seeds} seeds x {o.Minutes:0.##} min x 2 drivers ({AUTOPILOT}, {RANDOM_WALK}) = {jobs.Count} runs");
+        sb.AppendLine(CultureInfo.InvariantCulture, $"frames run {frames:N0} ({frames * SimRunner.FRAME_SECONDS / 3600.0:0.0} h of game time), breaches {breaches}, wall time {wall:0.0} s on {Math.Max(1, o.Threads)} threads");
         foreach (var j in jobs)
             if (j.Breach is not null)
-                sb.AppendLine($"  level {j.Level} seed {j.Seed} {j.Driver}: {j.Breach}");
+                sb.AppendLine(CultureInfo.InvariantCulture, $"  level {j.Level} seed {j.Seed} {j.Driver}: {j.Breach}");
         return sb.ToString().TrimEnd();
     }
 

@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace Swarmhold.Tests.Platform;
 
 public sealed class EngineLogTests : IDisposable
@@ -76,7 +78,7 @@ public sealed class EngineLogTests : IDisposable
         var lines = new[] { ".2", ".1", "" }.SelectMany(n => File.ReadAllLines(LogPath + n)).ToList();
         Assert.All(lines, l => Assert.Matches(@"^\S+ INFO line \d\d$", l));
         // The newest lines, in order and none missing, across the files kept.
-        var numbers = lines.Select(l => int.Parse(l[^2..])).ToList();
+        var numbers = lines.Select(l => int.Parse(l[^2..], CultureInfo.InvariantCulture)).ToList();
         Assert.Equal(Enumerable.Range(numbers[0], numbers.Count), numbers);
         Assert.Equal(39, numbers[^1]);
         Assert.All(Directory.GetFiles(_folder), f => Assert.InRange(new FileInfo(f).Length, 1, 200));

@@ -83,8 +83,8 @@ public sealed class PreferencesTests : IDisposable
         Assert.Equal(5, prefs.GetInt("LAST_LEVEL"));
         Assert.Single(prefs.All);
         Assert.Equal(5, _log.Warnings);
-        Assert.Contains(_log.Recent, e => e.Text.EndsWith(": the key '\\ud800' is not valid text; kept in the file as it is."));
-        Assert.Contains(_log.Recent, e => e.Text.EndsWith(": 'BIG' is 1e40, not an integer; kept in the file as it is."));
+        Assert.Contains(_log.Recent, e => e.Text.EndsWith(": the key '\\ud800' is not valid text; kept in the file as it is.", StringComparison.Ordinal));
+        Assert.Contains(_log.Recent, e => e.Text.EndsWith(": 'BIG' is 1e40, not an integer; kept in the file as it is.", StringComparison.Ordinal));
         prefs.SetInt("LAST_LEVEL", 6);
         prefs.SetInt("LEVELS_COUNTER", 2);
         Assert.Equal(text.Replace("\"LAST_LEVEL\": 5", "\"LAST_LEVEL\": 6").Replace("\n}", ",\n  \"LEVELS_COUNTER\": 2\n}"), File.ReadAllText(PrefsPath));

@@ -113,7 +113,7 @@ public sealed class StorageFaultTests : IDisposable
         if (prefs) Assert.Equal(5, p.GetInt("LAST_LEVEL"));
         else Assert.Equal(0.9f, s.Current.MasterVolume);
         Assert.Equal(good, File.ReadAllText(path));
-        Assert.Equal([path], Directory.GetFiles(_folder).Where(f => !f.EndsWith(prefs ? SettingsStore.FileName : Preferences.FileName)));
+        Assert.Equal([path], Directory.GetFiles(_folder).Where(f => !f.EndsWith(prefs ? SettingsStore.FileName : Preferences.FileName, StringComparison.Ordinal)));
         Assert.Contains(_log.Recent, e => e.Level == LogLevel.Warning && e.Text.Contains("could not be saved"));
         Assert.Equal(0, _log.Errors);
 

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text.Json.Nodes;
 using Swarmhold.Game.Boot;
 using Swarmhold.Game.LevelFiles;
@@ -239,7 +240,7 @@ public sealed class LevelValidationTests
         var last = parts[^1];
         if (node is JsonArray array)
         {
-            array[int.Parse(last)] = value is null ? null : JsonNode.Parse(value);
+            array[int.Parse(last, CultureInfo.InvariantCulture)] = value is null ? null : JsonNode.Parse(value);
             return root.ToJsonString();
         }
         var obj = (JsonObject)node;

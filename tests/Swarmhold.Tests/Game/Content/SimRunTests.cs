@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text.Json;
 using Swarmhold.Game.Boot;
 using Swarmhold.Qa.ScriptedPlayers;
@@ -46,6 +47,24 @@ public sealed class SimRunTests(ITestOutputHelper output)
             if (t.GetProperty("type").GetString() == "Player") player = t;
         bool won = root.GetProperty("outcome").ValueKind == JsonValueKind.String && root.GetProperty("outcome").GetString() == "win";
         Assert.True(won || player.GetProperty("army").GetInt32() > 10, json);
+    }
+
+    [Fact]
+    public void A_report_reads_the_same_on_a_desktop_that_writes_decimal_commas()
+    {
+        var culture = CultureInfo.CurrentCulture;
+        try
+        {
+            CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo("de-DE");
+            var (code, text, err) = Sim(new SimOptions { Start = Start("2"), Seconds = 1.5f });
+            Assert.True(code == 0, err);
+            Assert.Contains("1.5 s of game time", text);
+            Assert.Matches(@"\d\.\d{3} ms per frame", text);
+        }
+        finally
+        {
+            CultureInfo.CurrentCulture = culture;
+        }
     }
 }
 

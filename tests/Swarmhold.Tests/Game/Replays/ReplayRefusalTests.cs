@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text.RegularExpressions;
 using Swarmhold.Game.Common;
 
@@ -50,7 +51,7 @@ public sealed partial class ReplayRefusalTests(RecordedRun run) : IClassFixture<
                 var json = File.ReadAllText(path);
                 File.WriteAllText(path, change switch
                 {
-                    Change.LevelValue => Regex.Replace(json, "\"base_hp\": (\\d+)", m => $"\"base_hp\": {int.Parse(m.Groups[1].Value) - 1}"),
+                    Change.LevelValue => Regex.Replace(json, "\"base_hp\": (\\d+)", m => $"\"base_hp\": {int.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture) - 1}"),
                     Change.NicknameTable => json.Replace("\"Bramble\"", "\"Brambles\""),
                     // Spacing, line ends and a comment: the same level.
                     _ => "// tidied\r\n" + json.Replace("\n", "\r\n").Replace(": ", ":   "),
@@ -58,10 +59,10 @@ public sealed partial class ReplayRefusalTests(RecordedRun run) : IClassFixture<
                 break;
             }
             case Change.Sample:
-                text = Regex.Replace(text, @"^check 600 pos=(\S+) army=(\d+)", m => $"check 600 pos={m.Groups[1].Value} army={int.Parse(m.Groups[2].Value) + 1}", RegexOptions.Multiline);
+                text = Regex.Replace(text, @"^check 600 pos=(\S+) army=(\d+)", m => $"check 600 pos={m.Groups[1].Value} army={int.Parse(m.Groups[2].Value, CultureInfo.InvariantCulture) + 1}", RegexOptions.Multiline);
                 break;
             case Change.Summary:
-                text = WarriorsInSummary().Replace(text, m => $"\"warriors\":{int.Parse(m.Groups[1].Value) + 1},\"projectiles\"");
+                text = WarriorsInSummary().Replace(text, m => $"\"warriors\":{int.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture) + 1},\"projectiles\"");
                 break;
             case Change.Input:
             {
