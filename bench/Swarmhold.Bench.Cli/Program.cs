@@ -1,8 +1,13 @@
 using Swarmhold.Bench;
-using Swarmhold.Game.Content;
+using Swarmhold.Bench.Cli;
+using Swarmhold.Desktop.Cli;
+using Swarmhold.Game.Boot;
 
-// Runs the benchmark scenarios; `--only stress,scaling` runs some of them.
+// `bench` and `bench-render` take the game's own command line, with the benchmarks this program
+// carries; without a command it runs the headless scenarios (`--only stress,scaling` runs some).
 if (StartupProbe.TryRun(args, Console.Out)) return 0;
+if (args.Length > 0 && args[0] is "bench" or "bench-render")
+    return DesktopCli.Run(args, new DesktopCommands(Console.Out, Console.Error, benchmarks: new WindowBenchmarks()), Console.Out, Console.Error);
 bool json = args.Contains("--json");
 int only = Array.IndexOf(args, "--only");
 string[]? scenarios = only >= 0 && only + 1 < args.Length ? args[only + 1].Split(',') : null;

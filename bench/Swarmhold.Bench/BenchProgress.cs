@@ -1,4 +1,4 @@
-using Swarmhold.Game.Content.Sim;
+using Swarmhold.Qa.Runs;
 
 namespace Swarmhold.Bench;
 

@@ -1,4 +1,5 @@
-using Swarmhold.Platform;
+using Swarmhold.Platform.Core;
+using Swarmhold.Platform.Scene;
 
 namespace Swarmhold.Bench;
 

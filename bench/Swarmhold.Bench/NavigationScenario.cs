@@ -1,6 +1,9 @@
 using System.Diagnostics;
 using System.Numerics;
-using Swarmhold.Platform;
+using Swarmhold.Platform.Core;
+using Swarmhold.Platform.Maths;
+using Swarmhold.Platform.Navigation;
+using Swarmhold.Platform.Physics;
 
 namespace Swarmhold.Bench;
 

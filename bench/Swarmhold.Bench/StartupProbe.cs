@@ -1,8 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Reflection;
-using Swarmhold.Game.Content;
-using Swarmhold.Platform;
+using Swarmhold.Game.Boot;
 
 namespace Swarmhold.Bench;
 

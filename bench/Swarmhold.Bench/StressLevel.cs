@@ -1,9 +1,9 @@
 using System.Globalization;
 using System.Text;
-using Swarmhold.Game.Content;
-using Swarmhold.Game.Content.Levels;
-using Swarmhold.Game.Content.Scenes;
-using Swarmhold.Platform;
+using Swarmhold.Game.Boot;
+using Swarmhold.Game.LevelFiles;
+using Swarmhold.Game.SceneBuilding;
+using Swarmhold.Platform.Core;
 
 namespace Swarmhold.Bench;
 

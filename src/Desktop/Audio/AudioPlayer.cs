@@ -1,5 +1,5 @@
 using Raylib_cs;
-using Swarmhold.Platform;
+using Swarmhold.Platform.Core;
 
 namespace Swarmhold.Desktop.Audio;
 

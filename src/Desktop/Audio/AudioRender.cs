@@ -1,7 +1,7 @@
 using System.Globalization;
-using Swarmhold.Game.Content;
-using Swarmhold.Game.Content.Sim;
-using Swarmhold.Platform;
+using Swarmhold.Game.Boot;
+using Swarmhold.Game.RunSummary;
+using Swarmhold.Qa.ScriptedPlayers;
 
 namespace Swarmhold.Desktop.Audio;
 

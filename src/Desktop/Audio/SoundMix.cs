@@ -1,5 +1,5 @@
 using System.Numerics;
-using Swarmhold.Platform;
+using Swarmhold.Platform.Services;
 
 namespace Swarmhold.Desktop.Audio;
 

@@ -1,4 +1,5 @@
-using Swarmhold.Platform;
+using Swarmhold.Platform.Services;
+
 using static Swarmhold.Desktop.Audio.Dsp;
 
 namespace Swarmhold.Desktop.Audio;

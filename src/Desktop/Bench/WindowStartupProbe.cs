@@ -2,8 +2,8 @@ using System.Diagnostics;
 using System.Globalization;
 using Swarmhold.Desktop.Cli;
 using Swarmhold.Desktop.Host;
-using Swarmhold.Game.Content.Scenes;
-using Swarmhold.Platform;
+using Swarmhold.Game.SceneBuilding;
+using Swarmhold.Platform.Core;
 
 namespace Swarmhold.Desktop.Bench;
 

@@ -1,6 +1,6 @@
 using System.Buffers.Binary;
 using System.IO.Compression;
-using Swarmhold.Platform;
+using Swarmhold.Platform.Storage;
 
 namespace Swarmhold.Desktop.Checks;
 

@@ -1,6 +1,7 @@
 using System.CommandLine;
 using System.CommandLine.Help;
-using Swarmhold.Game.Content.Sim;
+using Swarmhold.Qa.ScriptedPlayers;
+using Swarmhold.Qa.Runs;
 
 namespace Swarmhold.Desktop.Cli;
 

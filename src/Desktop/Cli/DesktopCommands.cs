@@ -4,12 +4,14 @@ using Swarmhold.Desktop.Checks;
 using Swarmhold.Desktop.Editor;
 using Swarmhold.Desktop.Host;
 using Swarmhold.Desktop.Showcase;
-using Swarmhold.Game.Content;
-using Swarmhold.Game.Content.Sim;
+using Swarmhold.Game.Boot;
+using Swarmhold.Platform.Core;
+using Swarmhold.Platform.Storage;
+using Swarmhold.Qa.ScriptedPlayers;
+using Swarmhold.Qa.Runs;
 using Swarmhold.Game.Editor;
 using Swarmhold.Game.Replays;
 using Swarmhold.Game.Text;
-using Swarmhold.Platform;
 
 namespace Swarmhold.Desktop.Cli;
 
@@ -23,14 +25,17 @@ public sealed class DesktopCommands : IDesktopCommands
     private readonly TextWriter _err;
     private readonly Func<GameStartOptions, Engine> _boot;
     private readonly Func<SimOptions, TextWriter, TextWriter, int> _sim;
+    private readonly IBenchmarks _bench;
 
     public DesktopCommands(TextWriter stdout, TextWriter stderr,
-        Func<GameStartOptions, Engine>? boot = null, Func<SimOptions, TextWriter, TextWriter, int>? sim = null)
+        Func<GameStartOptions, Engine>? boot = null, Func<SimOptions, TextWriter, TextWriter, int>? sim = null,
+        IBenchmarks? benchmarks = null)
     {
         _out = stdout;
         _err = stderr;
         _boot = boot ?? GameBoot.Start;
         _sim = sim ?? SimRunner.Run;
+        _bench = benchmarks ?? new NoBenchmarks();
     }
 
     public int Play(CommonOptions options)
@@ -259,7 +264,7 @@ public sealed class DesktopCommands : IDesktopCommands
     {
         using var data = Folder(() => RunDataFolder.Scratch(options.DataDir, "bench"));
         if (data is null) return ExitCodes.Failed;
-        return BenchEntry.Bench(Window(options), _out, _err, json, data.Path);
+        return _bench.Bench(Window(options), _out, _err, json, data.Path);
     }
 
     public int RenderAudio(CommonOptions options, RenderAudioArgs render)
@@ -302,7 +307,7 @@ public sealed class DesktopCommands : IDesktopCommands
         if (data is null) return ExitCodes.Failed;
         try
         {
-            return BenchEntry.Render(Window(options) with { DefaultFrameRate = 0, Uncapped = true, MsaaOnSoftwareGl = bench.ForceMsaa }, bench, SeedOf(options), data.Path, _out, _err);
+            return _bench.Render(Window(options) with { DefaultFrameRate = 0, Uncapped = true, MsaaOnSoftwareGl = bench.ForceMsaa }, bench, SeedOf(options), data.Path, _out, _err);
         }
         catch (WindowUnavailableException e)
         {

@@ -1,4 +1,4 @@
-using Swarmhold.Platform;
+using Swarmhold.Platform.Storage;
 
 namespace Swarmhold.Desktop.Cli;
 

@@ -1,7 +1,8 @@
 using System.Numerics;
 using Raylib_cs;
 using Swarmhold.Desktop.Rendering;
-using Swarmhold.Platform;
+using Swarmhold.Platform.Maths;
+using Swarmhold.Platform.Rendering;
 
 namespace Swarmhold.Desktop.Editor;
 
@@ -37,7 +38,7 @@ internal sealed class EditorCamera
     };
 
     /// <summary>Puts a scene's camera where this view is, so the scene renderer draws what the editor shows.</summary>
-    public void Apply(Platform.Camera camera)
+    public void Apply(Platform.Rendering.Camera camera)
     {
         camera.Transform.Position = Position;
         camera.Transform.Rotation = QuatMath.LookRotation(Forward, Up);

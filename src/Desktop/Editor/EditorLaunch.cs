@@ -1,8 +1,8 @@
 using Swarmhold.Desktop.Host;
-using Swarmhold.Game.Content;
-using Swarmhold.Game.Content.Levels;
+using Swarmhold.Game.Boot;
+using Swarmhold.Game.LevelFiles;
 using Swarmhold.Game.Editor;
-using Swarmhold.Platform;
+using Swarmhold.Platform.Storage;
 
 namespace Swarmhold.Desktop.Editor;
 
@@ -24,12 +24,16 @@ internal static class EditorLaunch
     public static LevelEditor Editor(LevelRules rules, EditorRequest request) =>
         request.IsNew ? LevelEditor.New(rules, request.Path) : LevelEditor.Open(rules, request.Path, request.SaveTo);
 
-    /// <summary>A picture of the editor on a level file, the player's team selected so its fields show.</summary>
+    /// <summary>
+    /// A picture of the editor on a level file, the player's team selected so its fields show, in
+    /// the language of the data folder's settings (read, never written).
+    /// </summary>
     public static int Picture(WindowHost host, LevelEditor editor, string dataFolder, int frames, string path)
     {
         for (int i = 0; i < editor.Document.Count("teams"); i++)
             if (LevelDocument.Text(editor.Document.Item("teams", i)?["type"]) == "Player") editor.Select(new PartRef(PartKind.Base, i));
-        return EditorSession.Run(host, new EditorRun(editor, Scratch(dataFolder), GameSettings.Defaults, null) { Frames = frames, CapturePath = path });
+        var settings = SettingsStore.Open(dataFolder, new EngineLog(null, echoToStderr: true)).Current;
+        return EditorSession.Run(host, new EditorRun(editor, Scratch(dataFolder), settings, null) { Frames = frames, CapturePath = path });
     }
 
     /// <summary>

@@ -1,7 +1,8 @@
 using System.Numerics;
 using Swarmhold.Game.Bases;
 using Swarmhold.Game.Editor;
-using Swarmhold.Platform;
+using Swarmhold.Platform.Core;
+using Swarmhold.Platform.Scene;
 
 namespace Swarmhold.Desktop.Editor;
 

@@ -1,9 +1,12 @@
 using System.Numerics;
 using Raylib_cs;
 using Swarmhold.Desktop.Host;
-using Swarmhold.Game.Content;
+using Swarmhold.Game.Boot;
 using Swarmhold.Game.Editor;
-using Swarmhold.Platform;
+using Swarmhold.Platform.Core;
+using Swarmhold.Platform.Services;
+using Swarmhold.Platform.Storage;
+using Swarmhold.Game.Text;
 
 namespace Swarmhold.Desktop.Editor;
 
@@ -32,6 +35,8 @@ internal sealed class EditorSession : IDisposable
     private readonly EditorView _view;
     private readonly EditorPanel _panel;
     private readonly FrameInput _input = new();
+    private readonly TextTable _texts;
+    private readonly string _keyLine;
     // What the scene renderer draws in the camera pass for the game (the debug overlay), put back for a play-test.
     private readonly Action<Engine>? _gameInCamera;
     private Vector2 _lastMouse;
@@ -48,13 +53,16 @@ internal sealed class EditorSession : IDisposable
         _host = host;
         _run = run;
         _editor = run.Editor;
-        _view = new EditorView(host.Ui.Text);
-        _panel = new EditorPanel(new PanelControls(host.Ui.Text));
+        // The language of the player's settings for the whole session: the editor has no settings page.
+        _texts = _editor.Rules.Content.Texts.For(run.Settings.Language);
+        _keyLine = _texts[TextKeys.EDITOR_KEYS];
+        _view = new EditorView(host.Ui.Text, _texts);
+        _panel = new EditorPanel(new WindowPen(host.Ui.Text), _texts);
         _gameInCamera = host.Scene.InCamera;
         // The lobby's tune at the player's volumes while editing; the scene shown is never played.
         _preview.Engine.Settings.Set(run.Settings);
         _preview.Engine.Sound.EnterScene(MusicScene.Lobby);
-        if (_editor.Rules.SchemaProblem is { } schema) Say("The schema could not be read, so fields have no ranges: " + schema, bad: true);
+        if (_editor.Rules.SchemaProblem is { } schema) Say(Words.Of(TextKeys.EDITOR_SCHEMA_UNREAD, "problem", schema), bad: true);
     }
 
     /// <summary>Runs the editor until it is left or the window closes (or, for a picture, for its frames).</summary>
@@ -128,15 +136,13 @@ internal sealed class EditorSession : IDisposable
         if (_leaveArmed && _editor.Revision != _armedAt) _leaveArmed = false;
     }
 
-    private const string KeyLine = "1 select  2 team  3 block  4 crowd  5 area  ·  G snap  T tilt  F fit  ·  F5 play  Ctrl+S save  Ctrl+Z undo";
-
     /// <summary>The keys, at the foot of the view.</summary>
     private void DrawKeyLine(float size)
     {
         var at = new Vector2(12f, Raylib.GetRenderHeight() - size * 1.6f);
         var text = _host.Ui.Text;
-        text.Draw(KeyLine, at + new Vector2(1.5f, 1.5f), size, new Color(0, 0, 0, 200));
-        text.Draw(KeyLine, at, size, new Color(235, 238, 245, 230));
+        text.Draw(_keyLine, at + new Vector2(1.5f, 1.5f), size, new Color(0, 0, 0, 200));
+        text.Draw(_keyLine, at, size, new Color(235, 238, 245, 230));
     }
 
     private void ReadInput()
@@ -219,10 +225,10 @@ internal sealed class EditorSession : IDisposable
             {
                 case KeyboardKey.F5: Do(PanelAction.Playtest); break;
                 case KeyboardKey.Delete or KeyboardKey.Backspace:
-                    if (_editor.Selected is { } doomed && !_editor.Delete(doomed)) Say("The ground stays: resize it instead.", bad: true);
+                    if (_editor.Selected is { } doomed && !_editor.Delete(doomed)) Say(Words.Of(TextKeys.EDITOR_GROUND_STAYS), bad: true);
                     break;
                 case KeyboardKey.R:
-                    if (_editor.Selected is { } turned && !_editor.Rotate(turned)) Say("That part looks the same turned.", bad: true);
+                    if (_editor.Selected is { } turned && !_editor.Rotate(turned)) Say(Words.Of(TextKeys.EDITOR_SAME_TURNED), bad: true);
                     break;
                 case KeyboardKey.One: _editor.Tool = EditorTool.Select; break;
                 case KeyboardKey.Two: _editor.Tool = EditorTool.Team; break;
@@ -254,15 +260,15 @@ internal sealed class EditorSession : IDisposable
         {
             case PanelAction.Undo:
                 _panel.Controls.Unfocus();
-                if (!_editor.Undo()) Say("Nothing to undo.");
+                if (!_editor.Undo()) Say(Words.Of(TextKeys.EDITOR_NOTHING_TO_UNDO));
                 break;
             case PanelAction.Redo:
                 _panel.Controls.Unfocus();
-                if (!_editor.Redo()) Say("Nothing to redo.");
+                if (!_editor.Redo()) Say(Words.Of(TextKeys.EDITOR_NOTHING_TO_REDO));
                 break;
             case PanelAction.ToggleSnap:
                 _editor.Snap = !_editor.Snap;
-                Say(_editor.Snap ? "Snapping to the grid." : "Snapping off.");
+                Say(Words.Of(_editor.Snap ? TextKeys.EDITOR_SNAP_ON : TextKeys.EDITOR_SNAP_OFF));
                 break;
             case PanelAction.ToggleView:
                 _camera.TopDown = !_camera.TopDown;
@@ -270,10 +276,10 @@ internal sealed class EditorSession : IDisposable
             case PanelAction.Save:
                 var saved = _editor.Save();
                 // The fault itself stands just below, and beside its part.
-                Say(saved.Result == SaveResult.Invalid ? "Not saved while the level has a fault." : saved.Message, bad: !saved.IsSaved);
+                Say(saved.Result == SaveResult.Invalid ? Words.Of(TextKeys.EDITOR_NOT_SAVED_FAULT) : saved.Message, bad: !saved.IsSaved);
                 break;
             case PanelAction.Reload:
-                Say(_editor.Reload() is { } problem ? "Not reloaded: " + problem : "Read again from the file (Ctrl+Z takes back the reload).", bad: false);
+                Say(_editor.Reload() is { } problem ? Words.Of(TextKeys.EDITOR_NOT_RELOADED, "problem", problem) : Words.Of(TextKeys.EDITOR_RELOADED), bad: false);
                 break;
             case PanelAction.Playtest:
                 Playtest();
@@ -283,7 +289,7 @@ internal sealed class EditorSession : IDisposable
                 {
                     _leaveArmed = true;
                     _armedAt = _editor.Revision;
-                    Say("The level has changes that are not saved: Leave again to drop them, or Save first.", bad: true);
+                    Say(Words.Of(TextKeys.EDITOR_LEAVE_UNSAVED), bad: true);
                 }
                 else _leave = true;
                 break;
@@ -296,7 +302,7 @@ internal sealed class EditorSession : IDisposable
         var file = _editor.PlaytestFile(_run.PlaytestScratch, out var problem);
         if (file is null)
         {
-            Say("Not played: " + problem, bad: true);
+            Say(Words.Of(TextKeys.EDITOR_NOT_PLAYED, "problem", problem.In(_texts)), bad: true);
             return;
         }
         PlaytestLink link;
@@ -306,7 +312,7 @@ internal sealed class EditorSession : IDisposable
         }
         catch (LevelFileException e)
         {
-            Say("Not played: " + e.Message, bad: true);
+            Say(Words.Of(TextKeys.EDITOR_NOT_PLAYED, "problem", e.Message), bad: true);
             return;
         }
         using (var game = link.Engine)
@@ -319,7 +325,7 @@ internal sealed class EditorSession : IDisposable
         _host.ApplyFrameRate(FrameRate);
         _input.Keys.Clear();
         _lastMouse = Raylib.GetMousePosition();
-        Say("Back from the play-test.");
+        Say(Words.Of(TextKeys.EDITOR_BACK_FROM_PLAYTEST));
     }
 
     /// <summary>
@@ -341,9 +347,10 @@ internal sealed class EditorSession : IDisposable
         }
     }
 
-    private void Say(string message, bool bad = false)
+    /// <summary>The status line, written once in the session's language.</summary>
+    private void Say(Words message, bool bad = false)
     {
-        _status = message;
+        _status = message.In(_texts);
         _statusBad = bad;
     }
 

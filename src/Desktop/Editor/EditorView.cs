@@ -3,7 +3,7 @@ using System.Numerics;
 using Raylib_cs;
 using Swarmhold.Desktop.Rendering;
 using Swarmhold.Game.Editor;
-using Swarmhold.Platform;
+using Swarmhold.Game.Text;
 
 namespace Swarmhold.Desktop.Editor;
 
@@ -25,8 +25,13 @@ internal sealed class EditorView
     private const int CircleSegments = 48;
 
     private readonly TextDrawer _text;
+    private readonly TextTable _texts;
 
-    public EditorView(TextDrawer text) => _text = text;
+    public EditorView(TextDrawer text, TextTable texts)
+    {
+        _text = text;
+        _texts = texts;
+    }
 
     /// <summary>Inside the camera pass, over the scene. <paramref name="bare"/>: there is no scene yet, so the ground is drawn too.</summary>
     public void DrawLines(LevelEditor editor, bool bare, float gridStep)
@@ -159,14 +164,21 @@ internal sealed class EditorView
             }
             if (editor.Shape(new PartRef(PartKind.Base, i)) is { } b)
             {
-                string who = LevelDocument.Text(team?["type"]) == "Player" ? "player" : "enemy";
-                string name = id is { } n && n >= 0 && n < teamNames.Length && n == Math.Floor(n) ? teamNames[(int)n] : "team " + i.ToString(CultureInfo.InvariantCulture);
-                Label(name + " (" + who + ")", camera.ScreenOf(new Vector3(b.Center.X, 0f, b.Center.Y + b.Radius)), fontSize * 0.85f, color, above: true);
+                Label(TeamLabel(_texts, teamNames, LevelDocument.Text(team?["type"]) == "Player", id, i), camera.ScreenOf(new Vector3(b.Center.X, 0f, b.Center.Y + b.Radius)), fontSize * 0.85f, color, above: true);
             }
         }
         DrawGrips(editor, camera);
         if (editor.Fault is { } fault && fault.Part is { } faulty && editor.Shape(faulty) is { } shape)
             FaultNote(fault.Message, camera.ScreenOf(new Vector3(shape.Center.X, 0f, shape.Center.Y)), fontSize, viewWidth);
+    }
+
+    /// <summary>"Red (player)": the team table's name for its id, the team's place in the file where the id names none.</summary>
+    internal static string TeamLabel(TextTable texts, string[] teamNames, bool player, double? id, int index)
+    {
+        string name = id is { } n && n >= 0 && n < teamNames.Length && n == Math.Floor(n)
+            ? teamNames[(int)n]
+            : texts.Format(TextKeys.EDITOR_TEAM_UNNAMED, "number", index);
+        return texts.Format(player ? TextKeys.EDITOR_TEAM_LABEL_PLAYER : TextKeys.EDITOR_TEAM_LABEL_ENEMY, "team", name);
     }
 
     private static void DrawGrips(LevelEditor editor, EditorCamera camera)

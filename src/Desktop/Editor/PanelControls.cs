@@ -2,7 +2,6 @@ using System.Globalization;
 using System.Numerics;
 using System.Text;
 using Raylib_cs;
-using Swarmhold.Desktop.Rendering;
 using Swarmhold.Game.Editor;
 
 namespace Swarmhold.Desktop.Editor;
@@ -64,14 +63,20 @@ internal sealed class PanelControls
     private static readonly Color Track = new(28, 32, 44, 255);
     private static readonly Color Fill = new(96, 160, 230, 255);
 
-    private readonly TextDrawer _text;
+    private readonly IPanelPen _pen;
+    private readonly string _defaultWord;
     private FrameInput _input = new();
     private float _x, _y, _width, _row, _font;
     private string? _focus;
     private readonly StringBuilder _typed = new();
     private string? _sliding;
 
-    public PanelControls(TextDrawer text) => _text = text;
+    /// <param name="defaultWord">What an empty field says: the game's default applies.</param>
+    public PanelControls(IPanelPen pen, string defaultWord)
+    {
+        _pen = pen;
+        _defaultWord = defaultWord;
+    }
 
     /// <summary>A field has the keyboard: the editor's keys wait.</summary>
     public bool Typing => _focus is not null;
@@ -108,7 +113,7 @@ internal sealed class PanelControls
     public void Heading(string text)
     {
         Space(0.3f);
-        _text.Draw(text, new Vector2(_x, _y + _row * 0.12f), _font * 1.12f, new Color(255, 214, 120, 255));
+        _pen.Text(text, new Vector2(_x, _y + _row * 0.12f), _font * 1.12f, new Color(255, 214, 120, 255));
         _y += _row;
     }
 
@@ -117,7 +122,7 @@ internal sealed class PanelControls
     {
         foreach (var line in Wrap(text, _font * size, _width))
         {
-            _text.Draw(line, new Vector2(_x, _y), _font * size, color);
+            _pen.Text(line, new Vector2(_x, _y), _font * size, color);
             _y += _font * size * 1.25f;
         }
         _y += _row * 0.15f;
@@ -131,7 +136,7 @@ internal sealed class PanelControls
         float size = _font * 0.88f;
         foreach (var line in Wrap(text, size, width))
         {
-            _text.Draw(line, new Vector2(x, y), size, color);
+            _pen.Text(line, new Vector2(x, y), size, color);
             y += size * 1.25f;
         }
     }
@@ -146,9 +151,9 @@ internal sealed class PanelControls
         {
             var r = new Rectangle(_x + i * (w + gap), _y, w, _row - 4f);
             bool hover = Raylib.CheckCollisionPointRec(_input.Mouse, r);
-            Raylib.DrawRectangleRounded(r, 0.3f, 4, buttons[i].On ? FaceOn : hover ? FaceHover : Face);
-            var size = _text.Measure(buttons[i].Label, _font * 0.9f);
-            _text.Draw(buttons[i].Label, new Vector2(r.X + (r.Width - size.X) / 2f, r.Y + (r.Height - size.Y) / 2f), _font * 0.9f, Ink);
+            _pen.RoundedRect(r, buttons[i].On ? FaceOn : hover ? FaceHover : Face);
+            var size = _pen.Measure(buttons[i].Label, _font * 0.9f);
+            _pen.Text(buttons[i].Label, new Vector2(r.X + (r.Width - size.X) / 2f, r.Y + (r.Height - size.Y) / 2f), _font * 0.9f, Ink);
             if (hover && _input.Pressed)
             {
                 clicked = i;
@@ -173,14 +178,14 @@ internal sealed class PanelControls
         LabelCell(label, labelW, isDefault, info);
         var track = new Rectangle(_x + labelW, _y + _row * 0.32f, _width - labelW - fieldW - resetW - 12f, _row * 0.3f);
         var hit = new Rectangle(track.X - 6f, _y, track.Width + 12f, _row);
-        Raylib.DrawRectangleRec(track, Track);
+        _pen.Rect(track, Track);
         bool began = false, ended = false;
         double? moved = null;
         if (info.HasRange)
         {
             double t = shown is { } s ? ToSlider(s, info) : 0;
-            Raylib.DrawRectangleRec(track with { Width = (float)(track.Width * t) }, isDefault ? Quiet : Fill);
-            Raylib.DrawCircleV(new Vector2(track.X + (float)(track.Width * t), track.Y + track.Height / 2f), _row * 0.26f, Ink);
+            _pen.Rect(track with { Width = (float)(track.Width * t) }, isDefault ? Quiet : Fill);
+            _pen.Dot(new Vector2(track.X + (float)(track.Width * t), track.Y + track.Height / 2f), _row * 0.26f, Ink);
             if (_input.Pressed && Raylib.CheckCollisionPointRec(_input.Mouse, hit))
             {
                 _sliding = id;
@@ -207,8 +212,8 @@ internal sealed class PanelControls
         if (!isDefault)
         {
             bool hover = Raylib.CheckCollisionPointRec(_input.Mouse, reset);
-            Raylib.DrawRectangleRounded(reset, 0.3f, 4, hover ? FaceHover : Face);
-            _text.Draw("×", new Vector2(reset.X + resetW * 0.28f, reset.Y), _font, Ink);
+            _pen.RoundedRect(reset, hover ? FaceHover : Face);
+            _pen.Text("×", new Vector2(reset.X + resetW * 0.28f, reset.Y), _font, Ink);
             resetPressed = hover && _input.Pressed;
         }
         _y += _row;
@@ -239,14 +244,14 @@ internal sealed class PanelControls
     {
         var cell = new Rectangle(_x, _y, width, _row);
         if (Raylib.CheckCollisionPointRec(_input.Mouse, new Rectangle(_x, _y, _width, _row)) && info.Description is { } d) Hint = d;
-        _text.Draw(Shorten(label, width - 6f), new Vector2(cell.X, cell.Y + (_row - _font * 0.9f) / 2f), _font * 0.9f, isDefault ? Quiet : Ink);
+        _pen.Text(Shorten(label, width - 6f), new Vector2(cell.X, cell.Y + (_row - _font * 0.9f) / 2f), _font * 0.9f, isDefault ? Quiet : Ink);
     }
 
     /// <summary>A label cut to its cell with an ellipsis; the whole of it is in the hint below.</summary>
     private string Shorten(string label, float width)
     {
-        if (_text.Measure(label, _font * 0.9f).X <= width) return label;
-        while (label.Length > 1 && _text.Measure(label + "…", _font * 0.9f).X > width) label = label[..^1];
+        if (_pen.Measure(label, _font * 0.9f).X <= width) return label;
+        while (label.Length > 1 && _pen.Measure(label + "…", _font * 0.9f).X > width) label = label[..^1];
         return label.TrimEnd() + "…";
     }
 
@@ -279,12 +284,12 @@ internal sealed class PanelControls
                 }
             }
         }
-        Raylib.DrawRectangleRec(r, focused ? new Color(20, 24, 34, 255) : Track);
-        if (focused) Raylib.DrawRectangleLinesEx(r, 1.5f, new Color(255, 214, 64, 255));
-        var text = focused ? _typed.ToString() + (((int)(Raylib.GetTime() * 2) & 1) == 0 ? "|" : "") : shown;
+        _pen.Rect(r, focused ? new Color(20, 24, 34, 255) : Track);
+        if (focused) _pen.Outline(r, 1.5f, new Color(255, 214, 64, 255));
+        var text = focused ? _typed.ToString() + (((int)(_pen.Time * 2) & 1) == 0 ? "|" : "") : shown;
         // An empty field leaves the field out of the file: the game's default applies.
         bool placeholder = !focused && shown.Length == 0;
-        _text.Draw(placeholder ? "default" : Fit(text, r.Width - 8f), new Vector2(r.X + 4f, r.Y + (r.Height - _font * 0.9f) / 2f), _font * 0.9f,
+        _pen.Text(placeholder ? _defaultWord : Fit(text, r.Width - 8f), new Vector2(r.X + 4f, r.Y + (r.Height - _font * 0.9f) / 2f), _font * 0.9f,
             placeholder ? Quiet : Ink);
         return committed;
     }
@@ -292,7 +297,7 @@ internal sealed class PanelControls
     /// <summary>The tail of a text that fits a width: what is being typed stays in sight.</summary>
     private string Fit(string text, float width)
     {
-        while (text.Length > 1 && _text.Measure(text, _font * 0.9f).X > width) text = text[1..];
+        while (text.Length > 1 && _pen.Measure(text, _font * 0.9f).X > width) text = text[1..];
         return text;
     }
 
@@ -303,7 +308,7 @@ internal sealed class PanelControls
         foreach (var word in text.Split(' '))
         {
             var next = line.Length == 0 ? word : line + " " + word;
-            if (line.Length > 0 && _text.Measure(next, size).X > width)
+            if (line.Length > 0 && _pen.Measure(next, size).X > width)
             {
                 lines.Add(line.ToString());
                 line.Clear().Append(word);

@@ -1,6 +1,7 @@
 using Raylib_cs;
-using Swarmhold.Game.Content.Sim;
-using Swarmhold.Platform;
+using Swarmhold.Game.RunSummary;
+using Swarmhold.Platform.Core;
+using Swarmhold.Qa.ScriptedPlayers;
 
 namespace Swarmhold.Desktop.Host;
 

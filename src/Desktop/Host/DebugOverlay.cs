@@ -2,11 +2,11 @@ using System.Globalization;
 using System.Numerics;
 using Raylib_cs;
 using Swarmhold.Desktop.Rendering;
-using Swarmhold.Game.Content.Sim;
+using Swarmhold.Game.RunSummary;
 using Swarmhold.Game.Crowd;
 using Swarmhold.Game.Characters;
 using Swarmhold.Game.Text;
-using Swarmhold.Platform;
+using Swarmhold.Platform.Core;
 
 namespace Swarmhold.Desktop.Host;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
-using Swarmhold.Platform;
+using Swarmhold.Platform.Core;
+using Swarmhold.Platform.Input;
 
 namespace Swarmhold.Desktop.Host;
 

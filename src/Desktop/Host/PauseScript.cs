@@ -1,6 +1,6 @@
 using Swarmhold.Game.Characters;
 using Swarmhold.Game.Hud;
-using Swarmhold.Platform;
+using Swarmhold.Platform.Core;
 
 namespace Swarmhold.Desktop.Host;
 

@@ -3,11 +3,12 @@ using System.Numerics;
 using Raylib_cs;
 using Swarmhold.Desktop.Cli;
 using Swarmhold.Desktop.Rendering;
-using Swarmhold.Game.Content;
-using Swarmhold.Game.Content.Levels;
+using Swarmhold.Game.Boot;
+using Swarmhold.Game.LevelFiles;
 using Swarmhold.Game.Replays;
 using Swarmhold.Game.Text;
-using Swarmhold.Platform;
+using Swarmhold.Platform.Core;
+using Swarmhold.Platform.Storage;
 
 namespace Swarmhold.Desktop.Host;
 

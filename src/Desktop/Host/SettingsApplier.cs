@@ -1,5 +1,6 @@
 using Raylib_cs;
-using Swarmhold.Platform;
+using Swarmhold.Platform.Core;
+using Swarmhold.Platform.Storage;
 
 namespace Swarmhold.Desktop.Host;
 

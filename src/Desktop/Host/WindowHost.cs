@@ -2,7 +2,8 @@ using System.Numerics;
 using Raylib_cs;
 using Swarmhold.Desktop.Audio;
 using Swarmhold.Desktop.Rendering;
-using Swarmhold.Platform;
+using Swarmhold.Platform.Core;
+using Swarmhold.Platform.Storage;
 
 namespace Swarmhold.Desktop.Host;
 

@@ -1,3 +1,5 @@
+using Swarmhold.Platform.Storage;
+
 namespace Swarmhold.Desktop.Host;
 
 /// <summary>How the window opens.</summary>
@@ -50,7 +52,7 @@ public sealed record WindowSettings
     /// </summary>
     public bool FitToScreen { get; init; }
 
-    public Platform.WindowRect? LastPlace { get; init; }
+    public Platform.Storage.WindowRect? LastPlace { get; init; }
 
     /// <summary>A level file from outside the content folder whose texts the text atlas must hold too.</summary>
     public string? LevelFile { get; init; }

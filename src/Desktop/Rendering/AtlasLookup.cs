@@ -1,5 +1,5 @@
 using System.Text;
-using Swarmhold.Platform;
+using Swarmhold.Platform.Text;
 
 namespace Swarmhold.Desktop.Rendering;
 

@@ -1,7 +1,10 @@
 using System.Numerics;
-using Swarmhold.Platform;
-using Camera = Swarmhold.Platform.Camera;
-using Transform = Swarmhold.Platform.Transform;
+using Swarmhold.Platform.Maths;
+using Swarmhold.Platform.Physics;
+using Swarmhold.Platform.Rendering;
+using Swarmhold.Platform.Scene;
+using Camera = Swarmhold.Platform.Rendering.Camera;
+using Transform = Swarmhold.Platform.Scene.Transform;
 
 namespace Swarmhold.Desktop.Rendering;
 

@@ -1,5 +1,9 @@
-using Swarmhold.Platform;
-using Camera = Swarmhold.Platform.Camera;
+using Swarmhold.Platform.Core;
+using Swarmhold.Platform.Maths;
+using Swarmhold.Platform.Rendering;
+using Swarmhold.Platform.Scene;
+
+using Camera = Swarmhold.Platform.Rendering.Camera;
 
 namespace Swarmhold.Desktop.Rendering;
 

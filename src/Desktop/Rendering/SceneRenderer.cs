@@ -1,7 +1,9 @@
 using System.Numerics;
 using Raylib_cs;
-using Swarmhold.Platform;
-using Camera = Swarmhold.Platform.Camera;
+using Swarmhold.Platform.Core;
+using Swarmhold.Platform.Maths;
+using Swarmhold.Platform.Rendering;
+using Camera = Swarmhold.Platform.Rendering.Camera;
 
 namespace Swarmhold.Desktop.Rendering;
 

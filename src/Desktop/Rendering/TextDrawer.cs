@@ -1,7 +1,7 @@
 using System.Numerics;
 using System.Text;
 using Raylib_cs;
-using Swarmhold.Platform;
+using Swarmhold.Platform.Text;
 
 namespace Swarmhold.Desktop.Rendering;
 

@@ -1,5 +1,5 @@
 using System.Buffers.Binary;
-using Swarmhold.Platform;
+using Swarmhold.Platform.Storage;
 
 namespace Swarmhold.Desktop.Rendering;
 

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Raylib_cs;
-using Swarmhold.Platform;
+using Swarmhold.Platform.Core;
+using Swarmhold.Platform.Maths;
+using Swarmhold.Platform.UI;
 
 namespace Swarmhold.Desktop.Rendering;
 

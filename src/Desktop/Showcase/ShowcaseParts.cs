@@ -1,5 +1,8 @@
 using System.Numerics;
-using Swarmhold.Platform;
+using Swarmhold.Platform.Core;
+using Swarmhold.Platform.Maths;
+using Swarmhold.Platform.Rendering;
+using Swarmhold.Platform.UI;
 
 namespace Swarmhold.Desktop.Showcase;
 

@@ -1,5 +1,9 @@
 using System.Numerics;
-using Swarmhold.Platform;
+using Swarmhold.Platform.Core;
+using Swarmhold.Platform.Maths;
+using Swarmhold.Platform.Rendering;
+using Swarmhold.Platform.Scene;
+using Swarmhold.Platform.UI;
 
 namespace Swarmhold.Desktop.Showcase;
 
@@ -57,7 +61,7 @@ public static class ShowcaseScene
         cam.Tag = "MainCamera";
         cam.Transform.Position = new Vector3(0, across * 0.85f, -across * 0.95f);
         cam.Transform.LookAt(new Vector3(0, 0, across * 0.2f));
-        cam.AddComponent<Platform.Camera>().FieldOfView = 50f;
+        cam.AddComponent<Platform.Rendering.Camera>().FieldOfView = 50f;
 
         var ground = engine.CreateObject("Ground");
         ground.Transform.Position = new Vector3(0, -0.1f, 0);

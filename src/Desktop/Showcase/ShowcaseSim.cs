@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Text.Json;
-using Swarmhold.Platform;
 
 namespace Swarmhold.Desktop.Showcase;
 

@@ -1,4 +1,4 @@
-using Swarmhold.Game.Content.Levels;
+using Swarmhold.Game.LevelFiles;
 
 namespace Swarmhold.Game.Bases;
 
@@ -182,6 +182,9 @@ public sealed class Base : Component, ITakeDamage
     public int GetTeamID() => _teamID;
 
     public int GetHP() => _HP;
+
+    /// <summary>The level's mobs, as Init handed them over; none before.</summary>
+    public MobsContainer? GetMobsContainer() => _mobsContainer;
 
     /// <summary>The parts its template built; none before <see cref="Configure"/>.</summary>
     public BaseParts? GetParts() => _parts;

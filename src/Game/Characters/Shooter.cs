@@ -23,6 +23,9 @@ public sealed class Shooter : Component
         return n;
     }
 
+    /// <summary>The projectiles this shooter made, some of them perhaps already gone.</summary>
+    public IReadOnlyList<SceneObject> GetShotsInFlight() => _createdBullets;
+
     /// <summary>What a shot is made of: the projectile, and the flash at the muzzle (none for no flash).</summary>
     public void Configure(ObjectTemplate? projectileTemplate, ObjectTemplate? vfxTemplate)
     {

@@ -82,6 +82,9 @@ public sealed class MobsContainer
     /// <summary>The live list of mobs in play, not a copy.</summary>
     public List<SceneObject> GetMobsList() => _mobs;
 
+    /// <summary>The mobs switched off and waiting to come back, oldest first.</summary>
+    public IReadOnlyList<SceneObject> GetPooledMobs() => _deactivatedMobs;
+
     /// <summary>Pools a taken mob whose object the caller has already switched off.</summary>
     public void DeactivateMob(SceneObject mob) => _deactivatedMobs.Add(mob);
 

@@ -1,4 +1,4 @@
-using Swarmhold.Game.Content.Levels;
+using Swarmhold.Game.LevelFiles;
 
 namespace Swarmhold.Game.Crowd;
 
@@ -50,6 +50,9 @@ public sealed class WarriorMob : Component, ITakeDamage
         _weaponContainer = parts.Weapons;
         _mesh = parts.Mesh;
     }
+
+    /// <summary>Its gun, found at Init; none before.</summary>
+    public Shooter? GetShooter() => _shooter;
 
     /// <summary>The parts its template built; none before <see cref="Configure"/>.</summary>
     public WarriorParts? GetParts() => _parts;

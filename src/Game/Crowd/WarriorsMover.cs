@@ -1,5 +1,5 @@
 using System.Globalization;
-using Swarmhold.Game.Content.Levels;
+using Swarmhold.Game.LevelFiles;
 
 namespace Swarmhold.Game.Crowd;
 

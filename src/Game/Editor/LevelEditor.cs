@@ -371,17 +371,17 @@ public sealed class LevelEditor
     public SaveOutcome Save()
     {
         EndDrag();
-        if (Fault is { } fault) return new SaveOutcome(SaveResult.Invalid, "Not saved: " + fault.Message);
+        if (Fault is { } fault) return new SaveOutcome(SaveResult.Invalid, Words.Of(TextKeys.EDITOR_NOT_SAVED, "problem", fault.Message));
         var name = File.DisplayName;
         if (!_overwriteArmed)
         {
-            string? why = File.Problem is { } problem
-                ? $"{name} could not be read as a level when it was opened ({problem}); it is kept as it is"
-                : File.ChangedOnDisk() ? $"{name} has changed on disk since it was opened" : null;
-            if (why is not null)
+            Words? why = File.Problem is { } problem
+                ? Words.Of(TextKeys.EDITOR_NOT_SAVED_UNREADABLE, "file", name, "problem", problem)
+                : File.ChangedOnDisk() ? Words.Of(TextKeys.EDITOR_NOT_SAVED_CHANGED, "file", name) : null;
+            if (why is { } refusal)
             {
                 _overwriteArmed = true;
-                return new SaveOutcome(SaveResult.NeedsConfirm, $"Not saved: {why}. Save again to replace it, or reload to take the file's version.");
+                return new SaveOutcome(SaveResult.NeedsConfirm, refusal);
             }
         }
         _overwriteArmed = false;
@@ -393,9 +393,9 @@ public sealed class LevelEditor
         }
         catch (IOException e)
         {
-            return new SaveOutcome(SaveResult.Failed, $"Not saved: {e.Message}. The edits are kept here.");
+            return new SaveOutcome(SaveResult.Failed, Words.Of(TextKeys.EDITOR_NOT_SAVED_FAILED, "problem", e.Message));
         }
-        return new SaveOutcome(SaveResult.Saved, $"Saved {name}");
+        return new SaveOutcome(SaveResult.Saved, Words.Of(TextKeys.EDITOR_SAVED, "file", name));
     }
 
     /// <summary>The document as a file: "$schema" first, pointing at the schema from where the file lies.</summary>
@@ -420,12 +420,17 @@ public sealed class LevelEditor
 
     /// <summary>
     /// The file a play-test opens: the level's own when it is saved as it stands, else a copy of
-    /// the edits written to <paramref name="scratch"/>. None while the level has a fault.
+    /// the edits written to <paramref name="scratch"/>. None while the level has a fault (the
+    /// loader's line is the problem then).
     /// </summary>
-    public string? PlaytestFile(string scratch, out string? problem)
+    public string? PlaytestFile(string scratch, out Words problem)
     {
-        problem = Fault?.Message;
-        if (problem is not null) return null;
+        problem = Words.None;
+        if (Fault is { } fault)
+        {
+            problem = Words.Shown(fault.Message);
+            return null;
+        }
         if (!IsDirty && File.Problem is null && !File.ChangedOnDisk() && File.Exists) return File.Path;
         try
         {
@@ -434,7 +439,7 @@ public sealed class LevelEditor
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            problem = $"The level could not be written for the play-test: {e.Message}";
+            problem = Words.Of(TextKeys.EDITOR_PLAYTEST_NOT_WRITTEN, "problem", e.Message);
             return null;
         }
     }

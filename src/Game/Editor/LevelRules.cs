@@ -2,9 +2,9 @@ using System.Globalization;
 using System.Text;
 using System.Text.Json;
 using System.Text.Json.Nodes;
-using Swarmhold.Game.Content;
-using Swarmhold.Game.Content.Levels;
-using Swarmhold.Game.Content.Scenes;
+using Swarmhold.Game.Boot;
+using Swarmhold.Game.LevelFiles;
+using Swarmhold.Game.SceneBuilding;
 
 namespace Swarmhold.Game.Editor;
 

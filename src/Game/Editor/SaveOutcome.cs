@@ -11,8 +11,8 @@ public enum SaveResult
     Failed,
 }
 
-/// <summary>What a save did, with the line the editor shows.</summary>
-public sealed record SaveOutcome(SaveResult Result, string Message)
+/// <summary>What a save did, with the line the editor shows in the player's language.</summary>
+public sealed record SaveOutcome(SaveResult Result, Words Message)
 {
     public bool IsSaved => Result == SaveResult.Saved;
 }

@@ -1,5 +1,5 @@
 using System.Globalization;
-using Swarmhold.Game.Content.Sim;
+using Swarmhold.Game.RunSummary;
 
 namespace Swarmhold.Game.Replays;
 

@@ -1,6 +1,6 @@
-using Swarmhold.Game.Content;
-using Swarmhold.Game.Content.Levels;
-using Swarmhold.Game.Content.Sim;
+using Swarmhold.Game.Boot;
+using Swarmhold.Game.LevelFiles;
+using Swarmhold.Game.RunSummary;
 
 namespace Swarmhold.Game.Replays;
 
@@ -85,7 +85,7 @@ public sealed class ReplayPlayback
         }
         if (recording.LevelHash is { } recorded)
         {
-            var level = booted!.Levels[engine.Scenes.ActiveSceneIndex - Content.Scenes.SceneList.FIRST_LEVEL_INDEX];
+            var level = booted!.Levels[engine.Scenes.ActiveSceneIndex - SceneBuilding.SceneList.FIRST_LEVEL_INDEX];
             string now;
             try
             {

@@ -1,4 +1,4 @@
-namespace Swarmhold.Platform;
+namespace Swarmhold.Platform.Animation;
 
 public readonly record struct Keyframe(float Time, float Value, float InTangent = 0, float OutTangent = 0);
 

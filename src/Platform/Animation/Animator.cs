@@ -1,4 +1,4 @@
-namespace Swarmhold.Platform;
+namespace Swarmhold.Platform.Animation;
 
 /// <summary>
 /// Bool and float parameters addressed by id. Switching the object on resets every parameter

@@ -1,6 +1,6 @@
 using System.Diagnostics.CodeAnalysis;
 
-namespace Swarmhold.Platform;
+namespace Swarmhold.Platform.Core;
 
 /// <summary>
 /// Behaviour attached to a scene object. Override the hooks you need; the engine calls only

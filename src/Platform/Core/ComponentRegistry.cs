@@ -1,4 +1,4 @@
-namespace Swarmhold.Platform;
+namespace Swarmhold.Platform.Core;
 
 /// <summary>What the engine asks of each of its component lists once destroyed components are gone.</summary>
 internal interface IComponentRegistry

@@ -2,7 +2,7 @@ using System.Collections.Concurrent;
 using System.Linq.Expressions;
 using System.Reflection;
 
-namespace Swarmhold.Platform;
+namespace Swarmhold.Platform.Core;
 
 /// <summary>
 /// Marks a component type whose destroyed instances a recycled copy may take back. The type

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Swarmhold.Platform;
+namespace Swarmhold.Platform.Core;
 
 /// <summary>
 /// One running game: clock, random generator, input, scenes, services and the frame loop.

@@ -1,4 +1,4 @@
-namespace Swarmhold.Platform;
+namespace Swarmhold.Platform.Core;
 
 /// <summary>
 /// Copies of a recyclable template are kept after <see cref="Recycle"/> and handed out again by

@@ -1,4 +1,4 @@
-namespace Swarmhold.Platform;
+namespace Swarmhold.Platform.Core;
 
 /// <summary>The engine's clock: scaled frame delta, fixed step, frame count, time scale.</summary>
 public sealed class FrameClock

@@ -1,7 +1,7 @@
 using System.Collections.Concurrent;
 using System.Reflection;
 
-namespace Swarmhold.Platform;
+namespace Swarmhold.Platform.Core;
 
 [Flags]
 internal enum Hook

@@ -1,7 +1,7 @@
 using System.Runtime.CompilerServices;
 using System.Runtime.Intrinsics.X86;
 
-namespace Swarmhold.Platform;
+namespace Swarmhold.Platform.Core;
 
 /// <summary>
 /// Asks the processor to start loading an object a pass will reach a few steps later. The

@@ -1,4 +1,4 @@
-namespace Swarmhold.Platform;
+namespace Swarmhold.Platform.Input;
 
 /// <summary>
 /// Which keys (two slots an action) and which pad button (one) ask for each action. Immutable:

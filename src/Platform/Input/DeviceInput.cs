@@ -1,4 +1,4 @@
-namespace Swarmhold.Platform;
+namespace Swarmhold.Platform.Input;
 
 /// <summary>
 /// A keyboard key, numbered as the desktop window layer numbers them, so a host hands its codes

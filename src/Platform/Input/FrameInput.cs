@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Swarmhold.Platform;
+namespace Swarmhold.Platform.Input;
 
 /// <summary>Which axes a script steers, winning over the on-screen joystick (virtual axes).</summary>
 [Flags]

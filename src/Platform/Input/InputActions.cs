@@ -1,4 +1,4 @@
-namespace Swarmhold.Platform;
+namespace Swarmhold.Platform.Input;
 
 /// <summary>What a player can bind a key or a pad button to.</summary>
 public enum InputAction

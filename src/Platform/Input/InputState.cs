@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Swarmhold.Platform;
+namespace Swarmhold.Platform.Input;
 
 /// <summary>Keys the game reads as presses. <see cref="Back"/> is the gamepad's B: back wherever Escape means back.</summary>
 public enum Key { Enter, Escape, Space, Tab, Up, Down, Left, Right, P, F3, Back, Count }

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Swarmhold.Platform;
+namespace Swarmhold.Platform.Input;
 
 /// <summary>
 /// Pointer presses and releases in the order they came, handed out frame by frame: a frame takes

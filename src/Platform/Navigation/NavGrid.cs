@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Swarmhold.Platform;
+namespace Swarmhold.Platform.Navigation;
 
 /// <summary>
 /// Square cells over the ground rectangle. A cell is walkable when its centre lies on the ground

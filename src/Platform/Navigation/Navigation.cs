@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Swarmhold.Platform;
+namespace Swarmhold.Platform.Navigation;
 
 /// <summary>Corner points of a path, from the agent's position to the reachable point nearest the target.</summary>
 public sealed class NavPath

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Swarmhold.Platform;
+namespace Swarmhold.Platform.Navigation;
 
 /// <summary>
 /// The walkable grid of a level, built from the ground rectangle and the box obstacles grown by

@@ -1,4 +1,4 @@
-namespace Swarmhold.Platform;
+namespace Swarmhold.Platform.Navigation;
 
 /// <summary>
 /// A* over a <see cref="NavGrid"/> with an indexed binary heap. Every cell is closed at most once,

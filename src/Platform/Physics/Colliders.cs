@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Swarmhold.Platform;
+namespace Swarmhold.Platform.Physics;
 
 /// <summary>
 /// A sphere around the object. It collides only as the shape of a <see cref="Rigidbody"/> on the

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Swarmhold.Platform;
+namespace Swarmhold.Platform.Physics;
 
 /// <summary>
 /// Which box obstacles lie near each cell of a coarse grid over them, so a body looks only at

@@ -1,4 +1,4 @@
-namespace Swarmhold.Platform;
+namespace Swarmhold.Platform.Physics;
 
 /// <summary>
 /// Dynamic and static friction of a surface. The world reads both every step, so a component

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Swarmhold.Platform;
+namespace Swarmhold.Platform.Physics;
 
 /// <summary>
 /// Integrates bodies on the fixed step and resolves overlaps between spheres, boxes, ground and walls.

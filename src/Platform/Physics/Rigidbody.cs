@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Swarmhold.Platform;
+namespace Swarmhold.Platform.Physics;
 
 public enum ForceMode { Force, VelocityChange }
 

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Swarmhold.Platform;
+namespace Swarmhold.Platform.Physics;
 
 /// <summary>Two sphere indices, A &lt; B.</summary>
 public struct BodyPair

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Swarmhold.Platform;
+namespace Swarmhold.Platform.Physics;
 
 /// <summary>What a step needs of one body, side by side so a pair touches one cache line per body.</summary>
 internal struct BodyState

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Swarmhold.Platform;
+namespace Swarmhold.Platform.Rendering;
 
 /// <summary>A perspective camera: projection to screen pixels (origin bottom-left) and a frustum test.</summary>
 public sealed class Camera : Component

@@ -1,4 +1,4 @@
-namespace Swarmhold.Platform;
+namespace Swarmhold.Platform.Rendering;
 
 /// <summary>A base colour plus named colour properties (for example "_EmissionColor").</summary>
 public sealed class Material

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Swarmhold.Platform;
+namespace Swarmhold.Platform.Rendering;
 
 public enum MeshShape { Box, Sphere, Cylinder, Capsule, Cone, Disc, Ring }
 

@@ -1,4 +1,4 @@
-namespace Swarmhold.Platform;
+namespace Swarmhold.Platform.Routines;
 
 /// <summary>Runs timed routines: started at once, resumed once per frame after the frame hooks.</summary>
 public sealed class RoutineRunner

@@ -1,4 +1,4 @@
-namespace Swarmhold.Platform;
+namespace Swarmhold.Platform.Routines;
 
 /// <summary>What a timed routine waits for before its next step.</summary>
 public readonly struct Wait

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Swarmhold.Platform;
+namespace Swarmhold.Platform.Scene;
 
 /// <summary>A named builder of scene objects, with the template's own pose and scale.</summary>
 public sealed class ObjectTemplate

@@ -1,4 +1,4 @@
-namespace Swarmhold.Platform;
+namespace Swarmhold.Platform.Scene;
 
 /// <summary>One entry of the build list: a scene name and the code that fills the scene.</summary>
 public sealed class SceneDefinition

@@ -1,4 +1,4 @@
-namespace Swarmhold.Platform;
+namespace Swarmhold.Platform.Scene;
 
 /// <summary>The build list and scene loading; a requested load happens at the end of the frame.</summary>
 public sealed class SceneManager

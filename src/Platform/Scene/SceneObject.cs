@@ -1,4 +1,4 @@
-namespace Swarmhold.Platform;
+namespace Swarmhold.Platform.Scene;
 
 /// <summary>An object of the scene: name, tag, on/off flag, transform and components.</summary>
 public sealed class SceneObject

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Swarmhold.Platform;
+namespace Swarmhold.Platform.Scene;
 
 /// <summary>Local and world placement of a scene object, with its parent and ordered children.</summary>
 public sealed class Transform

@@ -1,6 +1,6 @@
 using System.Text;
 
-namespace Swarmhold.Platform;
+namespace Swarmhold.Platform.Services;
 
 /// <summary>
 /// Queues named events with a JSON text of parameters and appends them to analytics.jsonl in the

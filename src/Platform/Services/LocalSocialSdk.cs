@@ -1,4 +1,4 @@
-namespace Swarmhold.Platform;
+namespace Swarmhold.Platform.Services;
 
 /// <summary>
 /// The social-network SDK layer, local: initialisation completes at the start of the next frame

@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Reflection;
 using System.Text;
 
-namespace Swarmhold.Platform;
+namespace Swarmhold.Platform.Services;
 
 /// <summary>Public instance fields of a record, in declaration order, as compact JSON.</summary>
 public static class RecordSerializer

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Swarmhold.Platform;
+namespace Swarmhold.Platform.Services;
 
 /// <summary>The game's sound effects; the host decides how each one sounds.</summary>
 public enum SoundId

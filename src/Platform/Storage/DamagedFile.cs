@@ -1,4 +1,4 @@
-namespace Swarmhold.Platform;
+namespace Swarmhold.Platform.Storage;
 
 /// <summary>Moves a file that cannot be parsed out of the way, keeping it for a person to look at.</summary>
 public static class DamagedFile

@@ -1,4 +1,4 @@
-namespace Swarmhold.Platform;
+namespace Swarmhold.Platform.Storage;
 
 /// <summary>Where a user's saves, settings and logs live.</summary>
 public static class DataFolder

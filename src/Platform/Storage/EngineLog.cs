@@ -1,6 +1,6 @@
 using System.Text;
 
-namespace Swarmhold.Platform;
+namespace Swarmhold.Platform.Storage;
 
 public enum LogLevel { Info, Warning, Error }
 

@@ -1,4 +1,4 @@
-namespace Swarmhold.Platform;
+namespace Swarmhold.Platform.Storage;
 
 /// <summary>Keeps a file that only grows, a log, to a bounded size on disk.</summary>
 public static class FileRotation

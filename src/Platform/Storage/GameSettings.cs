@@ -1,4 +1,4 @@
-namespace Swarmhold.Platform;
+namespace Swarmhold.Platform.Storage;
 
 /// <summary>
 /// The player's own choices of sound and picture, kept apart from the game's progress. A property

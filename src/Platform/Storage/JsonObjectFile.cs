@@ -1,4 +1,4 @@
-namespace Swarmhold.Platform;
+namespace Swarmhold.Platform.Storage;
 
 /// <summary>
 /// A file in the data folder holding one JSON object, for the stores the game saves. Saves are

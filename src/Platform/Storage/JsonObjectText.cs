@@ -1,7 +1,7 @@
 using System.Text;
 using System.Text.Json;
 
-namespace Swarmhold.Platform;
+namespace Swarmhold.Platform.Storage;
 
 /// <summary>
 /// A JSON object read member by member, each name and value kept as the bytes the file had, in

@@ -1,7 +1,7 @@
 using System.Text;
 using System.Text.Json;
 
-namespace Swarmhold.Platform;
+namespace Swarmhold.Platform.Storage;
 
 /// <summary>
 /// One JSON value, kept as the bytes it was written as, so a value the game cannot interpret

@@ -1,4 +1,4 @@
-namespace Swarmhold.Platform;
+namespace Swarmhold.Platform.Storage;
 
 /// <summary>
 /// Integers by key, kept in prefs.json in the data folder. Every write goes to disk at once,

@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace Swarmhold.Platform;
+namespace Swarmhold.Platform.Storage;
 
 /// <summary>What a path names, as far as reading or writing a file there is concerned.</summary>
 public enum FileKind { Missing, Regular, Directory, NamedPipe, CharacterDevice, BlockDevice, Socket, Other }

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Swarmhold.Platform;
+namespace Swarmhold.Platform.Storage;
 
 /// <summary>
 /// One setting as settings.json holds it: its name in the file, how a value there is read and

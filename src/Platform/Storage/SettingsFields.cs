@@ -1,4 +1,4 @@
-namespace Swarmhold.Platform;
+namespace Swarmhold.Platform.Storage;
 
 /// <summary>
 /// Every setting settings.json holds, in the order the file lists them. A new setting is a

@@ -1,6 +1,6 @@
 using System.Text.Json;
 
-namespace Swarmhold.Platform;
+namespace Swarmhold.Platform.Storage;
 
 /// <summary>Settings that are JSON objects: the window's place and the input bindings. A bad one resets as a whole.</summary>
 public static class SettingsObjectKinds
@@ -51,7 +51,7 @@ public static class SettingsObjectKinds
     private static bool ReadBindings(JsonValueText v, out Bindings r, out string expected)
     {
         expected = "an object of actions, each with up to two \"keys\" and a \"pad\" button, no input used twice";
-        r = Platform.Bindings.Defaults;
+        r = Platform.Input.Bindings.Defaults;
         if (v.Kind != JsonValueKind.Object) return false;
         using var doc = JsonDocument.Parse(v.Utf8.ToArray());
         var entries = new Dictionary<InputAction, (KeyCode[], PadButton)>();
@@ -61,7 +61,7 @@ public static class SettingsObjectKinds
             if (!ReadAction(member.Value, out var keys, out var pad)) return false;
             entries[action] = (keys, pad);
         }
-        var read = Platform.Bindings.From(entries);
+        var read = Platform.Input.Bindings.From(entries);
         if (read is null || read.Clashes().Count > 0) return false;
         r = read;
         return true;
@@ -74,7 +74,7 @@ public static class SettingsObjectKinds
             {
                 w.WriteStartObject(info.FileName);
                 w.WriteStartArray("keys");
-                for (int s = 0; s < Platform.Bindings.KeySlots; s++)
+                for (int s = 0; s < Platform.Input.Bindings.KeySlots; s++)
                     if (b.Key(info.Action, s) is var k && k != KeyCode.None) w.WriteStringValue(k.ToString());
                 w.WriteEndArray();
                 var pad = b.Pad(info.Action);
@@ -126,7 +126,7 @@ public static class SettingsObjectKinds
             }
         }
         keys = list.ToArray();
-        return keys.Length <= Platform.Bindings.KeySlots && keys.Distinct().Count() == keys.Length;
+        return keys.Length <= Platform.Input.Bindings.KeySlots && keys.Distinct().Count() == keys.Length;
     }
 
     private static bool Whole(JsonElement o, string name, out int value)

@@ -1,4 +1,4 @@
-namespace Swarmhold.Platform;
+namespace Swarmhold.Platform.Storage;
 
 /// <summary>
 /// The player's settings in settings.json in the data folder, saved atomically. A field that

@@ -1,4 +1,4 @@
-namespace Swarmhold.Platform;
+namespace Swarmhold.Platform.Storage;
 
 /// <summary>Where the window's inside sits on the desktop, and its size, in the desktop's units.</summary>
 public readonly record struct WindowRect(int X, int Y, int Width, int Height)

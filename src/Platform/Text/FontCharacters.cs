@@ -1,4 +1,4 @@
-namespace Swarmhold.Platform;
+namespace Swarmhold.Platform.Text;
 
 /// <summary>
 /// The characters a TrueType font has a glyph for, read from its character map. A file that is

@@ -1,6 +1,6 @@
 using System.Text;
 
-namespace Swarmhold.Platform;
+namespace Swarmhold.Platform.Text;
 
 /// <summary>
 /// Which characters the game's text atlas holds: Latin, Greek and Cyrillic with the usual

@@ -1,4 +1,4 @@
-namespace Swarmhold.Platform;
+namespace Swarmhold.Platform.UI;
 
 /// <summary>Routes pointer presses to buttons: a click is a press and a release over the same button.</summary>
 public sealed partial class EventSystem : Component

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Swarmhold.Platform;
+namespace Swarmhold.Platform.UI;
 
 /// <summary>Keyboard and gamepad focus, and sliders the pointer drags.</summary>
 public sealed partial class EventSystem

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Swarmhold.Platform;
+namespace Swarmhold.Platform.UI;
 
 /// <summary>
 /// A floating joystick: a press inside its rect (not on a button) puts the base where the finger

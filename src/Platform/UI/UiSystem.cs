@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Swarmhold.Platform;
+namespace Swarmhold.Platform.UI;
 
 /// <summary>Lays out every canvas once per frame and keeps the draw order the host paints in.</summary>
 public sealed class UiSystem

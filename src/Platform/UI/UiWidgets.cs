@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Swarmhold.Platform;
+namespace Swarmhold.Platform.UI;
 
 /// <summary>The root of a screen UI: scales the reference resolution to the window.</summary>
 public sealed class Canvas : Component

@@ -1,7 +1,9 @@
+using Swarmhold.Desktop.Bench;
 using Swarmhold.Desktop.Cli;
-using Swarmhold.Game.Content;
-using Swarmhold.Game.Content.Sim;
-using Swarmhold.Platform;
+using Swarmhold.Desktop.Host;
+using Swarmhold.Game.Boot;
+using Swarmhold.Qa.ScriptedPlayers;
+using Swarmhold.Qa.Runs;
 
 namespace Swarmhold.Tests.Desktop;
 
@@ -519,6 +521,40 @@ public sealed class DesktopCommandsTests : IDisposable
         Assert.Equal(ExitCodes.Failed, commands.Soak(options, new SoakArgs { Seeds = 1, Minutes = 0.01f }));
         Assert.Empty(seen);
         Assert.Equal(5, err.ToString().Split($"--data-dir {file}: is a file, not a folder").Length - 1);
+    }
+
+    private sealed class FakeBenchmarks : IBenchmarks
+    {
+        public readonly List<string> Seen = [];
+
+        public int Bench(WindowSettings window, TextWriter stdout, TextWriter stderr, bool json, string dataDir)
+        {
+            Seen.Add($"bench json={json} data={Directory.Exists(dataDir)}");
+            return ExitCodes.Ok;
+        }
+
+        public int Render(WindowSettings window, BenchRenderArgs args, int seed, string dataDir, TextWriter stdout, TextWriter stderr)
+        {
+            Seen.Add($"render frames={args.Frames} uncapped={window.Uncapped}");
+            return ExitCodes.Ok;
+        }
+    }
+
+    [Fact]
+    public void The_bench_commands_run_the_benchmarks_they_are_given_and_the_game_alone_says_where_they_are()
+    {
+        var err = new StringWriter();
+        var options = new CommonOptions { DataDir = Path.Combine(_root, "data") };
+        var alone = new DesktopCommands(new StringWriter(), err);
+        Assert.Equal(ExitCodes.Failed, alone.Bench(options, json: true));
+        Assert.Equal(ExitCodes.Failed, alone.BenchRender(options, new BenchRenderArgs { Frames = 10 }));
+        Assert.Equal(2, err.ToString().Split("--project bench/Swarmhold.Bench.Cli -- bench").Length - 1);
+
+        var fake = new FakeBenchmarks();
+        var withBench = new DesktopCommands(new StringWriter(), new StringWriter(), benchmarks: fake);
+        Assert.Equal(ExitCodes.Ok, withBench.Bench(options, json: true));
+        Assert.Equal(ExitCodes.Ok, withBench.BenchRender(options, new BenchRenderArgs { Frames = 10 }));
+        Assert.Equal(["bench json=True data=True", "render frames=10 uncapped=True"], fake.Seen);
     }
 
     public void Dispose() => Directory.Delete(_root, recursive: true);

@@ -1,10 +1,9 @@
 using System.Text;
 using Swarmhold.Desktop.Rendering;
-using Swarmhold.Game.Content;
-using Swarmhold.Game.Content.Levels;
-using Swarmhold.Game.Content.Scenes;
+using Swarmhold.Game.Boot;
+using Swarmhold.Game.LevelFiles;
+using Swarmhold.Game.SceneBuilding;
 using Swarmhold.Game.Hud;
-using Swarmhold.Platform;
 
 namespace Swarmhold.Tests.Desktop;
 

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Swarmhold.Desktop.Rendering;
-using Swarmhold.Platform;
 using Swarmhold.Tests.Support;
 
 namespace Swarmhold.Tests.Desktop;
@@ -70,7 +69,7 @@ public class RenderMathTests
         var obj = engine.CreateObject("Cam");
         obj.Transform.Position = new Vector3(2, 12, -14);
         obj.Transform.LookAt(new Vector3(0, 0, 3));
-        var cam = obj.AddComponent<Swarmhold.Platform.Camera>();
+        var cam = obj.AddComponent<Swarmhold.Platform.Rendering.Camera>();
         cam.FieldOfView = 50f;
 
         var rl = SceneRenderer.ToRaylib(cam);

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Swarmhold.Desktop.Rendering;
-using Swarmhold.Platform;
 using Swarmhold.Tests.Support;
 
 namespace Swarmhold.Tests.Desktop;

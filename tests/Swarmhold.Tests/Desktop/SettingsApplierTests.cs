@@ -1,5 +1,4 @@
 using Swarmhold.Desktop.Host;
-using Swarmhold.Platform;
 
 namespace Swarmhold.Tests.Desktop;
 

@@ -1,8 +1,7 @@
-using Swarmhold.Game.Content;
+using Swarmhold.Game.Boot;
 using Swarmhold.Game.Hud;
 using Swarmhold.Game.Hud.Onboarding;
 using Swarmhold.Game.Text;
-using Swarmhold.Platform;
 using Swarmhold.Tests.Support;
 
 namespace Swarmhold.Tests.Desktop;

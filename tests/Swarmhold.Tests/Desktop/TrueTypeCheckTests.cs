@@ -3,7 +3,6 @@ using FsCheck;
 using FsCheck.Xunit;
 using Raylib_cs;
 using Swarmhold.Desktop.Rendering;
-using Swarmhold.Platform;
 
 namespace Swarmhold.Tests.Desktop;
 

@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Text.Json;
-using Swarmhold.Platform;
 
 namespace Swarmhold.Tests.Platform;
 

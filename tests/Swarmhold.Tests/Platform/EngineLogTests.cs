@@ -1,5 +1,4 @@
 using System.Globalization;
-using Swarmhold.Platform;
 
 namespace Swarmhold.Tests.Platform;
 

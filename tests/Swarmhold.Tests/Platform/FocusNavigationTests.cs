@@ -1,5 +1,4 @@
 using System.Numerics;
-using Swarmhold.Platform;
 
 namespace Swarmhold.Tests.Platform;
 

@@ -1,4 +1,3 @@
-using Swarmhold.Platform;
 using Swarmhold.Tests.Support;
 using Vec2 = System.Numerics.Vector2;
 using Vec3 = System.Numerics.Vector3;

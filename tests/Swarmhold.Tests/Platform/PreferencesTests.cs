@@ -1,5 +1,4 @@
 using System.Text.Json;
-using Swarmhold.Platform;
 
 namespace Swarmhold.Tests.Platform;
 

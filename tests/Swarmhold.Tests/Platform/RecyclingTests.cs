@@ -1,6 +1,5 @@
 using System.Numerics;
 using System.Reflection;
-using Swarmhold.Platform;
 using Swarmhold.Tests.Support;
 
 namespace Swarmhold.Tests.Platform;

@@ -1,5 +1,4 @@
 using System.Net.Sockets;
-using Swarmhold.Platform;
 
 namespace Swarmhold.Tests.Platform;
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Swarmhold.Platform;
 using Swarmhold.Tests.Support;
 
 namespace Swarmhold.Tests.Platform;

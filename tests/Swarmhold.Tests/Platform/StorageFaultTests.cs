@@ -1,4 +1,3 @@
-using Swarmhold.Platform;
 using Xunit.Abstractions;
 
 namespace Swarmhold.Tests.Platform;

@@ -1,8 +1,7 @@
-using Swarmhold.Game.Content;
-using Swarmhold.Game.Content.Scenes;
+using Swarmhold.Game.Boot;
+using Swarmhold.Game.SceneBuilding;
 using Swarmhold.Game.Flow;
 using Swarmhold.Game.Hud;
-using Swarmhold.Platform;
 
 namespace Swarmhold.Tests.Support;
 

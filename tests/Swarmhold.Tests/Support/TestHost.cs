@@ -1,5 +1,3 @@
-using Swarmhold.Platform;
-
 namespace Swarmhold.Tests.Support;
 
 /// <summary>Drives an engine headless at a fixed 1/60 s, as a window would, only faster.</summary>

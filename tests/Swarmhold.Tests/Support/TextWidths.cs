@@ -1,6 +1,5 @@
 using Raylib_cs;
 using Swarmhold.Desktop.Rendering;
-using Swarmhold.Platform;
 
 namespace Swarmhold.Tests.Support;
 
@@ -32,7 +31,7 @@ public sealed class TextWidths
     }
 
     public static TextWidths Shipped { get; } = new(
-        Path.Combine(AppContext.BaseDirectory, "content", "fonts", Swarmhold.Game.Content.MissingGlyphs.FONT_FILE),
+        Path.Combine(AppContext.BaseDirectory, "content", "fonts", Swarmhold.Game.Boot.MissingGlyphs.FONT_FILE),
         ContentTexts.Read(Path.Combine(AppContext.BaseDirectory, "content"), null));
 
     /// <summary>The width of <paramref name="text"/> at <paramref name="size"/>, in the units of the size.</summary>

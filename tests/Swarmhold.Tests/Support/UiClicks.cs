@@ -1,5 +1,3 @@
-using Swarmhold.Platform;
-
 namespace Swarmhold.Tests.Support;
 
 /// <summary>Presses on the game's on-screen buttons as a player's pointer would.</summary>

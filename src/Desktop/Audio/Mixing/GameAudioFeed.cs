@@ -1,4 +1,4 @@
-using Swarmhold.Platform;
+using Swarmhold.Platform.Core;
 
 namespace Swarmhold.Desktop.Audio;
 

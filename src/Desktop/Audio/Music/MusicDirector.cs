@@ -1,4 +1,4 @@
-using Swarmhold.Platform;
+using Swarmhold.Platform.Services;
 
 namespace Swarmhold.Desktop.Audio;
 

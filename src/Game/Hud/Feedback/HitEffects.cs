@@ -1,4 +1,4 @@
-using Swarmhold.Game.Content.Templates;
+using Swarmhold.Game.Templates;
 
 namespace Swarmhold.Game.Hud.Feedback;
 

@@ -1,7 +1,7 @@
 using Swarmhold.Desktop.Audio;
-using Swarmhold.Game.Content;
-using Swarmhold.Game.Content.Sim;
-using Swarmhold.Platform;
+using Swarmhold.Game.Boot;
+using Swarmhold.Game.RunSummary;
+using Swarmhold.Qa.ScriptedPlayers;
 
 namespace Swarmhold.Tests.Desktop.Audio;
 

@@ -1,5 +1,4 @@
 using Swarmhold.Desktop.Audio;
-using Swarmhold.Platform;
 
 namespace Swarmhold.Tests.Desktop.Audio;
 

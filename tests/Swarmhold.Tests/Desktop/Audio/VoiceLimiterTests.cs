@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Numerics;
 using Swarmhold.Desktop.Audio;
-using Swarmhold.Platform;
 
 namespace Swarmhold.Tests.Desktop.Audio;
 

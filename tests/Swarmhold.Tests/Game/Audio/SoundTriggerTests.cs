@@ -1,8 +1,7 @@
 using Swarmhold.Game.Bases;
 using Swarmhold.Game.Characters;
-using Swarmhold.Game.Content;
+using Swarmhold.Game.Boot;
 using Swarmhold.Game.Flow;
-using Swarmhold.Platform;
 using Swarmhold.Tests.Game.Bases;
 using Swarmhold.Tests.Game.Characters;
 using Swarmhold.Tests.Game.Crowd;

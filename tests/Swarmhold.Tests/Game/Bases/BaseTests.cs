@@ -1,7 +1,6 @@
 using Swarmhold.Game.Bases;
 using Swarmhold.Game.Flow;
 using Swarmhold.Game.Hud;
-using Swarmhold.Platform;
 using Vec3 = System.Numerics.Vector3;
 
 namespace Swarmhold.Tests.Game.Bases;

@@ -1,5 +1,4 @@
 using Swarmhold.Game.Bases;
-using Swarmhold.Platform;
 using Vec3 = System.Numerics.Vector3;
 
 namespace Swarmhold.Tests.Game.Bases;

@@ -1,6 +1,5 @@
 using Swarmhold.Game.Bases;
 using Swarmhold.Game.Crowd;
-using Swarmhold.Platform;
 using Swarmhold.Tests.Game.Crowd;
 using Vec3 = System.Numerics.Vector3;
 

@@ -1,5 +1,4 @@
 using Swarmhold.Game.Characters;
-using Swarmhold.Platform;
 using Vec3 = System.Numerics.Vector3;
 using Type = Swarmhold.Game.Characters.Character.CharacterType;
 using FightWith = Swarmhold.Game.Characters.Attacker.FightWith;

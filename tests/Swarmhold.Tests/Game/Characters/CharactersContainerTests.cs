@@ -1,7 +1,6 @@
 using Swarmhold.Game.Bases;
 using Swarmhold.Game.Characters;
-using Swarmhold.Game.Content.Levels;
-using Swarmhold.Platform;
+using Swarmhold.Game.LevelFiles;
 using Vec3 = System.Numerics.Vector3;
 
 namespace Swarmhold.Tests.Game.Characters;

@@ -1,10 +1,9 @@
 using Swarmhold.Game.Bases;
 using Swarmhold.Game.Characters;
 using Swarmhold.Game.Common;
-using Swarmhold.Game.Content.Levels;
+using Swarmhold.Game.LevelFiles;
 using Swarmhold.Game.Crowd;
 using Swarmhold.Game.Locomotion;
-using Swarmhold.Platform;
 using Swarmhold.Tests.Support;
 using Vec3 = System.Numerics.Vector3;
 using Type = Swarmhold.Game.Characters.Character.CharacterType;

@@ -27,8 +27,8 @@ public class NicknameTests
     public void A_free_drawn_name_is_kept_and_takes_one_draw()
     {
         var nicks = new Nicknames { _nicks = ["Ant", "Bee", "Cricket"] };
-        var a = new Swarmhold.Platform.GameRandom(7);
-        var b = new Swarmhold.Platform.GameRandom(7);
+        var a = new Swarmhold.Platform.Maths.GameRandom(7);
+        var b = new Swarmhold.Platform.Maths.GameRandom(7);
         string expected = nicks.GetRandom(a);
         Assert.Equal(expected, nicks.GetRandomUnused(b, taken: null));
         Assert.Equal(a.NextUInt(), b.NextUInt());

@@ -1,6 +1,7 @@
 using System.Text.Json;
-using Swarmhold.Game.Content.Levels;
-using Swarmhold.Game.Content.Sim;
+using Swarmhold.Game.LevelFiles;
+using Swarmhold.Qa.ScriptedPlayers;
+using Swarmhold.Qa.Runs;
 using Swarmhold.Tests.Support;
 
 namespace Swarmhold.Tests.Game.Content;

@@ -1,6 +1,5 @@
 using System.Numerics;
-using Swarmhold.Game.Content.Templates;
-using Swarmhold.Platform;
+using Swarmhold.Game.Templates;
 using Swarmhold.Tests.Support;
 
 namespace Swarmhold.Tests.Game.Content;

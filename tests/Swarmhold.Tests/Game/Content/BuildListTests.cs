@@ -1,8 +1,7 @@
 using Swarmhold.Game.Bases;
 using Swarmhold.Game.Characters;
-using Swarmhold.Game.Content;
-using Swarmhold.Game.Content.Levels;
-using Swarmhold.Platform;
+using Swarmhold.Game.Boot;
+using Swarmhold.Game.LevelFiles;
 using Swarmhold.Tests.Support;
 
 namespace Swarmhold.Tests.Game.Content;

@@ -1,6 +1,6 @@
 using System.Text;
-using Swarmhold.Game.Content;
-using Swarmhold.Game.Content.Levels;
+using Swarmhold.Game.Boot;
+using Swarmhold.Game.LevelFiles;
 using Swarmhold.Tests.Support;
 
 namespace Swarmhold.Tests.Game.Content;

@@ -1,9 +1,10 @@
 using System.Numerics;
-using Swarmhold.Game.Content;
-using Swarmhold.Game.Content.Sim;
+using Swarmhold.Game.Boot;
+using Swarmhold.Game.RunSummary;
+using Swarmhold.Qa.ScriptedPlayers;
+using Swarmhold.Qa.Runs;
 using Swarmhold.Game.Characters;
 using Swarmhold.Game.Flow;
-using Swarmhold.Platform;
 
 namespace Swarmhold.Tests.Game.Content;
 

@@ -1,7 +1,6 @@
-using Swarmhold.Game.Content;
-using Swarmhold.Game.Content.Levels;
-using Swarmhold.Game.Content.Sim;
-using Swarmhold.Platform;
+using Swarmhold.Game.Boot;
+using Swarmhold.Game.LevelFiles;
+using Swarmhold.Qa.Runs;
 using Swarmhold.Tests.Support;
 
 namespace Swarmhold.Tests.Game.Content;

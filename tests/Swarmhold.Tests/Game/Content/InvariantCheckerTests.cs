@@ -1,6 +1,6 @@
 using Swarmhold.Game.Characters;
-using Swarmhold.Game.Content.Sim;
-using Swarmhold.Platform;
+using Swarmhold.Game.RunSummary;
+using Swarmhold.Qa.Runs;
 using Swarmhold.Tests.Support;
 
 namespace Swarmhold.Tests.Game.Content;

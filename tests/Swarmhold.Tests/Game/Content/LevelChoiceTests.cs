@@ -1,6 +1,6 @@
-using Swarmhold.Game.Content;
-using Swarmhold.Game.Content.Levels;
-using Swarmhold.Game.Content.Scenes;
+using Swarmhold.Game.Boot;
+using Swarmhold.Game.LevelFiles;
+using Swarmhold.Game.SceneBuilding;
 
 namespace Swarmhold.Tests.Game.Content;
 

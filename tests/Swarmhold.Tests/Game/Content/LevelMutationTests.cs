@@ -3,8 +3,8 @@ using System.Text.Json.Nodes;
 using FsCheck;
 using FsCheck.Fluent;
 using FsCheck.Xunit;
-using Swarmhold.Game.Content;
-using Swarmhold.Game.Content.Levels;
+using Swarmhold.Game.Boot;
+using Swarmhold.Game.LevelFiles;
 
 namespace Swarmhold.Tests.Game.Content;
 
@@ -84,14 +84,14 @@ public sealed class LevelMutationTests
         }
 
         using var fixture = Swarmhold.Tests.Support.LevelFixture.FromJson(text, seed);
-        var probe = new Swarmhold.Game.Content.Sim.SceneProbe();
-        var autopilot = new Swarmhold.Game.Content.Sim.Autopilot(null);
-        var checker = new Swarmhold.Game.Content.Sim.InvariantChecker();
+        var probe = new Swarmhold.Game.RunSummary.SceneProbe();
+        var autopilot = new Swarmhold.Qa.ScriptedPlayers.Autopilot(null);
+        var checker = new Swarmhold.Qa.Runs.InvariantChecker();
         for (int i = 0; i < 300; i++)
         {
             probe.Refresh(fixture.Engine);
-            autopilot.BeforeFrame(fixture.Engine, probe, Swarmhold.Game.Content.Sim.SimRunner.FRAME_SECONDS);
-            fixture.Engine.Step(Swarmhold.Game.Content.Sim.SimRunner.FRAME_SECONDS);
+            autopilot.BeforeFrame(fixture.Engine, probe, Swarmhold.Qa.Runs.SimRunner.FRAME_SECONDS);
+            fixture.Engine.Step(Swarmhold.Qa.Runs.SimRunner.FRAME_SECONDS);
             checker.Check(fixture.Engine, probe);
             if (checker.Breach is not null) throw new Xunit.Sdk.XunitException($"{edit}: {checker.Breach}\n{text}");
         }

@@ -74,7 +74,7 @@ public sealed class ShippedLevelTests
         using var level = LevelFixture.FromBuildList(buildIndex.ToString(System.Globalization.CultureInfo.InvariantCulture));
         var nav = level.Engine.Navigation;
         Assert.True(nav.IsBuilt);
-        var path = new Swarmhold.Platform.NavPath();
+        var path = new Swarmhold.Platform.Navigation.NavPath();
         foreach (var leader in level.Characters)
         {
             foreach (var b in level.Bases)

@@ -1,8 +1,7 @@
 using System.Reflection;
 using System.Numerics;
 using System.Text.Json;
-using Swarmhold.Game.Content.Levels;
-using Swarmhold.Platform;
+using Swarmhold.Game.LevelFiles;
 
 namespace Swarmhold.Tests.Game.Content;
 

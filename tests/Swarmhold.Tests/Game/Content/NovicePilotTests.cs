@@ -1,5 +1,6 @@
 using System.Numerics;
-using Swarmhold.Game.Content.Sim;
+using Swarmhold.Game.RunSummary;
+using Swarmhold.Qa.ScriptedPlayers;
 using Swarmhold.Tests.Support;
 
 namespace Swarmhold.Tests.Game.Content;

@@ -1,4 +1,4 @@
-using Swarmhold.Game.Content;
+using Swarmhold.Game.Boot;
 
 namespace Swarmhold.Tests.Game.Content;
 

@@ -1,7 +1,8 @@
 using System.Text.Json;
-using Swarmhold.Game.Content;
-using Swarmhold.Game.Content.Levels;
-using Swarmhold.Game.Content.Sim;
+using Swarmhold.Game.Boot;
+using Swarmhold.Game.LevelFiles;
+using Swarmhold.Qa.ScriptedPlayers;
+using Swarmhold.Qa.Runs;
 using Swarmhold.Tests.Support;
 
 namespace Swarmhold.Tests.Game.Content;
@@ -157,7 +158,7 @@ public sealed class PlayerFolderTests : IDisposable
     [Fact]
     public void Headless_runs_without_a_data_folder_touch_neither_the_players_folder_nor_leave_one_behind()
     {
-        Assert.StartsWith(_home, Swarmhold.Platform.DataFolder.Default());
+        Assert.StartsWith(_home, Swarmhold.Platform.Storage.DataFolder.Default());
         Assert.StartsWith(_temp, Path.GetTempPath());
         var before = RunFolders();
         var stderr = new StringWriter();

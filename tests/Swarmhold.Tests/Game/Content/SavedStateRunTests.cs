@@ -1,6 +1,7 @@
-using Swarmhold.Game.Content;
-using Swarmhold.Game.Content.Sim;
-using Swarmhold.Platform;
+using Swarmhold.Game.Boot;
+using Swarmhold.Game.RunSummary;
+using Swarmhold.Qa.ScriptedPlayers;
+using Swarmhold.Qa.Runs;
 
 namespace Swarmhold.Tests.Game.Content;
 

@@ -1,7 +1,8 @@
 using System.Globalization;
 using System.Text.Json;
-using Swarmhold.Game.Content;
-using Swarmhold.Game.Content.Sim;
+using Swarmhold.Game.Boot;
+using Swarmhold.Qa.ScriptedPlayers;
+using Swarmhold.Qa.Runs;
 using Swarmhold.Tests.Support;
 using Xunit.Abstractions;
 
@@ -222,7 +223,7 @@ public sealed class BuildListRunTests(ITestOutputHelper output)
     {
         var data = new TheoryData<int>();
         var content = GameContent.Load();
-        int count = Swarmhold.Game.Content.Levels.BuildListFile.Read(content.Folder).Count;
+        int count = Swarmhold.Game.LevelFiles.BuildListFile.Read(content.Folder).Count;
         for (int i = 0; i < count; i++) data.Add(i + 2);
         return data;
     }

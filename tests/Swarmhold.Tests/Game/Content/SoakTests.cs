@@ -1,5 +1,5 @@
 using System.Text.Json;
-using Swarmhold.Game.Content.Sim;
+using Swarmhold.Qa.Runs;
 using Xunit.Abstractions;
 
 namespace Swarmhold.Tests.Game.Content;

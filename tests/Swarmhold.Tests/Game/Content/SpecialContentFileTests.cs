@@ -1,5 +1,5 @@
-using Swarmhold.Game.Content;
-using Swarmhold.Game.Content.Sim;
+using Swarmhold.Game.Boot;
+using Swarmhold.Qa.Runs;
 using Swarmhold.Tests.Support;
 
 namespace Swarmhold.Tests.Game.Content;

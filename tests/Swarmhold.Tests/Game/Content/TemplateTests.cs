@@ -1,8 +1,7 @@
 using Swarmhold.Game.Bases;
 using Swarmhold.Game.Characters;
-using Swarmhold.Game.Content.Templates;
+using Swarmhold.Game.Templates;
 using Swarmhold.Game.Crowd;
-using Swarmhold.Platform;
 using Swarmhold.Tests.Support;
 
 namespace Swarmhold.Tests.Game.Content;
@@ -97,7 +96,7 @@ public sealed class TemplateTests
     [Fact]
     public void The_army_label_swells_and_settles_back_to_one()
     {
-        var curve = Swarmhold.Game.Content.Hud.ArmyLabel.PulseCurve();
+        var curve = Swarmhold.Game.HudBuilding.ArmyLabel.PulseCurve();
         Assert.Equal(1f, curve.Evaluate(0f), 3);
         Assert.InRange(curve.Evaluate(0.35f), 1.39f, 1.41f);
         Assert.Equal(1f, curve.Evaluate(1f), 3);

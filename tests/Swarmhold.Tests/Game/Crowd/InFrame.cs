@@ -1,5 +1,3 @@
-using Swarmhold.Platform;
-
 namespace Swarmhold.Tests.Game.Crowd;
 
 /// <summary>Runs a call inside the next frame's frame step, where the game's own callers make it.</summary>

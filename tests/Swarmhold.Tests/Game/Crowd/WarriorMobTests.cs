@@ -1,5 +1,4 @@
 using Swarmhold.Game.Crowd;
-using Swarmhold.Platform;
 using Swarmhold.Tests.Game.Bases;
 using Vec3 = System.Numerics.Vector3;
 

@@ -1,6 +1,7 @@
 using System.Text.Json.Nodes;
-using Swarmhold.Game.Content;
+using Swarmhold.Game.Boot;
 using Swarmhold.Game.Editor;
+using Swarmhold.Game.Text;
 
 namespace Swarmhold.Tests.Game.Editor;
 
@@ -32,6 +33,9 @@ public sealed class EditorFixture : IDisposable
     }
 
     public static string ValueAt(LevelEditor editor, string path) => JsonPath.Get(editor.Document.Root, path)?.ToJsonString() ?? "(none)";
+
+    /// <summary>What the editor says, as the English table words it.</summary>
+    public static string English(Words words) => words.In(TextCatalog.BuiltIn.English);
 
     public static JsonNode Node(string json) => JsonNode.Parse(json)!;
 

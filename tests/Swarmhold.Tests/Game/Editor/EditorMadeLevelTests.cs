@@ -1,6 +1,7 @@
 using System.Text.Json;
-using Swarmhold.Game.Content;
-using Swarmhold.Game.Content.Sim;
+using Swarmhold.Game.Boot;
+using Swarmhold.Qa.ScriptedPlayers;
+using Swarmhold.Qa.Runs;
 using Swarmhold.Game.Editor;
 
 namespace Swarmhold.Tests.Game.Editor;

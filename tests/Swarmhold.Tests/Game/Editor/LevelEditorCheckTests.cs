@@ -1,5 +1,5 @@
-using Swarmhold.Game.Content;
-using Swarmhold.Game.Content.Levels;
+using Swarmhold.Game.Boot;
+using Swarmhold.Game.LevelFiles;
 using Swarmhold.Game.Editor;
 using Swarmhold.Tests.Support;
 using static Swarmhold.Tests.Game.Editor.EditorFixture;
@@ -31,7 +31,7 @@ public sealed class LevelEditorCheckTests : IDisposable
 
         var save = editor.Save();
         Assert.Equal(SaveResult.Invalid, save.Result);
-        Assert.Equal("Not saved: " + editor.Fault.Message, save.Message);
+        Assert.Equal("Not saved: " + editor.Fault.Message, English(save.Message));
         Assert.Equal(onDisk, File.ReadAllBytes(_files.PathOf("edits.json")));
 
         editor.Undo();

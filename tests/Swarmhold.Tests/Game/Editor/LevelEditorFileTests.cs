@@ -1,4 +1,4 @@
-using Swarmhold.Game.Content.Levels;
+using Swarmhold.Game.LevelFiles;
 using Swarmhold.Game.Editor;
 using static Swarmhold.Tests.Game.Editor.EditorFixture;
 
@@ -69,7 +69,7 @@ public sealed class LevelEditorFileTests : IDisposable
 
         var first = editor.Save();
         Assert.Equal(SaveResult.NeedsConfirm, first.Result);
-        Assert.Contains("broken.json could not be read as a level when it was opened", first.Message);
+        Assert.Contains("broken.json could not be read as a level when it was opened", English(first.Message));
         Assert.Equal(broken, File.ReadAllText(_files.PathOf("broken.json")));
 
         Assert.True(editor.Save().IsSaved);
@@ -127,8 +127,8 @@ public sealed class LevelEditorFileTests : IDisposable
         editor.SetName("Not lost");
         var outcome = editor.Save();
         Assert.Equal(SaveResult.Failed, outcome.Result);
-        Assert.Contains("a folder, not a regular file", outcome.Message);
-        Assert.EndsWith("The edits are kept here.", outcome.Message);
+        Assert.Contains("a folder, not a regular file", English(outcome.Message));
+        Assert.EndsWith("The edits are kept here.", English(outcome.Message));
         Assert.True(editor.IsDirty);
         Assert.Equal("\"Not lost\"", ValueAt(editor, "$.name"));
     }
@@ -160,6 +160,6 @@ public sealed class LevelEditorFileTests : IDisposable
 
         editor.SetName("");
         Assert.Null(editor.PlaytestFile(scratch, out var problem));
-        Assert.Equal(editor.Fault!.Message, problem);
+        Assert.Equal(editor.Fault!.Message, English(problem));
     }
 }

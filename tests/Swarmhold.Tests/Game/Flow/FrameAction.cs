@@ -1,5 +1,3 @@
-using Swarmhold.Platform;
-
 namespace Swarmhold.Tests.Game.Flow;
 
 /// <summary>Runs queued actions from inside the next frame, where the game's own presses and calls happen.</summary>

@@ -1,6 +1,5 @@
 using System.Text.Json;
 using Swarmhold.Game.Flow;
-using Swarmhold.Platform;
 using Swarmhold.Tests.Game.Bases;
 
 namespace Swarmhold.Tests.Game.Flow;

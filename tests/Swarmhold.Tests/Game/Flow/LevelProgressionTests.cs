@@ -1,5 +1,3 @@
-using Swarmhold.Platform;
-
 namespace Swarmhold.Tests.Game.Flow;
 
 public sealed class LevelProgressionTests

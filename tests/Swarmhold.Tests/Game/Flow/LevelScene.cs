@@ -1,12 +1,11 @@
 using Swarmhold.Game.Bases;
 using Swarmhold.Game.Characters;
-using Swarmhold.Game.Content;
-using Swarmhold.Game.Content.Levels;
-using Swarmhold.Game.Content.Scenes;
+using Swarmhold.Game.Boot;
+using Swarmhold.Game.LevelFiles;
+using Swarmhold.Game.SceneBuilding;
 using Swarmhold.Game.Crowd;
 using Swarmhold.Game.Flow;
 using Swarmhold.Game.Hud;
-using Swarmhold.Platform;
 using Swarmhold.Tests.Game.Bases;
 using Swarmhold.Tests.Support;
 using Vec2 = System.Numerics.Vector2;

@@ -1,5 +1,4 @@
 using Swarmhold.Game.Flow;
-using Swarmhold.Platform;
 
 namespace Swarmhold.Tests.Game.Flow;
 

@@ -1,6 +1,5 @@
 using Swarmhold.Game.Characters;
 using Swarmhold.Game.Flow;
-using Swarmhold.Platform;
 
 namespace Swarmhold.Tests.Game.Flow;
 

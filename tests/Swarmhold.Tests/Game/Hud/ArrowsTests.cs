@@ -1,5 +1,4 @@
 using Swarmhold.Game.Hud;
-using Swarmhold.Platform;
 using Swarmhold.Tests.Game.Flow;
 using Vec2 = System.Numerics.Vector2;
 using Vec3 = System.Numerics.Vector3;

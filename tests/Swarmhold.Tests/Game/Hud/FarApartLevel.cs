@@ -1,7 +1,6 @@
 using Swarmhold.Game.Bases;
 using Swarmhold.Game.Hud;
 using Swarmhold.Game.Locomotion;
-using Swarmhold.Platform;
 using Swarmhold.Tests.Support;
 
 namespace Swarmhold.Tests.Game.Hud;

@@ -1,12 +1,12 @@
 using Swarmhold.Game.Bases;
 using Swarmhold.Game.Characters;
 using Swarmhold.Game.Common;
-using Swarmhold.Game.Content.Sim;
+using Swarmhold.Game.RunSummary;
+using Swarmhold.Qa.ScriptedPlayers;
 using Swarmhold.Game.Crowd;
 using Swarmhold.Game.Flow;
 using Swarmhold.Game.Hud;
 using Swarmhold.Game.Hud.Feedback;
-using Swarmhold.Platform;
 using Swarmhold.Tests.Support;
 using Vec3 = System.Numerics.Vector3;
 

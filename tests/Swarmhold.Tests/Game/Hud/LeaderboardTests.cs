@@ -1,4 +1,3 @@
-using Swarmhold.Platform;
 using Swarmhold.Game.Characters;
 using Swarmhold.Game.Hud;
 using Swarmhold.Tests.Game.Flow;

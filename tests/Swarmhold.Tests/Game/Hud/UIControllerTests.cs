@@ -1,5 +1,4 @@
 using Swarmhold.Game.Flow;
-using Swarmhold.Platform;
 using Swarmhold.Tests.Game.Flow;
 using Swarmhold.Tests.Support;
 using Vec3 = System.Numerics.Vector3;

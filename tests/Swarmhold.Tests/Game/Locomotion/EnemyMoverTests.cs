@@ -3,7 +3,6 @@ using Swarmhold.Game.Characters;
 using Swarmhold.Game.Common;
 using Swarmhold.Game.Crowd;
 using Swarmhold.Game.Locomotion;
-using Swarmhold.Platform;
 using Swarmhold.Tests.Game.Characters;
 using Vec3 = System.Numerics.Vector3;
 using Type = Swarmhold.Game.Characters.Character.CharacterType;

@@ -2,7 +2,6 @@ using Swarmhold.Game.Bases;
 using Swarmhold.Game.Characters;
 using Swarmhold.Game.Crowd;
 using Swarmhold.Game.Locomotion;
-using Swarmhold.Platform;
 using Swarmhold.Tests.Game.Characters;
 using Vec3 = System.Numerics.Vector3;
 using Quat = System.Numerics.Quaternion;

@@ -5,7 +5,7 @@ using FsCheck.Fluent;
 using FsCheck.Xunit;
 using Swarmhold.Game.Common;
 using Swarmhold.Game.Replays;
-using Swarmhold.Platform;
+using Swarmhold.Qa.Runs;
 using Vec2 = System.Numerics.Vector2;
 
 namespace Swarmhold.Tests.Game.Replays;

@@ -1,4 +1,4 @@
-using Swarmhold.Game.Content;
+using Swarmhold.Game.Boot;
 using Swarmhold.Game.Replays;
 
 namespace Swarmhold.Tests.Game.Replays;
@@ -49,7 +49,7 @@ public sealed class ReplayFolderTests
         Assert.Equal("20240501-120000-250-level3-2.replay", Path.GetFileName(second));
 
         File.WriteAllText(second, "");
-        ReplayFolder.Prune(dir.Path, 1, new Swarmhold.Platform.EngineLog(null, echoToStderr: false));
+        ReplayFolder.Prune(dir.Path, 1, new Swarmhold.Platform.Storage.EngineLog(null, echoToStderr: false));
         Assert.Equal([second], Directory.GetFiles(dir.Path));
     }
 }

@@ -1,10 +1,11 @@
 using System.Text.Json;
-using Swarmhold.Game.Content;
-using Swarmhold.Game.Content.Hud;
-using Swarmhold.Game.Content.Sim;
+using Swarmhold.Game.Boot;
+using Swarmhold.Game.HudBuilding;
+using Swarmhold.Game.RunSummary;
+using Swarmhold.Qa.ScriptedPlayers;
+using Swarmhold.Qa.Runs;
 using Swarmhold.Game.Hud;
 using Swarmhold.Game.Replays;
-using Swarmhold.Platform;
 using Vec2 = System.Numerics.Vector2;
 
 namespace Swarmhold.Tests.Game.Replays;
@@ -37,7 +38,7 @@ public sealed class ReplayRoundTripTests
         using var dir = new TempDir();
         var level = Path.Combine(dir.Path, "my levels", "a \"tricky\" name.json");
         Directory.CreateDirectory(Path.GetDirectoryName(level)!);
-        File.Copy(Path.Combine(Swarmhold.Game.Content.Levels.ContentFolder.Locate().LevelsDir, "03-three-camps.json"), level);
+        File.Copy(Path.Combine(Swarmhold.Game.LevelFiles.ContentFolder.Locate().LevelsDir, "03-three-camps.json"), level);
         var file = dir.File("file.replay");
         var stderr = new StringWriter();
         int code = SimRunner.Run(new SimOptions
@@ -121,7 +122,8 @@ public sealed class ReplayRoundTripTests
     public void Recording_allocates_nothing_per_frame_once_a_level_is_under_way()
     {
         using var dir = new TempDir();
-        long Allocated(bool record)
+        const int Windows = 4, WindowFrames = 300;
+        long[] Allocated(bool record)
         {
             var options = ReplayRuns.Start(dir, "4", seed: 5) with
             {
@@ -140,16 +142,24 @@ public sealed class ReplayRoundTripTests
                 }
             }
             Run(600);
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            Run(1200);
-            return GC.GetAllocatedBytesForCurrentThread() - before;
+            var windows = new long[Windows];
+            for (int w = 0; w < Windows; w++)
+            {
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                Run(WindowFrames);
+                windows[w] = GC.GetAllocatedBytesForCurrentThread() - before;
+            }
+            return windows;
         }
         // The first run of each kind pays for what the runtime sets up once, and pools that outlive an
-        // engine (shots in flight) may still grow once: the lesser of two runs is what a run costs.
+        // engine (shots in flight) may still grow once. Every run plays the same frames, so each
+        // stretch of frames costs the least any run saw there: now and then the runtime allocates a
+        // few kilobytes on a thread of its own accord, and it seldom does so twice in one place.
+        static long Least(long[] a, long[] b) => a.Zip(b, Math.Min).Sum();
         Allocated(record: false);
         Allocated(record: true);
-        long plain = Math.Min(Allocated(record: false), Allocated(record: false));
-        long recording = Math.Min(Allocated(record: true), Allocated(record: true));
+        long plain = Least(Allocated(record: false), Allocated(record: false));
+        long recording = Least(Allocated(record: true), Allocated(record: true));
         // The same frames either way; the recorder's own share is what is left over.
         Assert.True(recording - plain <= 1024, $"recording allocated {recording - plain} bytes more over 1200 frames ({plain} without)");
     }

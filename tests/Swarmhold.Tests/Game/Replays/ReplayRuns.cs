@@ -1,5 +1,6 @@
-using Swarmhold.Game.Content;
-using Swarmhold.Game.Content.Sim;
+using Swarmhold.Game.Boot;
+using Swarmhold.Qa.ScriptedPlayers;
+using Swarmhold.Qa.Runs;
 using Swarmhold.Game.Replays;
 
 namespace Swarmhold.Tests.Game.Replays;
@@ -70,7 +71,7 @@ internal static class ReplayRuns
         return to;
     }
 
-    private static string ContentFolderOfTests() => Swarmhold.Game.Content.Levels.ContentFolder.Locate().Root;
+    private static string ContentFolderOfTests() => Swarmhold.Game.LevelFiles.ContentFolder.Locate().Root;
 
     /// <summary>The summary without the figures that belong to the machine.</summary>
     public static string WithoutTiming(string json)

@@ -1,8 +1,9 @@
 using System.Text.Json;
-using Swarmhold.Game.Content;
-using Swarmhold.Game.Content.Sim;
+using Swarmhold.Game.Boot;
+using Swarmhold.Game.RunSummary;
+using Swarmhold.Qa.ScriptedPlayers;
+using Swarmhold.Qa.Runs;
 using Swarmhold.Game.Replays;
-using Swarmhold.Platform;
 
 namespace Swarmhold.Tests.Game.Replays;
 

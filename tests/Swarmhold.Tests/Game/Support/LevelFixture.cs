@@ -1,8 +1,7 @@
 using Swarmhold.Game.Bases;
 using Swarmhold.Game.Characters;
-using Swarmhold.Game.Content;
+using Swarmhold.Game.Boot;
 using Swarmhold.Game.Crowd;
-using Swarmhold.Platform;
 
 namespace Swarmhold.Tests.Support;
 

@@ -1,4 +1,4 @@
-using Swarmhold.Game.Content.Levels;
+using Swarmhold.Game.LevelFiles;
 
 namespace Swarmhold.Tests.Support;
 

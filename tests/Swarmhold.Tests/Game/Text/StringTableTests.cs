@@ -1,9 +1,8 @@
 using System.Reflection;
 using System.Text.RegularExpressions;
-using Swarmhold.Game.Content;
-using Swarmhold.Game.Content.Levels;
+using Swarmhold.Game.Boot;
+using Swarmhold.Game.LevelFiles;
 using Swarmhold.Game.Text;
-using Swarmhold.Platform;
 using Swarmhold.Tests.Support;
 
 namespace Swarmhold.Tests.Game.Text;
@@ -50,7 +49,7 @@ public sealed class StringTableTests
         using var tour = new PageTour(language);
         var table = UiTexts.For(tour.Engine);
         Assert.Equal(language, table.Language);
-        var check = new WordsCheck(table, tour);
+        var check = new WordsCheck(table, TourNames(table, tour));
 
         var strays = tour.Seen.Where(s => !check.Allows(s.Shown)).Select(s => $"{s.Page}: \"{s.Shown}\"").Distinct().ToList();
 
@@ -61,6 +60,14 @@ public sealed class StringTableTests
         Assert.Equal(0, tour.Engine.Log.Warnings);
     }
 
+    /// <summary>The names the tour's pages show as they stand: scenes, nicknames, teams, keys and buttons.</summary>
+    private static IEnumerable<string> TourNames(TextTable table, PageTour tour) =>
+        tour.Engine.Scenes.BuildList.Select(s => s.Name)
+            .Concat(tour.Content.Nicknames._nicks)
+            .Concat(tour.Content.TeamNames)
+            .Concat(Enum.GetValues<KeyCode>().Select(k => InputNames.Shown(table, k)))
+            .Concat(Enum.GetValues<PadButton>().Select(p => InputNames.Shown(table, p)));
+
     [Fact]
     public void No_page_of_the_source_hands_a_widget_words_of_its_own()
     {
@@ -69,40 +76,22 @@ public sealed class StringTableTests
         Assert.NotNull(root);
         // A literal with a letter in it, given to a widget's text, to a name-or-number, or drawn by the window itself.
         var written = new Regex(@"(\.Text\s*=|Words\.Shown\(|Centered\([^,]*,|\.Draw\(|ShowMessage\([^,]*,)\s*\$?""[^""]*\p{L}");
+        // Or written by the editor's panel: a heading, a line, a button (one of a row, too) or a label over the level.
+        var panel = new Regex(@"(Heading\(|\.Text\(|TextAt\(|Button\(|Buttons\(.*\(|Label\()\s*\$?""[^""]*\p{L}");
+        var editor = Path.Combine(root.FullName, "src", "Desktop", "Editor");
         var files = Directory.GetFiles(Path.Combine(root.FullName, "src", "Game"), "*.cs", SearchOption.AllDirectories)
             .Concat(Directory.GetFiles(Path.Combine(root.FullName, "src", "Desktop", "Host"), "*.cs"))
             .Concat(Directory.GetFiles(Path.Combine(root.FullName, "src", "Desktop", "Cli"), "*.cs"))
+            .Concat(Directory.GetFiles(editor, "*.cs"))
             .Where(f => !f.Contains($"{Path.DirectorySeparatorChar}obj{Path.DirectorySeparatorChar}", StringComparison.Ordinal));
 
         var found = files.SelectMany(f => File.ReadLines(f).Select((line, i) => (f, i, line)))
-            .Where(l => written.IsMatch(l.line) && !l.line.TrimStart().StartsWith("//", StringComparison.Ordinal))
+            .Where(l => (written.IsMatch(l.line) || (l.f.StartsWith(editor, StringComparison.Ordinal) && panel.IsMatch(l.line)))
+                        && !l.line.TrimStart().StartsWith("//", StringComparison.Ordinal))
             .Select(l => $"{Path.GetRelativePath(root.FullName, l.f)}:{l.i + 1}: {l.line.Trim()}").ToList();
 
         Assert.True(found.Count == 0, string.Join("\n", found));
         Assert.True(written.IsMatch("label.Text = \"Back in\";") && written.IsMatch("Centered(text, \"Escape to go back\", y)"), "the scan finds what it looks for");
-    }
-
-    /// <summary>A text is a text of the table, a table template filled with names and numbers, a name, or has no letters at all.</summary>
-    private sealed class WordsCheck
-    {
-        private readonly HashSet<string> _names = new(StringComparer.Ordinal);
-        private readonly HashSet<string> _texts;
-        private readonly List<Regex> _templates = new();
-
-        public WordsCheck(TextTable table, PageTour tour)
-        {
-            _texts = table.Texts.Values.ToHashSet(StringComparer.Ordinal);
-            foreach (var scene in tour.Engine.Scenes.BuildList) _names.Add(scene.Name);
-            foreach (var nick in tour.Content.Nicknames._nicks) _names.Add(nick);
-            foreach (var team in tour.Content.TeamNames) _names.Add(team);
-            foreach (var key in Enum.GetValues<KeyCode>()) _names.Add(InputNames.Shown(table, key));
-            foreach (var pad in Enum.GetValues<PadButton>()) _names.Add(InputNames.Shown(table, pad));
-            foreach (var text in _texts.Where(t => t.Contains('{')))
-                _templates.Add(new Regex("^" + Regex.Replace(Regex.Escape(text), @"\\\{[a-z_0-9]+}", "(.+)") + "$"));
-        }
-
-        public bool Allows(string text) => IsPart(text) || _templates.Any(t => t.Match(text) is { Success: true } m && m.Groups.Values.Skip(1).All(g => IsPart(g.Value)));
-
-        private bool IsPart(string text) => !text.Any(char.IsLetter) || _names.Contains(text) || _texts.Contains(text);
+        Assert.True(panel.IsMatch("c.Heading(\"Camera\");") && panel.IsMatch("c.Buttons((t[TextKeys.EDITOR_PLAYER], on), (\"Enemy\", !on))"), "the scan finds the panel's words");
     }
 }

@@ -1,0 +1,224 @@
+using Swarmhold.Game.Boot;
+using Swarmhold.Game.HudBuilding;
+using Swarmhold.Game.LevelFiles;
+using Swarmhold.Game.Templates;
+
+namespace Swarmhold.Game.SceneBuilding;
+
+/// <summary>Fills a level scene from its record: ground, obstacles, navigation, bases, leaders, mobs, HUD, camera, services.</summary>
+public static class LevelSceneBuilder
+{
+    public const float CAMERA_FIELD_OF_VIEW = 55f;
+    public const float GROUND_THICKNESS = 1.5f;
+    /// <summary>Across the backdrop: past the farthest any camera of a level or the lobby looks.</summary>
+    public const float BACKDROP_SIZE = 900f;
+
+    public static void Build(Engine engine, GameContent content, Level level)
+    {
+        PersistentServices.Ensure(engine);
+
+        engine.CreateObject("LevelEvents").AddComponent<LevelEvents>();
+        engine.CreateObject("SceneLoader").AddComponent<SceneLoader>();
+        engine.CreateObject("CharactersContainer").AddComponent<CharactersContainer>();
+        engine.CreateObject("BasesController").AddComponent<BasesController>();
+        engine.CreateObject("MobsMovement").AddComponent<MobsMovement>();
+        engine.CreateObject("ArrowsPointerMovement").AddComponent<ArrowsPointerMovement>()._pointerToBaseTemplate = content.Arrow;
+
+        BuildGround(engine, level);
+        foreach (var o in level.Obstacles) BuildObstacle(engine, o);
+        engine.Navigation.Build(level.Ground.Min, level.Ground.Max, engine.Physics.Obstacles);
+
+        // The player's team first: leaders are ranked in this order until their armies differ.
+        SceneObject? player = null;
+        foreach (var team in PlayerFirst(level.Teams))
+        {
+            var leader = BuildTeam(engine, content, team);
+            if (team.Type == Character.CharacterType.Player) player = leader;
+        }
+
+        BuildMobs(engine, content, level);
+        BuildCamera(engine, level, player!.Transform.Position);
+        HudBuilder.Build(engine, content);
+
+        engine.CreateObject("Startrup").AddComponent<Startrup>()._eventSystem = content.EventSystem;
+    }
+
+    private static IEnumerable<Team> PlayerFirst(IReadOnlyList<Team> teams)
+    {
+        foreach (var t in teams) if (t.Type == Character.CharacterType.Player) yield return t;
+        foreach (var t in teams) if (t.Type != Character.CharacterType.Player) yield return t;
+    }
+
+    internal static void BuildGround(Engine engine, Level level)
+    {
+        var size = level.Ground.Size;
+        // A thick slab: from a low camera its sides read as the cliff of a plateau.
+        var ground = engine.CreateObject("Ground");
+        ground.Transform.LocalPosition = new Vec3(0, -GROUND_THICKNESS / 2, 0);
+        ground.Transform.LocalScale = new Vec3(size.X, GROUND_THICKNESS, size.Y);
+        var r = ground.AddComponent<MeshRenderer>();
+        r.Shape = MeshShape.Box;
+        r.SharedMaterial = new Material("Ground", level.Ground.Color);
+        engine.Physics.HasGround = true;
+        engine.Physics.GroundHeight = 0f;
+        engine.Physics.Walls = (level.Ground.Min, level.Ground.Max);
+        BuildBackdrop(engine, level);
+
+        // A low kerb round the edge shows where the walls stand.
+        var kerb = new Material("Kerb", ColorRgba.Lerp(level.Ground.Color, ColorRgba.Black, 0.35f));
+        float h = 0.35f, t = 0.3f;
+        Kerb(engine, kerb, new Vec3(0, h / 2, size.Y / 2 + t / 2), new Vec3(size.X + 2 * t, h, t));
+        Kerb(engine, kerb, new Vec3(0, h / 2, -size.Y / 2 - t / 2), new Vec3(size.X + 2 * t, h, t));
+        Kerb(engine, kerb, new Vec3(size.X / 2 + t / 2, h / 2, 0), new Vec3(t, h, size.Y));
+        Kerb(engine, kerb, new Vec3(-size.X / 2 - t / 2, h / 2, 0), new Vec3(t, h, size.Y));
+    }
+
+    /// <summary>
+    /// Wide dark lowland round the level, with no collider: past the edge the camera sees land far
+    /// below instead of the bare sky colour, which looked like a hole.
+    /// </summary>
+    private static void BuildBackdrop(Engine engine, Level level)
+    {
+        var backdrop = engine.CreateObject("Backdrop");
+        float top = -GROUND_THICKNESS - 0.3f;
+        backdrop.Transform.LocalPosition = new Vec3(0, top - 0.1f, 0);
+        backdrop.Transform.LocalScale = new Vec3(BACKDROP_SIZE, 0.2f, BACKDROP_SIZE);
+        var r = backdrop.AddComponent<MeshRenderer>();
+        r.Shape = MeshShape.Box;
+        var lowland = ColorRgba.Lerp(level.Ground.Color, new ColorRgba(0.1f, 0.13f, 0.17f, 1f), 0.72f);
+        r.SharedMaterial = new Material("Backdrop", lowland.WithAlpha(1f));
+    }
+
+    private static void Kerb(Engine engine, Material material, Vec3 position, Vec3 size)
+    {
+        var o = engine.CreateObject("Kerb");
+        o.Transform.LocalPosition = position;
+        o.Transform.LocalScale = size;
+        var r = o.AddComponent<MeshRenderer>();
+        r.Shape = MeshShape.Box;
+        r.SharedMaterial = material;
+    }
+
+    internal static void BuildObstacle(Engine engine, Obstacle o)
+    {
+        var obj = engine.CreateObject("Obstacle");
+        obj.Transform.LocalPosition = new Vec3(o.Center.X, o.Size.Y / 2, o.Center.Y);
+        obj.Transform.LocalScale = o.Size;
+        // The object's scale is the box; the collider is one unit before scaling.
+        obj.AddComponent<BoxCollider>().Size = Vec3.One;
+        var r = obj.AddComponent<MeshRenderer>();
+        r.Shape = MeshShape.Box;
+        // Lit faces already set it apart; a blob under a wide box only smudges the ground round it.
+        r.SharedMaterial = new Material("Obstacle", o.Color);
+    }
+
+    internal static SceneObject BuildTeam(Engine engine, GameContent content, Team team)
+    {
+        var basePosition = new Vec3(team.Base.X, 0, team.Base.Y);
+        var towardCentre = Facing(-basePosition);
+        var reviveOffset = new Vec3(0, 0, MathF.Min(team.Tuning.BaseRadius * 0.5f, 1.5f));
+        var warrior = content.Warrior(team.Tuning);
+        var baseObject = engine.Instantiate(BaseTemplate.Create(content, team, warrior, reviveOffset), basePosition, towardCentre);
+        var teamBase = baseObject.GetComponent<Base>()!;
+
+        var leaderPosition = new Vec3(team.Leader.X, 0, team.Leader.Y);
+        var leader = engine.Instantiate(LeaderTemplate.Create(content, team, teamBase), leaderPosition, Quat.Identity);
+        var model = leader.GetComponent<Character>()!.GetParts()!.Model!;
+        model.Transform.Rotation = Facing(-leaderPosition);
+        return leader;
+    }
+
+    private static Quat Facing(Vec3 direction)
+    {
+        direction.Y = 0;
+        return direction.LengthSquared() < 1e-6f ? Quat.Identity : QuatMath.LookRotation(Vec3.Normalize(direction), Vec3.UnitY);
+    }
+
+    internal static void BuildMobs(Engine engine, GameContent content, Level level)
+    {
+        var min = level.Ground.Min + new Vec2(0.5f);
+        var max = level.Ground.Max - new Vec2(0.5f);
+        for (int f = 0; f < level.Mobs.Count; f++)
+        {
+            var field = level.Mobs[f];
+            // The layout of a level is the same whatever the run's seed.
+            var random = new GameRandom(7919 * (f + 1));
+            for (int i = 0; i < field.Count; i++)
+            {
+                var p = Vec2.Zero;
+                for (int attempt = 0; attempt < 12; attempt++)
+                {
+                    p = Vec2.Clamp(SamplePoint(field, random), min, max);
+                    if (IsClear(level, p)) break;
+                }
+                float yaw = random.Range(0f, 360f);
+                engine.Instantiate(content.Mob, new Vec3(p.X, 0, p.Y), QuatMath.FromEuler(0, yaw, 0));
+            }
+        }
+    }
+
+    private static Vec2 SamplePoint(MobField field, GameRandom random)
+    {
+        if (field.Rect is { } rect)
+            return field.Center + new Vec2((random.Value() - 0.5f) * rect.X, (random.Value() - 0.5f) * rect.Y);
+        return field.Center + random.InsideUnitCircle() * (field.Radius ?? 0f);
+    }
+
+    /// <summary>Not inside an obstacle and not inside a base's radius (a mob there would be nobody's and stuck).</summary>
+    private static bool IsClear(Level level, Vec2 p)
+    {
+        foreach (var o in level.Obstacles)
+        {
+            var lo = o.Min - new Vec2(0.4f);
+            var hi = o.Max + new Vec2(0.4f);
+            if (p.X > lo.X && p.X < hi.X && p.Y > lo.Y && p.Y < hi.Y) return false;
+        }
+        foreach (var t in level.Teams)
+            if (Vec2.Distance(p, t.Base) < t.Tuning.BaseRadius + 0.5f) return false;
+        return true;
+    }
+
+    private static void BuildCamera(Engine engine, Level level, Vec3 playerPosition)
+    {
+        var cameraObject = engine.CreateObject("Main Camera");
+        cameraObject.Tag = "MainCamera";
+        var offset = level.Camera.Offset;
+        cameraObject.Transform.LocalPosition = playerPosition + offset;
+        var view = Vec3.Normalize(-offset);
+        // Looking straight down, "up" on screen is the far side of the ground.
+        var up = MathF.Abs(view.Y) > 0.999f ? Vec3.UnitZ : Vec3.UnitY;
+        cameraObject.Transform.LocalRotation = QuatMath.LookRotation(view, up);
+        var camera = cameraObject.AddComponent<Camera>();
+        camera.FieldOfView = CAMERA_FIELD_OF_VIEW;
+        camera.FarClip = 500f;
+        cameraObject.AddComponent<CameraFollower>().Configure(offset);
+    }
+}
+
+/// <summary>The services that outlive scene loads: analytics and the social SDK. Made once, by whichever scene comes first.</summary>
+public static class PersistentServices
+{
+    public static void Ensure(Engine engine)
+    {
+        if (engine.FindObjectOfType<AnalyticsController>(includeInactive: true) is null)
+        {
+            var analytics = engine.CreateObject("AnalyticsController");
+            analytics.AddComponent<AnalyticsController>();
+            engine.KeepAcrossLoads(analytics);
+        }
+        if (engine.FindObjectOfType<TovraliController>(includeInactive: true) is null)
+            engine.CreateObject("TovraliController").AddComponent<TovraliController>();
+        if (engine.FindObjectOfType<ContentNotice>(includeInactive: true) is null)
+        {
+            var notice = engine.CreateObject("ContentNotice");
+            notice.AddComponent<ContentNotice>();
+            engine.KeepAcrossLoads(notice);
+        }
+    }
+}
+
+/// <summary>A content fault to show in the lobby (a level that could not be loaded). Kept across loads.</summary>
+public sealed class ContentNotice : Component
+{
+    public string? Message;
+}
