@@ -19,7 +19,6 @@ public sealed class WarriorMob : Component, ITakeDamage
     private SceneObject? _attackingRotationSpineObject;
     private WeaponContainer? _weaponContainer;
     private SkinnedMeshRenderer? _mesh;
-    private WarriorParts? _parts;
     internal SceneObject? _target;
 
     internal MobsContainer? _mobsContainer;
@@ -39,23 +38,30 @@ public sealed class WarriorMob : Component, ITakeDamage
 
     private float ShootingRate => _shootingData?.ShootingRate ?? 1f;
 
-    /// <summary>Gives the warrior its team's numbers and the parts its template built; made in the template, before <see cref="Init"/>.</summary>
-    public void Configure(TeamTuning tuning, WarriorParts parts)
+    /// <summary>
+    /// Gives the warrior its team's numbers and the parts its template built; made in the template,
+    /// before <see cref="Init"/>. Parts come one by one: every warrior made in play runs it.
+    /// </summary>
+    public void Configure(TeamTuning tuning, Animator? anim, SceneObject? attackingRotationSpineObject, WeaponContainer? weaponContainer, SkinnedMeshRenderer? mesh)
     {
         HP = tuning.WarriorHP;
         _shootingData = new ShootingData { ShootingRate = tuning.ShootingRate };
-        _parts = parts;
-        _anim = parts.Animator;
-        _attackingRotationSpineObject = parts.Spine;
-        _weaponContainer = parts.Weapons;
-        _mesh = parts.Mesh;
+        _anim = anim;
+        _attackingRotationSpineObject = attackingRotationSpineObject;
+        _weaponContainer = weaponContainer;
+        _mesh = mesh;
     }
 
     /// <summary>Its gun, found at Init; none before.</summary>
     public Shooter? GetShooter() => _shooter;
 
-    /// <summary>The parts its template built; none before <see cref="Configure"/>.</summary>
-    public WarriorParts? GetParts() => _parts;
+    public Animator? GetAnimator() => _anim;
+
+    /// <summary>Twisted towards the target while the warrior fights.</summary>
+    public SceneObject? GetSpine() => _attackingRotationSpineObject;
+
+    /// <summary>Takes the team material, and flashes white when hit.</summary>
+    public SkinnedMeshRenderer? GetMesh() => _mesh;
 
     public void Init(MobsContainer mobsContainer, Character parentChar, Material material, Attacker attacher)
     {

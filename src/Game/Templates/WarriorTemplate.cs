@@ -31,13 +31,7 @@ public static class WarriorTemplate
             var shooter = root.AddComponent<Shooter>();
             shooter.Configure(content.Projectile, content.MuzzleFlash);
 
-            root.AddComponent<WarriorMob>().Configure(tuning, new WarriorParts
-            {
-                Animator = model.Animator,
-                Spine = model.Spine,
-                Weapons = weapons,
-                Mesh = model.Body,
-            });
+            root.AddComponent<WarriorMob>().Configure(tuning, model.Animator, model.Spine, weapons, model.Body);
         });
     }
 }

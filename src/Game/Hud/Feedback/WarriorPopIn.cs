@@ -32,7 +32,7 @@ public sealed class WarriorPopIn : LevelListenerComponent
 
     public override void OnHappening(in Happening h)
     {
-        if (h.Kind != HappeningKind.WarriorCreated || h.Warrior?.GetParts()?.Animator?.SceneObject.Transform is not { } model) return;
+        if (h.Kind != HappeningKind.WarriorCreated || h.Warrior?.GetAnimator()?.SceneObject.Transform is not { } model) return;
         for (int i = 0; i < MAX_POPS; i++)
         {
             if (_pops[i].Model is not null) continue;

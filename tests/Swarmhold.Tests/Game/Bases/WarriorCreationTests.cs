@@ -66,7 +66,7 @@ public class WarriorCreationTests
         army.Crowd.Host.RunSeconds(0.5f);
 
         var warrior = Assert.Single(army.AllWarriors());
-        Assert.Same(army.Teams.Materials[0].Material, warrior.GetParts()!.Mesh!.SharedMaterial);
+        Assert.Same(army.Teams.Materials[0].Material, warrior.GetMesh()!.SharedMaterial);
         Assert.Same(army.Leader.GetAttacker(), warrior._attacker);
     }
 

@@ -67,12 +67,8 @@ internal sealed class ArmyScene : IDisposable
         anim.AddBool("IsFiring");
         anim.AddFloat("MovementSpeed", 1f);
         o.AddComponent<Shooter>();
-        o.AddComponent<WarriorMob>().Configure(new TeamTuning(), new WarriorParts
-        {
-            Animator = anim,
-            Mesh = o.CreateChild("Body").AddComponent<SkinnedMeshRenderer>(),
-            Spine = o.CreateChild("Spine"),
-        });
+        var mesh = o.CreateChild("Body").AddComponent<SkinnedMeshRenderer>();
+        o.AddComponent<WarriorMob>().Configure(new TeamTuning(), anim, o.CreateChild("Spine"), null, mesh);
     }
 
     /// <summary>A second team (id 1) with its own base; composed together with the first.</summary>

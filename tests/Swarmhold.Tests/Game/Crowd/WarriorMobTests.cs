@@ -10,7 +10,7 @@ public class WarriorMobTests
     private static readonly ColorRgba White = new(1, 1, 1, 1);
     private static readonly ColorRgba Black = new(0, 0, 0, 1);
 
-    private static ColorRgba Emission(WarriorMob w) => w.GetParts()!.Mesh!.SharedMaterial!.GetColor(WarriorMob.EMISSION_COLOR);
+    private static ColorRgba Emission(WarriorMob w) => w.GetMesh()!.SharedMaterial!.GetColor(WarriorMob.EMISSION_COLOR);
 
     [Fact]
     public void A_warrior_flashes_on_its_own_material_for_a_tenth_of_a_second_and_dies_on_the_third_hit()
@@ -26,8 +26,8 @@ public class WarriorMobTests
         hit.TakeDamage();
         Assert.Equal(2, hit.HP);
         Assert.Equal(White, Emission(hit));
-        Assert.Equal(army.Teams.Materials[0].Material.Color, hit.GetParts()!.Mesh!.Material.Color);
-        Assert.Same(army.Teams.Materials[0].Material, other.GetParts()!.Mesh!.SharedMaterial);
+        Assert.Equal(army.Teams.Materials[0].Material.Color, hit.GetMesh()!.Material.Color);
+        Assert.Same(army.Teams.Materials[0].Material, other.GetMesh()!.SharedMaterial);
         Assert.NotEqual(White, Emission(other));
         Assert.False(army.Teams.Materials[0].Material.HasColor(WarriorMob.EMISSION_COLOR));
 
@@ -125,7 +125,7 @@ public class WarriorMobTests
         var towards = QuatMath.LookRotation(expectedFacing, Vec3.UnitY);
         float before = QuatMath.Angle(System.Numerics.Quaternion.Identity, towards);
         Assert.True(QuatMath.Angle(body.Rotation, towards) < before - 1f);
-        Assert.Equal(expectMoving, warrior.GetParts()!.Animator!.GetBool(warrior.IS_MOVING_HASH));
+        Assert.Equal(expectMoving, warrior.GetAnimator()!.GetBool(warrior.IS_MOVING_HASH));
     }
 
     [Fact]
@@ -138,8 +138,8 @@ public class WarriorMobTests
         warrior.Move(new Vec3(3, 0, 0), 0.675f, Vec3.UnitX, false, isFighting: true);
 
         Assert.Equal(rotation, warrior._rb.Rotation);
-        Assert.True(warrior.GetParts()!.Animator!.GetBool(warrior.IS_FIRING_HASH));
-        Assert.True(warrior.GetParts()!.Animator!.GetBool(warrior.IS_MOVING_HASH));
+        Assert.True(warrior.GetAnimator()!.GetBool(warrior.IS_FIRING_HASH));
+        Assert.True(warrior.GetAnimator()!.GetBool(warrior.IS_MOVING_HASH));
     }
 
     [Fact]
@@ -150,7 +150,7 @@ public class WarriorMobTests
         for (int i = 0; i < 10; i++)
         {
             var w = LoneWarrior(army, Vec3.Zero);
-            float speed = w.GetParts()!.Animator!.GetFloat(w.MOVEMENT_SPEED);
+            float speed = w.GetAnimator()!.GetFloat(w.MOVEMENT_SPEED);
             Assert.InRange(speed, 0.8f, 1.2f);
             speeds.Add(speed);
         }
@@ -186,7 +186,7 @@ public class WarriorMobTests
     {
         using var army = new ArmyScene().Compose();
         var warrior = LoneWarrior(army, Vec3.Zero);
-        var spine = warrior.GetParts()!.Spine!.Transform;
+        var spine = warrior.GetSpine()!.Transform;
 
         army.Crowd.Host.RunFrames(1);
         Assert.Equal(0f, spine.LocalEulerAngles.Y, 3);
@@ -228,12 +228,12 @@ public class WarriorMobTests
         using var army = new ArmyScene().Compose();
         var obj = army.Engine.Instantiate(army.WarriorTemplate);
         var warrior = obj.GetComponent<WarriorMob>()!;
-        warrior.GetParts()!.Mesh!.Material.Color = ColorRgba.White; // a template touching its own copy early
+        warrior.GetMesh()!.Material.Color = ColorRgba.White; // a template touching its own copy early
         warrior.Init(army.Mobs, army.Leader, army.Teams.Materials[0].Material, army.Leader.GetAttacker());
 
         warrior.TakeDamage();
 
-        var drawn = warrior.GetParts()!.Mesh!.EffectiveMaterial!;
+        var drawn = warrior.GetMesh()!.EffectiveMaterial!;
         Assert.Equal(army.Teams.Materials[0].Material.Color, drawn.Color);
         Assert.Equal(White, drawn.GetColor(WarriorMob.EMISSION_COLOR));
         Assert.False(army.Teams.Materials[0].Material.HasColor(WarriorMob.EMISSION_COLOR));

@@ -178,7 +178,7 @@ public sealed class FeedbackTests
         using var level = Playing();
         Deliver(level, 1);
         level.RunUntil(() => level.Warriors.Any(w => w._parentChar == level.Player), 1f, "the warrior is made");
-        var model = level.Warriors.First(w => w._parentChar == level.Player).GetParts()!.Animator!.SceneObject.Transform;
+        var model = level.Warriors.First(w => w._parentChar == level.Player).GetAnimator()!.SceneObject.Transform;
         var own = new Vec3(0.8f, 0.8f, 0.8f);
         Assert.True(model.LocalScale.Y < own.Y);
 
