@@ -10,8 +10,19 @@ public sealed class Mob : Component
     public float UniqueInstanceID;
     public bool IsBusy;
     public bool IsTaken;
-    internal Animator? _animator;
-    internal VisibleChecker? _visibleChecker;
+    private Animator? _animator;
+    private VisibleChecker? _visibleChecker;
+
+    /// <summary>The parts its template built: what it walks and idles with, and what tells when a camera sees it.</summary>
+    public void Configure(Animator? animator, VisibleChecker? visibleChecker)
+    {
+        _animator = animator;
+        _visibleChecker = visibleChecker;
+    }
+
+    public Animator? GetAnimator() => _animator;
+
+    public VisibleChecker? GetVisibleChecker() => _visibleChecker;
 
     // Drawn once; a pooled mob switched on again keeps its place in the wandering noise.
     protected override void OnFirstFrame() => UniqueInstanceID = Engine.Random.Range(0, 10000);

@@ -56,8 +56,7 @@ public static class MobTemplate
         rig._armRight = armR.Transform;
 
         var mob = root.AddComponent<Mob>();
-        mob._animator = animator;
-        mob._visibleChecker = visible;
+        mob.Configure(animator, visible);
 
         var look = root.AddComponent<SweptLook>();
         look._mob = mob;

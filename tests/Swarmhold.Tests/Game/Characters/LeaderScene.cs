@@ -88,7 +88,7 @@ internal sealed class LeaderScene : IDisposable
         anim.AddBool("IsRunningOut");
         anim.AddBool("IsIdle");
         var mob = obj.AddComponent<Mob>();
-        mob._animator = anim;
+        mob.Configure(anim, null);
         return mob;
     }
 

@@ -86,9 +86,9 @@ public sealed class TemplateTests
         var mob = host.Engine.Instantiate(MobTemplate.Create(new FigureMaterials()));
         Assert.Equal("Mob", mob.Tag);
         var m = mob.GetComponent<Mob>()!;
-        Assert.NotNull(m._visibleChecker!.GetComponent<MeshRenderer>());
+        Assert.NotNull(m.GetVisibleChecker()!.GetComponent<MeshRenderer>());
         foreach (var name in new[] { "IsWalking", "IsRunningOut", "IsIdle" })
-            Assert.True(m._animator!.HasParameter(Animator.StringToHash(name)), name);
+            Assert.True(m.GetAnimator()!.HasParameter(Animator.StringToHash(name)), name);
         Assert.NotNull(mob.GetComponent<Rigidbody>());
         Assert.NotNull(mob.GetComponent<SphereCollider>());
     }

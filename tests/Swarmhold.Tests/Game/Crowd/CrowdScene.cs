@@ -42,8 +42,7 @@ internal sealed class CrowdScene : IDisposable
         obj.AddComponent<MeshRenderer>().Shape = MeshShape.Capsule;
         var checker = obj.AddComponent<VisibleChecker>();
         var mob = obj.AddComponent<Mob>();
-        mob._animator = anim;
-        mob._visibleChecker = checker;
+        mob.Configure(anim, checker);
         return mob;
     }
 

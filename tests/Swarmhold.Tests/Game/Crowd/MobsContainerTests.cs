@@ -61,7 +61,7 @@ public class MobsContainerTests
         using var scene = new CrowdScene();
         var mob = scene.AddMob(Vec3.Zero);
         scene.InitCrowd();
-        var anim = mob._animator!;
+        var anim = mob.GetAnimator()!;
 
         scene.Container.AddBusyMob(mob.SceneObject);
         Assert.True(mob.IsBusy);

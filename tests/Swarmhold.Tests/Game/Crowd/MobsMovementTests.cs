@@ -84,7 +84,7 @@ public class MobsMovementTests
         scene.Host.RunFrames(2);
 
         Assert.DoesNotContain(taken, scene.Mover._mobs);
-        Assert.True(taken._animator!.GetBool(Mob.IS_IDLE_HASH));
+        Assert.True(taken.GetAnimator()!.GetBool(Mob.IS_IDLE_HASH));
         Assert.NotEqual(nextBefore, next.Transform.Position);
     }
 
