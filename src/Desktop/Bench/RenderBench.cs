@@ -24,16 +24,27 @@ internal static class RenderBench
 
     public static int Run(WindowSettings window, BenchRenderArgs args, int seed, TextWriter stdout)
     {
+        if (args.Play) return RunPlay(window, args, stdout);
         var figures = args.Stress ? MeasureStress(window, args.Frames, args.Shot, args.Phases) : MeasureShowcase(window, args, seed);
-        string line = figures.Line();
-        stdout.WriteLine(line);
-        if (args.Out is { } path)
-        {
-            var dir = Path.GetDirectoryName(Path.GetFullPath(path));
-            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-            File.AppendAllText(path, line + Environment.NewLine);
-        }
+        Emit(figures.Line(), args.Out, stdout);
         return 0;
+    }
+
+    private static int RunPlay(WindowSettings window, BenchRenderArgs args, TextWriter stdout)
+    {
+        using var host = WindowHost.Open(window with { Width = args.Width, Height = args.Height });
+        var figures = PlayBench.Measure(host, args.Width, args.Height, args.Frames, args.DataDir, args.Shot);
+        Emit(figures.Line(), args.Out, stdout);
+        return 0;
+    }
+
+    private static void Emit(string line, string? outPath, TextWriter stdout)
+    {
+        stdout.WriteLine(line);
+        if (outPath is null) return;
+        var dir = Path.GetDirectoryName(Path.GetFullPath(outPath));
+        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        File.AppendAllText(outPath, line + Environment.NewLine);
     }
 
     private static RenderFigures MeasureShowcase(WindowSettings window, BenchRenderArgs args, int seed)
@@ -49,9 +60,15 @@ internal static class RenderBench
     /// </summary>
     public static RenderFigures MeasureStress(WindowSettings window, int frames, string? shot = null, bool phases = false)
     {
+        using var host = WindowHost.Open(window);
+        return MeasureStress(host, frames, shot, phases);
+    }
+
+    /// <summary>As above, in a window that is already open.</summary>
+    public static RenderFigures MeasureStress(WindowHost host, int frames, string? shot = null, bool phases = false)
+    {
         var stress = new StressScenario(1000);
         stress.WarmUp(StressSettleFrames);
-        using var host = WindowHost.Open(window);
         var figures = Measure(host, stress.Engine, frames, shot, "stress level", phases);
         return figures with { SmallestArmy = stress.MinWarriors(), FightingLeaders = stress.FightingLeaders() };
     }

@@ -143,8 +143,13 @@ public static class DesktopCli
         var benchStress = new Option<bool>("--stress");
         var benchForceMsaa = new Option<bool>("--force-msaa");
         var benchPhases = new Option<bool>("--phases");
+        var benchPlay = new Option<bool>("--play");
+        var benchWidth = new Option<int>("--width") { DefaultValueFactory = _ => 1280 };
+        AtLeast(benchWidth, 320, "--width");
+        var benchHeight = new Option<int>("--height") { DefaultValueFactory = _ => 720 };
+        AtLeast(benchHeight, 180, "--height");
         var benchRender = new Command("bench-render", "Frame time of the showcase against a bare instanced loop.") { Hidden = true };
-        foreach (var o in new Option[] { figures, benchFrames, benchOut, benchShot, benchStress, benchForceMsaa, benchPhases }) benchRender.Options.Add(o);
+        foreach (var o in new Option[] { figures, benchFrames, benchOut, benchShot, benchStress, benchForceMsaa, benchPhases, benchPlay, benchWidth, benchHeight }) benchRender.Options.Add(o);
         benchRender.SetAction(p => commands.BenchRender(Common(p), new BenchRenderArgs
         {
             Figures = p.GetValue(figures),
@@ -154,6 +159,10 @@ public static class DesktopCli
             Stress = p.GetValue(benchStress),
             ForceMsaa = p.GetValue(benchForceMsaa),
             Phases = p.GetValue(benchPhases),
+            Play = p.GetValue(benchPlay),
+            Width = p.GetValue(benchWidth),
+            Height = p.GetValue(benchHeight),
+            DataDir = p.GetValue(dataDir),
         }));
         RejectConflicts(benchRender);
         root.Subcommands.Add(benchRender);

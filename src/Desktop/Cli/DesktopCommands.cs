@@ -104,7 +104,7 @@ public sealed class DesktopCommands : IDesktopCommands
         return result;
     }
 
-    public int Bench(CommonOptions options, bool json) => BenchWithRender.Run(Window(options), _out, _err, json);
+    public int Bench(CommonOptions options, bool json) => BenchWithRender.Run(Window(options), _out, _err, json, options.DataDir);
 
     public int BenchRender(CommonOptions options, BenchRenderArgs bench)
     {

@@ -72,6 +72,22 @@ public sealed class WindowHost : IDisposable
 
     public bool ShouldClose => Raylib.WindowShouldClose();
 
+    /// <summary>Game time each frame steps instead of the real frame time (benchmarks); 0 steps real time.</summary>
+    public float FixedDelta { get; set; }
+
+    /// <summary>Sets the window's size and waits a few frames for the window system to take it.</summary>
+    public void Resize(int width, int height)
+    {
+        if (Raylib.GetScreenWidth() == width && Raylib.GetScreenHeight() == height) return;
+        Raylib.SetWindowSize(width, height);
+        for (int i = 0; i < 30 && (Raylib.GetRenderWidth() != width || Raylib.GetRenderHeight() != height); i++)
+        {
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(Color.Black);
+            Raylib.EndDrawing();
+        }
+    }
+
     /// <summary>Runs after the devices are read, before the engine steps (scripted input for demos).</summary>
     public Action<Engine>? AfterInput { get; set; }
 
@@ -123,7 +139,7 @@ public sealed class WindowHost : IDisposable
         if (w > 0 && h > 0) engine.ScreenSize = new Vector2(w, h);
         _input.Feed(engine);
         AfterInput?.Invoke(engine);
-        float dt = _firstFrame ? 0f : Raylib.GetFrameTime();
+        float dt = _firstFrame ? 0f : FixedDelta > 0f ? FixedDelta : Raylib.GetFrameTime();
         _firstFrame = false;
         // The game's own frame only: scripted input (screenshots, demos) is not counted.
         long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();

@@ -1,0 +1,97 @@
+using System.Diagnostics;
+using System.Globalization;
+using Raylib_cs;
+using Swarmhold.Desktop.Host;
+using Swarmhold.Game.Content;
+using Swarmhold.Platform;
+
+namespace Swarmhold.Desktop.Bench;
+
+/// <summary>
+/// Normal play in a real window: the eight-team level with the scripted player at the wheel,
+/// uncapped, each frame timed on its own. The game steps a fixed 1/60 s a frame, so every run
+/// (and every build) plays the same game whatever its speed; the figure is the median.
+/// </summary>
+internal static class PlayBench
+{
+    public const string Level = "08-last-stand";
+    public const int Seed = 1;
+    public const float Step = 1f / 60f;
+    public const int WarmupFrames = 120;
+    public const int MeasuredFrames = 1200;
+
+    /// <summary>Boots the level and plays it in <paramref name="host"/>'s window, resized to the given size.</summary>
+    public static PlayFigures Measure(WindowHost host, int width, int height, int frames = MeasuredFrames, string? dataDir = null, string? shot = null)
+    {
+        host.Resize(width, height);
+        string data = dataDir ?? Directory.CreateTempSubdirectory("swarmhold-play-").FullName;
+        try
+        {
+            var engine = GameBoot.Start(new GameStartOptions { Seed = Seed, Level = Level, DataDir = data, EchoLogToStderr = false });
+            var previous = host.AfterInput;
+            host.AfterInput = AutopilotDriver.Create(fixedDelta: Step);
+            host.FixedDelta = Step;
+            try
+            {
+                for (int i = 0; i < WarmupFrames && !host.ShouldClose; i++) host.Frame(engine);
+                host.Splits.Reset();
+                var ms = new double[frames];
+                int n = 0;
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                for (; n < frames && !host.ShouldClose; n++)
+                {
+                    long start = Stopwatch.GetTimestamp();
+                    host.Frame(engine);
+                    ms[n] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+                }
+                long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+                if (shot is not null) host.Draw(engine, shot);
+                Array.Sort(ms, 0, n);
+                return new PlayFigures
+                {
+                    Width = Raylib.GetRenderWidth(),
+                    Height = Raylib.GetRenderHeight(),
+                    Frames = n,
+                    MedianMs = n > 0 ? ms[n / 2] : double.NaN,
+                    P95Ms = n > 0 ? ms[Math.Min(n - 1, (int)(n * 0.95))] : double.NaN,
+                    AllocBytes = allocated,
+                    Splits = host.Splits.Line(),
+                };
+            }
+            finally
+            {
+                host.AfterInput = previous;
+                host.FixedDelta = 0f;
+                engine.Analytics.Flush();
+            }
+        }
+        finally
+        {
+            if (dataDir is null) TryDelete(data);
+        }
+    }
+
+    private static void TryDelete(string folder)
+    {
+        try { Directory.Delete(folder, recursive: true); }
+        catch (IOException) { }
+        catch (UnauthorizedAccessException) { }
+    }
+}
+
+/// <summary>One play measurement.</summary>
+public sealed record PlayFigures
+{
+    public int Width { get; init; }
+    public int Height { get; init; }
+    public int Frames { get; init; }
+    public double MedianMs { get; init; }
+    public double P95Ms { get; init; }
+    public double Fps => MedianMs > 0 ? 1000.0 / MedianMs : double.NaN;
+    public long AllocBytes { get; init; }
+    public string Splits { get; init; } = "";
+
+    public string Line() => string.Format(CultureInfo.InvariantCulture,
+        "bench-play: {0}x{1}, {2} frames: median {3:0.00} ms ({4:0.0} fps), 95th percentile {5:0.00} ms, host alloc {6} bytes; {7}",
+        Width, Height, Frames, MedianMs, Fps, P95Ms, AllocBytes, Splits);
+}
