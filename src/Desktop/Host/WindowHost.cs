@@ -23,24 +23,36 @@ public sealed class WindowHost : IDisposable
     private WindowHost(WindowSettings settings)
     {
         _settings = settings;
+        // A software rasteriser pays for every sample of a multisampled buffer on the CPU, even
+        // drawn single-sampled, so there the window asks for none unless told outright.
+        bool msaa = settings.Msaa;
+        IDisposable? probe = null;
+        if (msaa && !settings.MsaaOnSoftwareGl && GlRenderer.IsSoftware(GlProbe.Renderer(out probe))) msaa = false;
         var flags = ConfigFlags.ResizableWindow;
-        if (settings.Msaa) flags |= ConfigFlags.Msaa4xHint;
+        if (msaa) flags |= ConfigFlags.Msaa4xHint;
         if (settings.Fullscreen) flags |= ConfigFlags.FullscreenMode;
         if (settings.VSync) flags |= ConfigFlags.VSyncHint;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(settings.Fullscreen ? 0 : settings.Width, settings.Fullscreen ? 0 : settings.Height, WindowSettings.Title);
+        try
+        {
+            Raylib.InitWindow(settings.Fullscreen ? 0 : settings.Width, settings.Fullscreen ? 0 : settings.Height, WindowSettings.Title);
+        }
+        finally
+        {
+            probe?.Dispose();
+        }
         if (!Raylib.IsWindowReady()) throw new WindowUnavailableException("the window could not be opened");
         Raylib.SetWindowMinSize(320, 180);
         // Escape belongs to the game (pause and back), not to closing the window.
         Raylib.SetExitKey(KeyboardKey.Null);
         Renderer = GlRenderer.Name();
-        // Software GL pays for every sample on the CPU: 4x doubles a battle's frame there, so the
-        // buffer keeps its samples but is drawn single-sampled unless asked for outright.
-        Multisampled = settings.Msaa;
-        if (settings.Msaa && !settings.MsaaOnSoftwareGl && GlRenderer.IsSoftware(Renderer))
+        // A driver the probe could not name turns out software: draw the buffer single-sampled at least.
+        Multisampled = msaa;
+        if (msaa && !settings.MsaaOnSoftwareGl && GlRenderer.IsSoftware(Renderer))
             Multisampled = !GlRenderer.DisableMultisample();
         Scene = new SceneRenderer { FlushEachBatch = GlRenderer.IsSoftware(Renderer) };
+        StepWhileRasterising = Scene.FlushEachBatch;
         Ui = new UiRenderer(FontPath);
         _applier = new SettingsApplier(settings.WindowModeFromSettings);
         _overlay.Visible = settings.Overlay;
@@ -115,11 +127,46 @@ public sealed class WindowHost : IDisposable
     /// <summary>Mean wall time of the frames of the last <see cref="Run"/>.</summary>
     public double MeanFrameMs { get; private set; }
 
+    /// <summary>
+    /// On software GL the engine steps for the next frame while the rasteriser's threads fill this
+    /// one: the frame is drawn and handed over first, then the engine steps, then the swap waits.
+    /// What is on screen is then one step older than with a plain frame (one frame more latency),
+    /// so a GPU, which gains nothing, keeps the plain order.
+    /// </summary>
+    public bool StepWhileRasterising { get; set; }
+
+    private Engine? _stepped;
+
     /// <summary>One frame: input, focus, screen size, engine step, drawing.</summary>
     public void Frame(Engine engine, string? capturePath = null)
     {
         Splits.Begin();
         engine.MakeCurrent();
+        // A new engine has nothing to draw before its first step.
+        if (StepWhileRasterising && ReferenceEquals(engine, _stepped))
+        {
+            Raylib.BeginDrawing();
+            DrawScene(engine, capturePath);
+            // The UI waits in raylib's batch until the swap; send it now with the rest.
+            Rlgl.DrawRenderBatchActive();
+            GlRenderer.Flush();
+            Splits.Lap(FramePart.Ui);
+            Step(engine);
+        }
+        else
+        {
+            Step(engine);
+            Raylib.BeginDrawing();
+            DrawScene(engine, capturePath);
+        }
+        Raylib.EndDrawing();
+        Splits.Lap(FramePart.Swap);
+        Audio.Update(engine);
+        Splits.End();
+    }
+
+    private void Step(Engine engine)
+    {
         if (_settings.UseSettings)
         {
             _applier.Apply(engine);
@@ -143,35 +190,38 @@ public sealed class WindowHost : IDisposable
         _firstFrame = false;
         // The game's own frame only: scripted input (screenshots, demos) is not counted.
         long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
-        Splits.Next();
+        Splits.Lap(FramePart.Input);
         _stepWatch.Restart();
         engine.Step(dt);
+        _stepped = engine;
         double simMs = _stepWatch.Elapsed.TotalMilliseconds;
-        Splits.Next();
-        Draw(engine, capturePath);
+        Splits.Lap(FramePart.EngineStep);
         _overlay.Record(engine, dt, simMs, GC.GetAllocatedBytesForCurrentThread() - allocatedBefore);
-        Audio.Update(engine);
-        Splits.End();
     }
 
     /// <summary>Where the wall time of <see cref="Frame"/> goes, summed since the last reset.</summary>
     internal FrameSplits Splits { get; } = new();
 
+    /// <summary>Draws the engine's current state and swaps (pictures outside the frame loop).</summary>
     internal void Draw(Engine engine, string? capturePath)
     {
         Raylib.BeginDrawing();
+        DrawScene(engine, capturePath);
+        Raylib.EndDrawing();
+    }
+
+    private void DrawScene(Engine engine, string? capturePath)
+    {
         bool scene = Scene.Gather(engine);
-        Splits.Next();
+        Splits.Lap(FramePart.Gather);
         if (scene) Scene.DrawGathered(engine);
-        Splits.Next();
+        Splits.Lap(FramePart.SceneCalls);
         Ui.Draw(engine);
         if (_settings.UseSettings && engine.Settings.Current.ShowFps && !_overlay.Visible)
             _overlay.DrawFps(Ui.Text, engine.ScreenSize.X, engine.ScreenSize.Y);
         _overlay.Draw(Ui.Text, engine.ScreenSize.Y);
         if (capturePath is not null) Capture(capturePath);
-        Splits.Next();
-        Raylib.EndDrawing();
-        Splits.Next();
+        Splits.Lap(FramePart.Ui);
     }
 
     /// <summary>Reads the back buffer before the swap, so the picture is the frame just drawn.</summary>
