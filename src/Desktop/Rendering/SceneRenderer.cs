@@ -1,33 +1,41 @@
 using System.Numerics;
 using Raylib_cs;
+using Swarmhold.Desktop.Rendering.Landscape;
+using Swarmhold.Desktop.Rendering.Meshes;
 using Swarmhold.Platform;
 using Camera = Swarmhold.Platform.Camera;
 
 namespace Swarmhold.Desktop.Rendering;
 
 /// <summary>
-/// Draws every active renderer of the scene through the main camera: lit shapes instanced by
-/// shape, then flat ground shapes and blob shadows, then particles. One instanced call per mesh.
+/// Draws every active renderer of the scene through the main camera: the landscape's chunks in
+/// view, lit shapes instanced by shape (near and far cuts), then the sky where nothing else
+/// drew, then flat ground shapes and blob shadows, then particles and badges. One instanced call
+/// per mesh.
 /// </summary>
 internal sealed class SceneRenderer : IDisposable
 {
     private readonly SceneShaders _shaders;
-    private readonly Mesh[] _litMeshes = new Mesh[SceneCollector.LitShapes];
+    private readonly Mesh[] _litMeshes = new Mesh[SceneCollector.LitBatches];
     private readonly Mesh _groundQuad;
     private readonly Mesh _airQuad;
+    private readonly SkyDome _sky;
+    private readonly LandscapeMeshes _landscape = new();
 
     public SceneRenderer()
     {
         _shaders = new SceneShaders();
-        _litMeshes[(int)MeshShape.Box] = ShapeMeshes.Box().Upload();
-        _litMeshes[(int)MeshShape.Sphere] = ShapeMeshes.Sphere().Upload();
-        _litMeshes[(int)MeshShape.Cylinder] = ShapeMeshes.Cylinder().Upload();
-        _litMeshes[(int)MeshShape.Capsule] = ShapeMeshes.Capsule().Upload();
-        _litMeshes[(int)MeshShape.Cone] = ShapeMeshes.Cone().Upload();
-        _litMeshes[(int)MeshShape.Disc] = ShapeMeshes.Disc().Upload();
-        _litMeshes[(int)MeshShape.Ring] = ShapeMeshes.Ring().Upload();
+        for (int i = 0; i < SceneCollector.LitShapes; i++)
+        {
+            var shape = (MeshShape)i;
+            var near = MeshLibrary.Build(shape) ?? ShapeMeshes.Box();
+            _litMeshes[i] = near.Upload();
+            var far = MeshLibrary.Build(shape, far: true);
+            _litMeshes[SceneCollector.LitShapes + i] = far is null ? _litMeshes[i] : far.Upload();
+        }
         _groundQuad = ShapeMeshes.Quad().Upload();
         _airQuad = ShapeMeshes.Quad().Upload();
+        _sky = new SkyDome();
     }
 
     public SceneShaders Shaders => _shaders;
@@ -45,9 +53,13 @@ internal sealed class SceneRenderer : IDisposable
     /// <summary>The instances of the last frame.</summary>
     public SceneCollector Collector { get; } = new();
 
-    public Mesh LitMesh(int shape) => _litMeshes[shape];
+    /// <summary>Triangles the last frame sent, landscape and sky included.</summary>
+    public int Triangles { get; private set; }
+
+    public Mesh LitMesh(int batch) => _litMeshes[batch];
     public Mesh GroundMesh => _groundQuad;
     public Mesh AirMesh => _airQuad;
+    internal LandscapeMeshes Landscape => _landscape;
 
     /// <summary>Clears to the sky colour and draws the scene; false when there is no main camera.</summary>
     public bool Draw(Engine engine) => Gather(engine) && DrawGathered(engine);
@@ -63,6 +75,7 @@ internal sealed class SceneRenderer : IDisposable
         }
         Raylib.ClearBackground(Colors.From(cam.Background));
         Collector.Collect(engine, cam);
+        _landscape.Use(Collector.Landscape);
         return true;
     }
 
@@ -73,16 +86,24 @@ internal sealed class SceneRenderer : IDisposable
         if (cam is null) return false;
         Rlgl.SetClipPlanes(MathF.Max(0.05f, cam.NearClip), MathF.Max(cam.NearClip + 1f, cam.FarClip));
         Raylib.BeginMode3D(ToRaylib(cam));
-        DrawBatches();
+        _shaders.SetViewer(cam.Transform.Position);
+        DrawBatches(new ViewVolume(cam), cam.Transform.Position);
         InCamera?.Invoke(engine);
         Raylib.EndMode3D();
         return true;
     }
 
-    public void DrawBatches()
+    public void DrawBatches(in ViewVolume view, Vector3 eye)
     {
+        Triangles = 0;
         var c = Collector;
         for (int i = 0; i < _litMeshes.Length; i++) Draw(c.Lit[i], _litMeshes[i], _shaders.LitMaterial);
+        Triangles += _landscape.Draw(view, _shaders.LitMaterial, FlushEachBatch);
+        if (_landscape.HasLand)
+        {
+            _sky.Draw(eye);
+            Triangles += _sky.TriangleCount;
+        }
         // Flat shapes blend over the ground and each other without hiding what comes later.
         Rlgl.DisableDepthMask();
         Draw(c.Ground, _groundQuad, _shaders.FlatMaterial);
@@ -94,6 +115,7 @@ internal sealed class SceneRenderer : IDisposable
     {
         if (batch.Count == 0) return;
         batch.Draw(mesh, material);
+        Triangles += batch.Count * mesh.TriangleCount;
         if (FlushEachBatch) GlRenderer.Flush();
     }
 
@@ -114,6 +136,8 @@ internal sealed class SceneRenderer : IDisposable
     public void Dispose()
     {
         Collector.Dispose();
+        _landscape.Dispose();
+        _sky.Dispose();
         _shaders.Dispose();
     }
 }
@@ -134,6 +158,10 @@ internal static class ParticleMotion
         float flat = MathF.Sqrt(1f - up * up);
         return new Vector3(MathF.Cos(yaw) * flat, up, MathF.Sin(yaw) * flat) * (speed * s);
     }
+
+    /// <summary>Each particle's size against its burst's, 0.7 to 1.3, the same every frame.</summary>
+    public static float SizeJitter(int seed, int index) =>
+        0.7f + 0.6f * (Hash((uint)seed * 2654435761u + (uint)index * 40503u + 17u) & 0xFFFF) / 65535f;
 
     private static uint Hash(uint x)
     {

@@ -7,6 +7,8 @@ public sealed class TeamMaterialsContainer
     {
         public Material Material = new("Team", ColorRgba.White);
         public ColorRgba TeamColor = ColorRgba.White;
+        /// <summary>Shown on the leader, the base and the leaderboard row beside the colour.</summary>
+        public TeamSymbol Symbol;
     }
 
     public static readonly ColorRgba NeutralColor = new(0.5f, 0.5f, 0.5f, 1f);

@@ -192,7 +192,7 @@ public class SceneCollectorTests
         f.Host.RunSeconds(0.5f);
         var later = f.Collect().Air.Items.ToArray();
         Assert.Equal(10, later.Length);
-        Assert.InRange(later[0].M44, 0.45f, 0.55f);
+        Assert.InRange(later[0].M44, 0.2f, first[0].M44 - 0.1f);
         Assert.True(new Vector3(later[3].M14, later[3].M24, later[3].M34).Length() > new Vector3(first[3].M14, first[3].M24, first[3].M34).Length());
 
         f.Host.RunSeconds(0.6f);
@@ -244,8 +244,8 @@ public class SceneCollectorTests
         {
             one.Collect(f.Engine, f.Camera);
             several.Collect(f.Engine, f.Camera);
-            for (int i = 0; i < SceneCollector.LitShapes; i++)
-                Assert.True(one.Lit[i].Items.SequenceEqual(several.Lit[i].Items), $"lit shape {i}, frame {frame}");
+            for (int i = 0; i < one.Lit.Count; i++)
+                Assert.True(one.Lit[i].Items.SequenceEqual(several.Lit[i].Items), $"lit batch {i}, frame {frame}");
             Assert.True(one.Ground.Items.SequenceEqual(several.Ground.Items), $"ground, frame {frame}");
             Assert.True(one.Air.Items.SequenceEqual(several.Air.Items), $"air, frame {frame}");
             Assert.True(one.Ground.Count > 100 && one.Air.Count > 0, "the crowd is in view");

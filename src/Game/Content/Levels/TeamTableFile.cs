@@ -13,7 +13,7 @@ public static class TeamTableFile
         teamNames = new string[items.Count];
         for (int i = 0; i < items.Count; i++)
         {
-            var item = items[i].AsObject("name", "color", "body_color");
+            var item = items[i].AsObject("name", "color", "body_color", "symbol");
             teamNames[i] = item.Field("name").String(40);
             var color = item.Field("color").Color();
             var body = item.OptionalField("body_color")?.Color() ?? color;
@@ -21,9 +21,21 @@ public static class TeamTableFile
             {
                 TeamColor = color,
                 Material = new Material("Team " + teamNames[i], body),
+                // Without one, teams take the symbols in turn.
+                Symbol = item.OptionalField("symbol") is { } symbol ? Symbol(symbol) : (TeamSymbol)(i % SymbolCount),
             };
         }
         return table;
+    }
+
+    private static readonly int SymbolCount = Enum.GetValues<TeamSymbol>().Length;
+
+    private static TeamSymbol Symbol(JsonAt at)
+    {
+        string name = at.String(20);
+        foreach (var s in Enum.GetValues<TeamSymbol>())
+            if (string.Equals(s.ToString(), name, StringComparison.OrdinalIgnoreCase)) return s;
+        throw at.Fail($"\"{name}\" is not a symbol ({string.Join(", ", Array.ConvertAll(Enum.GetNames<TeamSymbol>(), n => n.ToLowerInvariant()))})");
     }
 
     public static Nicknames ReadNicknames(ContentFolder content)

@@ -96,6 +96,15 @@ public sealed class BuildListTests : IDisposable
         Assert.Equal(message, e.Message);
     }
 
+    [Fact]
+    public void A_team_symbol_the_game_does_not_know_is_refused_by_name()
+    {
+        var path = Path.Combine(_root, "teams.json");
+        File.WriteAllText(path, File.ReadAllText(path).Replace("\"square\"", "\"blob\""));
+        var e = Assert.Throws<LevelFileException>(() => GameBoot.Start(Options()));
+        Assert.Equal("teams.json: $.teams[2].symbol: \"blob\" is not a symbol (circle, triangle, square, diamond, star, hexagon, cross, heart)", e.Message);
+    }
+
     public void Dispose()
     {
         try { Directory.Delete(_root, true); } catch (IOException) { }

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
 
-namespace Swarmhold.Desktop.Rendering;
+namespace Swarmhold.Desktop.Rendering.Meshes;
 
 /// <summary>
 /// Collects triangles in the scene's own (left-handed) local space and uploads them as an indexed
@@ -36,17 +36,23 @@ internal sealed class MeshBuilder
     }
 
     /// <summary>A triangle counter-clockwise seen from outside, with one normal per corner.</summary>
-    public void Triangle(Vector3 a, Vector3 b, Vector3 c, Vector3 na, Vector3 nb, Vector3 nc)
+    public void Triangle(Vector3 a, Vector3 b, Vector3 c, Vector3 na, Vector3 nb, Vector3 nc) =>
+        Triangle(a, b, c, na, nb, nc, Paint, Paint, Paint);
+
+    /// <summary>As above with a colour per corner.</summary>
+    public void Triangle(Vector3 a, Vector3 b, Vector3 c, Vector3 na, Vector3 nb, Vector3 nc, Color pa, Color pb, Color pc)
     {
         if (_positions.Count > ushort.MaxValue - 3) throw new InvalidOperationException("mesh too big for 16-bit indices");
-        _indices.Add(Corner(a, na));
-        _indices.Add(Corner(c, nc));
-        _indices.Add(Corner(b, nb));
+        _indices.Add(Corner(a, na, pa));
+        _indices.Add(Corner(c, nc, pc));
+        _indices.Add(Corner(b, nb, pb));
     }
 
     public void FlatTriangle(Vector3 a, Vector3 b, Vector3 c)
     {
-        var n = Vector3.Normalize(Vector3.Cross(b - a, c - a));
+        var cross = Vector3.Cross(b - a, c - a);
+        if (cross.LengthSquared() < 1e-14f) return;
+        var n = Vector3.Normalize(cross);
         Triangle(a, b, c, n, n, n);
     }
 
@@ -54,6 +60,18 @@ internal sealed class MeshBuilder
     {
         FlatTriangle(a, b, c);
         FlatTriangle(a, c, d);
+    }
+
+    /// <summary>A box between two corners, flat-shaded, in the current paint.</summary>
+    public void Box(Vector3 min, Vector3 max, bool bottom = true)
+    {
+        Vector3 P(int x, int y, int z) => new(x == 0 ? min.X : max.X, y == 0 ? min.Y : max.Y, z == 0 ? min.Z : max.Z);
+        FlatQuad(P(0, 0, 1), P(1, 0, 1), P(1, 1, 1), P(0, 1, 1)); // +z
+        FlatQuad(P(1, 0, 0), P(0, 0, 0), P(0, 1, 0), P(1, 1, 0)); // -z
+        FlatQuad(P(1, 0, 1), P(1, 0, 0), P(1, 1, 0), P(1, 1, 1)); // +x
+        FlatQuad(P(0, 0, 0), P(0, 0, 1), P(0, 1, 1), P(0, 1, 0)); // -x
+        FlatQuad(P(0, 1, 1), P(1, 1, 1), P(1, 1, 0), P(0, 1, 0)); // +y
+        if (bottom) FlatQuad(P(0, 0, 0), P(1, 0, 0), P(1, 0, 1), P(0, 0, 1)); // -y
     }
 
     /// <summary>Every corner added so far moved, turned and scaled (normals follow).</summary>
@@ -73,26 +91,26 @@ internal sealed class MeshBuilder
     /// <summary>Adds all of another mesh, moved by <paramref name="m"/>, in this builder's paint when it has none of its own.</summary>
     public void Add(MeshBuilder other, Matrix4x4 m)
     {
-        int from = _positions.Count;
+        Matrix4x4.Invert(m, out var inv);
+        var nm = Matrix4x4.Transpose(inv);
+        Vector3 P(int i) => Vector3.Transform(other._positions[i], m);
+        Vector3 N(int i) => Vector3.Normalize(Vector3.TransformNormal(other._normals[i], nm));
         foreach (var (a, b, c) in other.Triangles())
         {
-            var paint = Paint;
-            if (other._colored) Paint = other._colors[a];
-            Triangle(other._positions[a], other._positions[b], other._positions[c], other._normals[a], other._normals[b], other._normals[c]);
-            Paint = paint;
+            var (pa, pb, pc) = other._colored ? (other._colors[a], other._colors[b], other._colors[c]) : (Paint, Paint, Paint);
+            Triangle(P(a), P(b), P(c), N(a), N(b), N(c), pa, pb, pc);
         }
-        Transform(from, m);
     }
 
-    private ushort Corner(Vector3 p, Vector3 n)
+    private ushort Corner(Vector3 p, Vector3 n, Color paint)
     {
-        var key = (p, n, Paint);
+        var key = (p, n, paint);
         if (_known.TryGetValue(key, out var index)) return index;
         index = (ushort)_positions.Count;
         _positions.Add(p);
         _normals.Add(n);
-        _colors.Add(Paint);
-        if (Paint.R != 255 || Paint.G != 255 || Paint.B != 255 || Paint.A != 255) _colored = true;
+        _colors.Add(paint);
+        if (paint.R != 255 || paint.G != 255 || paint.B != 255 || paint.A != 255) _colored = true;
         _known[key] = index;
         return index;
     }
