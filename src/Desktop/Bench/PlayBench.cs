@@ -38,11 +38,13 @@ internal static class PlayBench
                 var ms = new double[frames];
                 int n = 0;
                 long before = GC.GetAllocatedBytesForCurrentThread();
+                long triangles = 0;
                 for (; n < frames && !host.ShouldClose; n++)
                 {
                     long start = Stopwatch.GetTimestamp();
                     host.Frame(engine);
                     ms[n] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+                    triangles += host.Scene.Triangles;
                 }
                 long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
                 if (shot is not null) host.Draw(engine, shot);
@@ -55,6 +57,7 @@ internal static class PlayBench
                     MedianMs = n > 0 ? ms[n / 2] : double.NaN,
                     P95Ms = n > 0 ? ms[Math.Min(n - 1, (int)(n * 0.95))] : double.NaN,
                     AllocBytes = allocated,
+                    Triangles = n > 0 ? triangles / n : 0,
                     Splits = host.Splits.Line(),
                 };
             }
@@ -89,9 +92,11 @@ public sealed record PlayFigures
     public double P95Ms { get; init; }
     public double Fps => MedianMs > 0 ? 1000.0 / MedianMs : double.NaN;
     public long AllocBytes { get; init; }
+    /// <summary>Mean triangles sent a frame.</summary>
+    public long Triangles { get; init; }
     public string Splits { get; init; } = "";
 
     public string Line() => string.Format(CultureInfo.InvariantCulture,
-        "bench-play: {0}x{1}, {2} frames: median {3:0.00} ms ({4:0.0} fps), 95th percentile {5:0.00} ms, host alloc {6} bytes; {7}",
-        Width, Height, Frames, MedianMs, Fps, P95Ms, AllocBytes, Splits);
+        "bench-play: {0}x{1}, {2} frames, {3} triangles a frame: median {4:0.00} ms ({5:0.0} fps), 95th percentile {6:0.00} ms, host alloc {7} bytes; {8}",
+        Width, Height, Frames, Triangles, MedianMs, Fps, P95Ms, AllocBytes, Splits);
 }

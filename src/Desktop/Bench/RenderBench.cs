@@ -182,6 +182,8 @@ internal static class RenderBench
 
         public int Instances { get; private init; }
         public int Triangles { get; private init; }
+        private SkyDome? _dome;
+        private Vector3 _eye;
 
         public static BareLoop From(SceneRenderer scene, Platform.Engine engine)
         {
@@ -197,12 +199,22 @@ internal static class RenderBench
             }
             var c = scene.Collector;
             for (int i = 0; i < c.Lit.Count; i++) Add(c.Lit[i], scene.LitMesh(i), scene.Shaders.LitMaterial);
+            // The landscape's chunks in view, each one still instance, as the host draws them.
+            foreach (var mesh in scene.Landscape.InView(new Platform.ViewVolume(cam)))
+            {
+                draws.Add((mesh, [InstanceData.Lit(Matrix4x4.Identity, Platform.ColorRgba.White, Platform.ColorRgba.Black)], scene.Shaders.StillMaterial, false));
+                instances++;
+                triangles += mesh.TriangleCount;
+            }
             Add(c.Ground, scene.GroundMesh, scene.Shaders.FlatMaterial, flat: true);
             Add(c.Air, scene.AirMesh, scene.Shaders.FlatMaterial, flat: true);
+            var sky = scene.Landscape.HasLand ? scene.Sky : null;
             return new BareLoop(draws.ToArray(), SceneRenderer.ToRaylib(cam), Colors.From(cam.Background), scene.FlushEachBatch)
             {
                 Instances = instances,
-                Triangles = triangles,
+                Triangles = triangles + (sky?.TriangleCount ?? 0),
+                _dome = sky,
+                _eye = cam.Transform.Position,
             };
         }
 
@@ -223,9 +235,15 @@ internal static class RenderBench
             Raylib.BeginDrawing();
             Raylib.ClearBackground(_sky);
             Raylib.BeginMode3D(_camera);
+            bool sky = _dome is null;
             foreach (var (mesh, items, material, flat) in _draws)
             {
-                // Flat shapes without depth writes, as the host draws them.
+                // The sky after the solid shapes, flat shapes without depth writes, as the host draws them.
+                if (flat && !sky)
+                {
+                    _dome!.Draw(_eye);
+                    sky = true;
+                }
                 if (flat) Rlgl.DisableDepthMask();
                 fixed (Matrix4x4* p = items) Raylib.DrawMeshInstanced(mesh, material, p, items.Length);
                 if (_flushEachBatch) GlRenderer.Flush();

@@ -25,8 +25,11 @@ internal static class ParticleLooks
                 return new Look(Scale(start, 1f, start.A * fade), 1f - 0.7f * t, 0.75f * fade);
             default:
             {
-                // Hot at the start: towards a deeper, redder shade as it cools.
-                var cooled = new ColorRgba(start.R * 0.85f, start.G * 0.45f, start.B * 0.3f, start.A);
+                // Hot at the start, then a deeper shade; fire (warm colours) cools towards red.
+                float warmth = Math.Clamp((start.R - start.B) * 2f, 0f, 1f);
+                var deeper = new ColorRgba(start.R * 0.6f, start.G * 0.6f, start.B * 0.6f, start.A);
+                var embers = new ColorRgba(start.R * 0.85f, start.G * 0.4f, start.B * 0.25f, start.A);
+                var cooled = ColorRgba.Lerp(deeper, embers, warmth);
                 var c = ColorRgba.Lerp(start, cooled, t * t);
                 float grow = t < 0.15f ? 0.6f + t / 0.15f * 0.4f : 1f - 0.45f * (t - 0.15f) / 0.85f;
                 return new Look(c.WithAlpha(start.A * MathF.Min(1f, fade * 1.6f)), grow, 0.55f * fade);

@@ -60,6 +60,7 @@ internal sealed class SceneRenderer : IDisposable
     public Mesh GroundMesh => _groundQuad;
     public Mesh AirMesh => _airQuad;
     internal LandscapeMeshes Landscape => _landscape;
+    internal SkyDome Sky => _sky;
 
     /// <summary>Clears to the sky colour and draws the scene; false when there is no main camera.</summary>
     public bool Draw(Engine engine) => Gather(engine) && DrawGathered(engine);
@@ -98,7 +99,7 @@ internal sealed class SceneRenderer : IDisposable
         Triangles = 0;
         var c = Collector;
         for (int i = 0; i < _litMeshes.Length; i++) Draw(c.Lit[i], _litMeshes[i], _shaders.LitMaterial);
-        Triangles += _landscape.Draw(view, _shaders.LitMaterial, FlushEachBatch);
+        Triangles += _landscape.Draw(view, _shaders.StillMaterial, FlushEachBatch);
         if (_landscape.HasLand)
         {
             _sky.Draw(eye);

@@ -87,6 +87,44 @@ internal sealed class SceneShaders : IDisposable
         }
         """;
 
+    // The landscape covers most of the screen: lit once a corner, each pixel only blends its corners.
+    private const string StillVertex = InstanceHead + """
+
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform vec3 viewPos;
+        uniform vec2 fogRange;
+        uniform vec3 lightDir;
+        uniform vec3 lightColor;
+        uniform vec3 skyAmbient;
+        uniform vec3 groundAmbient;
+        uniform vec3 rimColor;
+        uniform vec3 fogColor;
+        out vec3 fragColor;
+        void main()
+        {
+            mat4 m = unpackInstance();
+            vec3 n = normalize(mat3(m) * vertexNormal);
+            vec4 world = m * vec4(vertexPosition, 1.0);
+            vec3 view = viewPos - world.xyz;
+            vec3 base = mix(vertexColor.rgb, floor(fragData.rgb) / 255.0 * vertexColor.rgb, vertexColor.a);
+            float ndl = dot(n, -lightDir);
+            float ramp = smoothstep(-0.02, 0.12, ndl) * 0.55 + smoothstep(0.42, 0.56, ndl) * 0.45;
+            vec3 c = base * (mix(groundAmbient, skyAmbient, n.y * 0.5 + 0.5) + ramp * lightColor);
+            float rim = 1.0 - max(dot(n, normalize(view)), 0.0);
+            c += rimColor * (rim * rim * rim) * (0.4 + 0.6 * ramp);
+            fragColor = mix(min(c, vec3(1.0)), fogColor, smoothstep(fogRange.x, fogRange.y, length(view)));
+            gl_Position = mvp * world;
+        }
+        """;
+
+    private const string StillFragment = """
+        #version 330
+        in vec3 fragColor;
+        out vec4 finalColor;
+        void main() { finalColor = vec4(fragColor, 1.0); }
+        """;
+
     private const string FlatVertex = InstanceHead + """
 
         out vec2 fragLocal;
@@ -197,26 +235,53 @@ internal sealed class SceneShaders : IDisposable
     public SceneShaders()
     {
         Lit = Load(LitVertex, LitFragment);
+        Still = Load(StillVertex, StillFragment);
         Flat = Load(FlatVertex, FlatFragment);
-        _lightDir = Raylib.GetShaderLocation(Lit, "lightDir");
-        _lightColor = Raylib.GetShaderLocation(Lit, "lightColor");
-        _skyAmbient = Raylib.GetShaderLocation(Lit, "skyAmbient");
-        _groundAmbient = Raylib.GetShaderLocation(Lit, "groundAmbient");
-        _rimColor = Raylib.GetShaderLocation(Lit, "rimColor");
-        _fogColor = Raylib.GetShaderLocation(Lit, "fogColor");
-        _fogRange = Raylib.GetShaderLocation(Lit, "fogRange");
-        _viewPos = Raylib.GetShaderLocation(Lit, "viewPos");
+        _lit = new Lighting(Lit);
+        _still = new Lighting(Still);
         LitMaterial = MaterialFor(Lit);
+        StillMaterial = MaterialFor(Still);
         FlatMaterial = MaterialFor(Flat);
         SetLight(Look.Default);
     }
 
-    private readonly int _lightDir, _lightColor, _skyAmbient, _groundAmbient, _rimColor, _fogColor, _fogRange, _viewPos;
+    private readonly Lighting _lit, _still;
 
     public Shader Lit { get; }
+    /// <summary>Lit per corner: the landscape.</summary>
+    public Shader Still { get; }
     public Shader Flat { get; }
     public Raylib_cs.Material LitMaterial { get; }
+    public Raylib_cs.Material StillMaterial { get; }
     public Raylib_cs.Material FlatMaterial { get; }
+
+    /// <summary>The light uniforms of one shader.</summary>
+    private readonly struct Lighting(Shader shader)
+    {
+        private readonly Shader _shader = shader;
+        private readonly int _lightDir = Raylib.GetShaderLocation(shader, "lightDir");
+        private readonly int _lightColor = Raylib.GetShaderLocation(shader, "lightColor");
+        private readonly int _skyAmbient = Raylib.GetShaderLocation(shader, "skyAmbient");
+        private readonly int _groundAmbient = Raylib.GetShaderLocation(shader, "groundAmbient");
+        private readonly int _rimColor = Raylib.GetShaderLocation(shader, "rimColor");
+        private readonly int _fogColor = Raylib.GetShaderLocation(shader, "fogColor");
+        private readonly int _fogRange = Raylib.GetShaderLocation(shader, "fogRange");
+        private readonly int _viewPos = Raylib.GetShaderLocation(shader, "viewPos");
+
+        public void Set(in Look look)
+        {
+            Raylib.SetShaderValue(_shader, _lightDir, InstanceData.ToRaylib(Vector3.Normalize(look.SunDirection)), ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(_shader, _lightColor, look.Sun, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(_shader, _skyAmbient, look.Sky, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(_shader, _groundAmbient, look.Ground, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(_shader, _rimColor, look.Rim, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(_shader, _fogColor, look.Haze, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(_shader, _fogRange, new Vector2(look.HazeFrom, look.HazeTo), ShaderUniformDataType.Vec2);
+        }
+
+        public void Viewer(Vector3 position) =>
+            Raylib.SetShaderValue(_shader, _viewPos, InstanceData.ToRaylib(position), ShaderUniformDataType.Vec3);
+    }
 
     /// <summary>The light of the scene: sun, ambient from sky and ground, rim and haze.</summary>
     public readonly record struct Look(Vector3 SunDirection, Vector3 Sun, Vector3 Sky, Vector3 Ground, Vector3 Rim, Vector3 Haze, float HazeFrom, float HazeTo)
@@ -233,18 +298,16 @@ internal sealed class SceneShaders : IDisposable
     /// <summary>Light direction in scene coordinates (pointing from the light into the scene).</summary>
     public void SetLight(in Look look)
     {
-        Raylib.SetShaderValue(Lit, _lightDir, InstanceData.ToRaylib(Vector3.Normalize(look.SunDirection)), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(Lit, _lightColor, look.Sun, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(Lit, _skyAmbient, look.Sky, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(Lit, _groundAmbient, look.Ground, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(Lit, _rimColor, look.Rim, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(Lit, _fogColor, look.Haze, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(Lit, _fogRange, new Vector2(look.HazeFrom, look.HazeTo), ShaderUniformDataType.Vec2);
+        _lit.Set(look);
+        _still.Set(look);
     }
 
     /// <summary>Where the camera stands this frame, in scene coordinates.</summary>
-    public void SetViewer(Vector3 position) =>
-        Raylib.SetShaderValue(Lit, _viewPos, InstanceData.ToRaylib(position), ShaderUniformDataType.Vec3);
+    public void SetViewer(Vector3 position)
+    {
+        _lit.Viewer(position);
+        _still.Viewer(position);
+    }
 
     private static unsafe Shader Load(string vertex, string fragment)
     {
@@ -264,6 +327,7 @@ internal sealed class SceneShaders : IDisposable
     public void Dispose()
     {
         Raylib.UnloadShader(Lit);
+        Raylib.UnloadShader(Still);
         Raylib.UnloadShader(Flat);
     }
 }

@@ -42,6 +42,7 @@ public sealed class Leaderboard : Component
             point.RelatedCharacter = character;
             if (point.Nickname is not null) point.Nickname.Text = character.GetNickname();
             if (point.BG is not null) point.BG.Color = character.GetCharacterColor();
+            if (point.Symbol is not null) point.Symbol.Symbol = character.GetCharacterSymbol();
             if (point.AmountText is not null) point.AmountText.Text = GetAmountText(1);
         }
     }
@@ -85,6 +86,8 @@ public sealed class Leaderboard : Component
             (a.Nickname.Text, b.Nickname.Text) = (b.Nickname.Text, a.Nickname.Text);
         if (a.BG is not null && b.BG is not null)
             (a.BG.Color, b.BG.Color) = (b.BG.Color, a.BG.Color);
+        if (a.Symbol is not null && b.Symbol is not null)
+            (a.Symbol.Symbol, b.Symbol.Symbol) = (b.Symbol.Symbol, a.Symbol.Symbol);
     }
 
     private static string GetAmountText(int count) =>

@@ -19,6 +19,7 @@ public sealed class SettingsPanel : Component
     internal UiText? _vsyncValue;
     internal UiText? _fpsValue;
     internal UiText? _msaaValue;
+    internal UiText? _colorVisionValue;
     internal UiButton? _backButton;
     internal PauseMenu? _menu;
 
@@ -67,6 +68,8 @@ public sealed class SettingsPanel : Component
 
     public void ToggleMsaa() => Change(Current with { Msaa = !Current.Msaa });
 
+    public void NextColorVision() => Change(Current with { ColorVision = Current.NextColorVision() });
+
     public void BackPressed() => _menu?.CloseSettings();
 
     private void Change(GameSettings settings)
@@ -93,6 +96,7 @@ public sealed class SettingsPanel : Component
         SetText(_vsyncValue, OnOff(s.VSync));
         SetText(_fpsValue, OnOff(s.ShowFps));
         SetText(_msaaValue, OnOff(s.Msaa));
+        SetText(_colorVisionValue, s.ColorVision.ToString());
     }
 
     public static string FrameRateText(int cap) => cap > 0 ? cap.ToString(CultureInfo.InvariantCulture) + " FPS" : UNCAPPED;

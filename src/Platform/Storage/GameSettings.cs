@@ -1,5 +1,8 @@
 namespace Swarmhold.Platform;
 
+/// <summary>The team colours to show: the usual ones, or a palette made for eyes that lack one kind of cone.</summary>
+public enum ColorVision { Standard, Protanopia, Deuteranopia, Tritanopia }
+
 /// <summary>The player's own choices of sound and picture, kept apart from the game's progress.</summary>
 public sealed record GameSettings
 {
@@ -29,6 +32,9 @@ public sealed record GameSettings
     /// <summary>4× multisampling; the window only takes it when it opens.</summary>
     public bool Msaa { get; init; } = true;
 
+    /// <summary>Team colours; a level takes them when it starts.</summary>
+    public ColorVision ColorVision { get; init; }
+
     public static GameSettings Defaults { get; } = new();
 
     /// <summary>The cap after this one in <see cref="FrameRateCaps"/>, round again after "uncapped".</summary>
@@ -39,6 +45,9 @@ public sealed record GameSettings
     }
 
     public static bool IsOfferedCap(int cap) => Array.IndexOf(FrameRateCaps, cap) >= 0;
+
+    /// <summary>The colour vision after this one, round again after the last.</summary>
+    public ColorVision NextColorVision() => (ColorVision)(((int)ColorVision + 1) % Enum.GetValues<ColorVision>().Length);
 
     private static float Volume(float v) => float.IsFinite(v) ? Math.Clamp(v, 0f, 1f) : 1f;
 }

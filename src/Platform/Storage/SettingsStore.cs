@@ -108,6 +108,7 @@ public sealed class SettingsStore
             w.WriteBoolean("vsync", s.VSync);
             w.WriteBoolean("show_fps", s.ShowFps);
             w.WriteBoolean("msaa", s.Msaa);
+            w.WriteString("color_vision", s.ColorVision.ToString().ToLowerInvariant());
             w.WriteEndObject();
         }
         return System.Text.Encoding.UTF8.GetString(buffer.ToArray());
@@ -129,7 +130,16 @@ public sealed class SettingsStore
             VSync = Flag(root, "vsync", d.VSync),
             ShowFps = Flag(root, "show_fps", d.ShowFps),
             Msaa = Flag(root, "msaa", d.Msaa),
+            ColorVision = Vision(root, "color_vision", d.ColorVision),
         };
+    }
+
+    /// <summary>A name this version does not know (a newer game's) reads as the default.</summary>
+    private static ColorVision Vision(JsonElement root, string key, ColorVision fallback)
+    {
+        if (!root.TryGetProperty(key, out var v)) return fallback;
+        if (v.ValueKind != JsonValueKind.String) throw new JsonException($"'{key}' is not a name");
+        return Enum.TryParse<ColorVision>(v.GetString(), ignoreCase: true, out var vision) && Enum.IsDefined(vision) ? vision : fallback;
     }
 
     private static float Number(JsonElement root, string key, float fallback)

@@ -22,6 +22,7 @@ public sealed class SettingsStoreTests : IDisposable
         var chosen = new GameSettings
         {
             MasterVolume = 0.3f, EffectsVolume = 0.7f, Fullscreen = true, FrameRateCap = 0, VSync = true, ShowFps = true, Msaa = false,
+            ColorVision = ColorVision.Deuteranopia,
         };
         var first = Open(out _);
         Assert.Equal(GameSettings.Defaults, first.Current);
@@ -41,6 +42,7 @@ public sealed class SettingsStoreTests : IDisposable
     [InlineData("[1, 2, 3]")]
     [InlineData("{ \"master_volume\": \"loud\" }")]
     [InlineData("{ \"fullscreen\": 1 }")]
+    [InlineData("{ \"color_vision\": 2 }")]
     [InlineData("")]
     public void A_damaged_file_gives_the_defaults_and_one_warning_and_is_moved_aside(string damaged)
     {
@@ -66,6 +68,7 @@ public sealed class SettingsStoreTests : IDisposable
     [InlineData("{ \"master_volume\": 7, \"effects_volume\": -2, \"frame_rate_cap\": 75 }", 1f, 0f, GameSettings.DefaultFrameRateCap)]
     [InlineData("{ \"frame_rate_cap\": 120 }", 1f, 1f, 120)]
     [InlineData("{}", 1f, 1f, GameSettings.DefaultFrameRateCap)]
+    [InlineData("{ \"color_vision\": \"infrared\" }", 1f, 1f, GameSettings.DefaultFrameRateCap)]
     public void Values_out_of_range_are_brought_back_and_missing_ones_keep_their_defaults(string json, float master, float effects, int cap)
     {
         File.WriteAllText(FilePath, json);
@@ -76,6 +79,7 @@ public sealed class SettingsStoreTests : IDisposable
         Assert.Equal(effects, s.EffectsVolume);
         Assert.Equal(cap, s.FrameRateCap);
         Assert.True(s.Msaa);
+        Assert.Equal(ColorVision.Standard, s.ColorVision);
         Assert.Equal(0, log.Warnings);
         Assert.True(File.Exists(FilePath));
     }

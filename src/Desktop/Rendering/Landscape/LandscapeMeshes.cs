@@ -45,6 +45,15 @@ internal sealed class LandscapeMeshes : IDisposable
         return triangles;
     }
 
+    /// <summary>The chunks the camera sees (the render benchmark's bare loop draws them too).</summary>
+    public List<Mesh> InView(in ViewVolume view)
+    {
+        var seen = new List<Mesh>();
+        foreach (var (mesh, centre, radius) in _chunks)
+            if (view.Contains(centre, radius)) seen.Add(mesh);
+        return seen;
+    }
+
     private void Release()
     {
         foreach (var (mesh, _, _) in _chunks) Raylib.UnloadMesh(mesh);

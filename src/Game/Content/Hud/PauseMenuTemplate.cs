@@ -8,6 +8,7 @@ public static class PauseMenuTemplate
     public const string SETTINGS = "Settings";
     public const string BACK = "Back";
     public const string MSAA_NOTE = "Anti-aliasing changes take effect after a restart of the game";
+    public const string COLOR_VISION_NOTE = "Team colours change when a level starts";
 
     private static readonly ColorRgba Dim = new(0.02f, 0.03f, 0.06f, 0.62f);
     private static readonly ColorRgba Card = new(0.1f, 0.12f, 0.18f, 0.94f);
@@ -63,11 +64,11 @@ public static class PauseMenuTemplate
         UiParts.Image(page, Dim);
         var settings = page.SceneObject.AddComponent<SettingsPanel>();
         settings._menu = menu;
-        var card = CardRect(page.SceneObject, new Vec2(1300, 960));
-        Title(card, SETTINGS, 400f);
+        var card = CardRect(page.SceneObject, new Vec2(1300, 1040));
+        Title(card, SETTINGS, 440f);
 
-        float y = 290f;
-        const float row = 84f;
+        float y = 330f;
+        const float row = 80f;
         (settings._masterSlider, settings._masterValue) = VolumeRow(card, "Master volume", y, settings.MasterDragged, settings.MasterStep);
         y -= row;
         (settings._effectsSlider, settings._effectsValue) = VolumeRow(card, "Effects volume", y, settings.EffectsDragged, settings.EffectsStep);
@@ -81,9 +82,13 @@ public static class PauseMenuTemplate
         settings._fpsValue = ToggleRow(card, "Show FPS", y, settings.ToggleShowFps);
         y -= row;
         settings._msaaValue = ToggleRow(card, "Anti-aliasing (MSAA)", y, settings.ToggleMsaa);
-        var note = UiParts.Text(card, "MsaaNote", MSAA_NOTE, 28f, new Vec2(0.5f, 0.5f), new Vec2(0, y - 56), new Vec2(1100, 40));
+        y -= row;
+        settings._colorVisionValue = ToggleRow(card, "Colour vision", y, settings.NextColorVision);
+        var note = UiParts.Text(card, "MsaaNote", MSAA_NOTE, 28f, new Vec2(0.5f, 0.5f), new Vec2(0, y - 54), new Vec2(1100, 36));
         note.Color = new ColorRgba(1f, 0.85f, 0.45f, 1f);
-        settings._backButton = UiParts.Button(card, "BackButton", BACK, new Vec2(0, -372), new Vec2(400, 90), Back, settings.BackPressed);
+        var visionNote = UiParts.Text(card, "ColorVisionNote", COLOR_VISION_NOTE, 28f, new Vec2(0.5f, 0.5f), new Vec2(0, y - 90), new Vec2(1100, 36));
+        visionNote.Color = note.Color;
+        settings._backButton = UiParts.Button(card, "BackButton", BACK, new Vec2(0, -420), new Vec2(400, 86), Back, settings.BackPressed);
         return settings;
     }
 

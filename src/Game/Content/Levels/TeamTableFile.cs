@@ -21,6 +21,8 @@ public static class TeamTableFile
             {
                 TeamColor = color,
                 Material = new Material("Team " + teamNames[i], body),
+                StandardColor = color,
+                StandardBody = body,
                 // Without one, teams take the symbols in turn.
                 Symbol = item.OptionalField("symbol") is { } symbol ? Symbol(symbol) : (TeamSymbol)(i % SymbolCount),
             };

@@ -13,6 +13,8 @@ public static class LevelSceneBuilder
     public static void Build(Engine engine, GameContent content, LevelDefinition level)
     {
         PersistentServices.Ensure(engine);
+        // Team colours as the player chose them for their eyes.
+        content.Teams.UsePalette(engine.Settings.Current.ColorVision);
 
         engine.CreateObject("LevelEvents").AddComponent<LevelEvents>();
         engine.CreateObject("SceneLoader").AddComponent<SceneLoader>();

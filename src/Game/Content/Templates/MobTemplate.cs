@@ -65,7 +65,6 @@ public static class MobTemplate
         rig._legRight = legR.Transform;
         rig._armLeft = armL.Transform;
         rig._armRight = armR.Transform;
-        rig._body = body;
 
         var mob = root.AddComponent<Mob>();
         mob._animator = animator;

@@ -71,7 +71,6 @@ public sealed class MobRig : AnimationRig
 
     internal Animator? _animator;
     internal Transform? _legLeft, _legRight, _armLeft, _armRight;
-    internal Rigidbody? _body;
     internal float _phase;
     // Keeps ticking while the mob stands, so idle mobs sway a little and out of step.
     internal float _idle;
@@ -87,9 +86,7 @@ public sealed class MobRig : AnimationRig
         bool idle = a.GetBool(IS_IDLE);
         bool running = a.GetBool(IS_RUNNING_OUT) && !idle;
         bool walking = a.GetBool(IS_WALKING) && !idle && !running;
-        // A swept or hurrying mob's legs keep up with it.
-        float speed = _body is { } body ? FighterRig.GroundSpeed(body) : 0f;
-        float pace = running ? 10f + speed * 2f : walking ? 4f + speed * 3f : 0f;
+        float pace = running ? 14f : walking ? 5f : 0f;
         _phase += deltaTime * pace;
         // Out of step with the neighbours from the first pose on.
         if (_idle == 0f) _idle = 1f + MathF.Abs(Transform.LocalPosition.X * 0.37f + Transform.LocalPosition.Z * 0.61f) % 6f;
