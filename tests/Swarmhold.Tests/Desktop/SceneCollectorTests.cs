@@ -175,6 +175,60 @@ public class SceneCollectorTests
     }
 
     [Fact]
+    public void Parts_far_from_the_camera_take_their_cheap_cut_when_they_have_one()
+    {
+        using var f = new Fixture();
+        var near = f.Engine.CreateObject("Near");
+        var far = f.Engine.CreateObject("Far");
+        far.Transform.Position = new Vector3(0, 0, 20);
+        foreach (var root in new[] { near, far })
+        {
+            Part(f.Engine, root, MeshShape.Leg, Red);
+            Part(f.Engine, root, MeshShape.Box, Red);
+        }
+        Assert.True(Vector3.Distance(f.Camera.Transform.Position, far.Transform.Position) > SceneCollector.FarDistance);
+
+        var c = f.Collect();
+        int farLeg = SceneCollector.LitShapes + (int)MeshShape.Leg;
+        Assert.Equal(1, c.Lit[(int)MeshShape.Leg].Count);
+        Assert.Equal(1, c.Lit[farLeg].Count);
+        Assert.Equal(20f, -c.Lit[farLeg].Items[0].M34, 3);
+        // A box has no cheap cut: both stay in the one batch.
+        Assert.Equal(2, c.Lit[(int)MeshShape.Box].Count);
+        Assert.Equal(0, c.Lit[SceneCollector.LitShapes + (int)MeshShape.Box].Count);
+    }
+
+    [Fact]
+    public void A_badge_faces_the_camera_beside_its_object_and_carries_its_symbol()
+    {
+        using var f = new Fixture();
+        var obj = f.Engine.CreateObject("Badge");
+        obj.Transform.Position = new Vector3(0, 1, 0);
+        obj.Transform.LocalScale = new Vector3(0.8f);
+        var badge = obj.AddComponent<SpriteRenderer>();
+        badge.Shape = SpriteShape.Badge;
+        badge.Symbol = TeamSymbol.Star;
+        badge.BadgeOffset = new Vector2(1f, 0f);
+        badge.Color = Blue;
+
+        var c = f.Collect();
+        Assert.Equal(0, c.Ground.Count);
+        var m = Assert.Single(c.Air.Items.ToArray());
+        Assert.Equal(FlatCut.Badge, Cut(m));
+        Assert.Equal((int)TeamSymbol.Star, (int)MathF.Round(InstanceData.UnpackChannel(m.M43).Fraction * 8f));
+        Assert.Equal(Blue, Base(m));
+        // Beside it to the right as the camera sees it, then a little along the way to the camera.
+        var at = new Vector3(m.M14, m.M24, -m.M34);
+        var eye = f.Camera.Transform.Position;
+        var beside = new Vector3(1, 1, 0);
+        Assert.True(Vector3.Distance(at, eye) < Vector3.Distance(beside, eye) - 0.2f);
+        Assert.True(Vector3.Dot(Vector3.Normalize(at - beside), Vector3.Normalize(eye - beside)) > 0.999f);
+        // The square's face (its local up) turned towards the camera: raylib's columns, z mirrored.
+        var face = Vector3.Normalize(new Vector3(m.M12, m.M22, -m.M32));
+        Assert.True(Vector3.Dot(face, Vector3.Normalize(eye - at)) > 0.99f, $"faces {face}");
+    }
+
+    [Fact]
     public void A_burst_flies_apart_fades_and_is_gone_after_its_lifetime()
     {
         using var f = new Fixture();

@@ -113,10 +113,14 @@ internal static class FigureMeshes
             b.Box(new Vector3(-0.5f, -0.5f, -0.5f), new Vector3(0.5f, 0.5f, 0.5f), bottom: false);
             return b;
         }
-        b.Paint = Wood;
-        b.Box(new Vector3(-0.42f, -0.5f, -0.5f), new Vector3(0.42f, 0.2f, -0.12f), bottom: false);
-        b.Paint = Steel;
-        b.Box(new Vector3(-0.5f, -0.3f, -0.12f), new Vector3(0.5f, 0.5f, 0.22f), bottom: false);
+        // Stock and receiver are one box, wood at the back shading into steel.
+        var body = new MeshBuilder();
+        body.Box(new Vector3(-0.5f, -0.5f, -0.5f), new Vector3(0.5f, 0.5f, 0.22f), bottom: false);
+        var p = body.Positions.ToArray();
+        var n = body.Normals.ToArray();
+        Color C(int i) => p[i].Z < 0f ? Wood : Steel;
+        foreach (var (x, y, z) in body.Triangles())
+            b.Triangle(p[x], p[y], p[z], n[x], n[y], n[z], C(x), C(y), C(z));
         // The lathe turns about y; the barrel is laid along z, in front of the receiver.
         var barrel = new MeshBuilder();
         Lathe.Add(barrel, [
@@ -155,9 +159,9 @@ internal static class FigureMeshes
     {
         var b = new MeshBuilder();
         Lathe.Add(b, [
-            new Ring(-0.5f, 0.08f, 0.5f, Wood),
-            new Ring(0.5f, 0.08f, 0.5f, Wood),
-        ], 3, new Vector3(0.42f, 0, 0));
+            new Ring(-0.5f, 0.08f, 0.6f, Wood),
+            new Ring(0.5f, 0.08f, 0.6f, Wood),
+        ], 4, new Vector3(0.42f, 0, 0), MathF.PI / 4);
         // The cloth: two bands with a slight wave, both faces.
         var top = 0.46f; var bottom = -0.05f;
         Vector3 P(float x, float y) => new(x, y, 0.3f * MathF.Sin(x * 5f));

@@ -83,16 +83,17 @@ internal static class Lathe
 
     private static bool Same(Ring a, Ring b) => MathF.Abs(a.Y - b.Y) < 1e-6f && a.RadiusX == b.RadiusX && a.RadiusZ == b.RadiusZ;
 
+    /// <summary>A flat cap fanned from the ring's first corner: two triangles fewer than from a centre.</summary>
     private static void Cap(MeshBuilder b, Ring ring, Vector3[,] p, int r, int sides, Vector3 centre, bool up)
     {
-        var mid = centre + new Vector3(0, ring.Y, 0);
         var n = up ? Vector3.UnitY : -Vector3.UnitY;
-        for (int k = 0; k < sides; k++)
+        var first = p[r, 0];
+        for (int k = 1; k + 1 < sides; k++)
         {
             var p0 = p[r, k];
-            var p1 = p[r, (k + 1) % sides];
-            if (up) b.Triangle(mid, p1, p0, n, n, n, ring.Paint, ring.Paint, ring.Paint);
-            else b.Triangle(mid, p0, p1, n, n, n, ring.Paint, ring.Paint, ring.Paint);
+            var p1 = p[r, k + 1];
+            if (up) b.Triangle(first, p1, p0, n, n, n, ring.Paint, ring.Paint, ring.Paint);
+            else b.Triangle(first, p0, p1, n, n, n, ring.Paint, ring.Paint, ring.Paint);
         }
     }
 }
