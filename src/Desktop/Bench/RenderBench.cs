@@ -208,7 +208,7 @@ internal static class RenderBench
             }
             Add(c.Ground, scene.GroundMesh, scene.Shaders.FlatMaterial, flat: true);
             Add(c.Air, scene.AirMesh, scene.Shaders.FlatMaterial, flat: true);
-            var sky = scene.Landscape.HasLand ? scene.Sky : null;
+            var sky = scene.Landscape.HasLand && SceneRenderer.SeesSky(cam) ? scene.Sky : null;
             return new BareLoop(draws.ToArray(), SceneRenderer.ToRaylib(cam), Colors.From(cam.Background), scene.FlushEachBatch)
             {
                 Instances = instances,

@@ -88,19 +88,33 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.SetClipPlanes(MathF.Max(0.05f, cam.NearClip), MathF.Max(cam.NearClip + 1f, cam.FarClip));
         Raylib.BeginMode3D(ToRaylib(cam));
         _shaders.SetViewer(cam.Transform.Position);
-        DrawBatches(new ViewVolume(cam), cam.Transform.Position);
+        DrawBatches(new ViewVolume(cam), cam.Transform.Position, SeesSky(cam));
         InCamera?.Invoke(engine);
         Raylib.EndMode3D();
         return true;
     }
 
-    public void DrawBatches(in ViewVolume view, Vector3 eye)
+    /// <summary>
+    /// Whether any of the view looks above the sea's far edge. A play camera looks down too
+    /// steeply to see the sky, and the dome would only cost its depth tests there.
+    /// </summary>
+    public static bool SeesSky(Camera cam)
+    {
+        var t = cam.Transform;
+        float tanY = MathF.Tan(cam.FieldOfView * 0.5f * QuatMath.Deg2Rad);
+        float tanX = tanY * cam.Aspect;
+        // The view's top corners are the rays nearest the horizon.
+        float y = (t.Forward.Y + MathF.Abs(t.Up.Y) * tanY) / MathF.Sqrt(1f + tanY * tanY + tanX * tanX);
+        return y > -0.045f;
+    }
+
+    public void DrawBatches(in ViewVolume view, Vector3 eye, bool sky = true)
     {
         Triangles = 0;
         var c = Collector;
         for (int i = 0; i < _litMeshes.Length; i++) Draw(c.Lit[i], _litMeshes[i], _shaders.LitMaterial);
         Triangles += _landscape.Draw(view, _shaders.StillMaterial, FlushEachBatch);
-        if (_landscape.HasLand)
+        if (_landscape.HasLand && sky)
         {
             _sky.Draw(eye);
             Triangles += _sky.TriangleCount;

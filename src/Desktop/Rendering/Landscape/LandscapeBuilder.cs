@@ -18,7 +18,7 @@ internal static class LandscapeBuilder
 {
     public const float Cell = 2.5f;
     public const float Kerb = 0.5f;
-    public const float ChunkSize = 26f;
+    public const float ChunkSize = 18f;
     public const float FarReach = 400f;
 
     private static readonly Color Sand = Paint.Own(0xDCC892);
@@ -275,7 +275,7 @@ internal static class LandscapeBuilder
             for (int i = 0; i < n; i++)
             {
                 int i1 = (i + 1) % n;
-                var b = r + 2 < reach.Length ? land.At(rows[r][i]) : land.Far;
+                var b = r + 2 < reach.Length ? land.At(rows[r][i]) : land.FarAt(rows[r][i]);
                 Quad(b, rows[r][i], rows[r + 1][i], rows[r + 1][i1], rows[r][i1], paints[r], paints[r + 1], paints[r + 1], paints[r], smooth: true);
             }
         // A band of foam where the sea meets the sand.
@@ -356,14 +356,15 @@ internal static class LandscapeBuilder
             float h = 9f + 8f * Hash(k.Seed + 43, i);
             // Half under water, so only the dome shows.
             var m = Matrix4x4.CreateScale(w, h, w * 0.7f) * Matrix4x4.CreateRotationY(angle) * Matrix4x4.CreateTranslation(at);
-            PropMeshes.AddRock(land.Far, m, k.Seed + 100 + i, 8, 4, mossy: true, Shade(Cliff, 1.05f));
+            var far = land.FarAt(at);
+            PropMeshes.AddRock(far, m, k.Seed + 100 + i, 8, 4, mossy: true, Shade(Cliff, 1.05f));
             for (int t = 0; t < 4; t++)
             {
                 float u = (Hash(k.Seed + 44, i * 8 + t) - 0.5f) * 0.5f, v = (Hash(k.Seed + 45, i * 8 + t) - 0.5f) * 0.4f;
                 // The dome's height there, a little sunk so the trunk stands in it.
                 float top = at.Y + h * (0.5f - 1.1f * (u * u + v * v)) - 0.8f;
                 var spot = Vector3.Transform(new Vector3(u * w, 0, v * w * 0.7f), Matrix4x4.CreateRotationY(angle)) + at;
-                PineTree(land.Far, spot with { Y = top }, 2.6f, Hash(k.Seed + 46, t));
+                PineTree(far, spot with { Y = top }, 2.6f, Hash(k.Seed + 46, t));
             }
         }
     }
@@ -403,12 +404,19 @@ internal static class LandscapeBuilder
         return a + (b - a) * fx + (c - a) * fy + (a - b - c + d) * fx * fy;
     }
 
-    /// <summary>Builders by chunk of the ground plan, plus one for what is always in view far out.</summary>
+    /// <summary>Builders by chunk of the ground plan, and by sector for the open sea and the islands.</summary>
     private sealed class Chunks
     {
+        private const int FarSectors = 12;
         private readonly Dictionary<(int, int), MeshBuilder> _near = new();
+        private readonly MeshBuilder[] _far = Enumerable.Range(0, FarSectors).Select(_ => new MeshBuilder()).ToArray();
 
-        public MeshBuilder Far { get; } = new();
+        /// <summary>Far out, by the direction from the centre: a camera sees only some of it.</summary>
+        public MeshBuilder FarAt(Vector3 p)
+        {
+            float a = MathF.Atan2(p.Z, p.X) / MathF.Tau + 1f;
+            return _far[(int)(a * FarSectors) % FarSectors];
+        }
 
         public MeshBuilder At(Vector3 p)
         {
@@ -422,7 +430,8 @@ internal static class LandscapeBuilder
             var list = new List<LandscapeChunk>();
             foreach (var (_, b) in _near.OrderBy(e => e.Key))
                 if (b.TriangleCount > 0) list.Add(LandscapeChunk.Of(b));
-            if (Far.TriangleCount > 0) list.Add(LandscapeChunk.Of(Far));
+            foreach (var b in _far)
+                if (b.TriangleCount > 0) list.Add(LandscapeChunk.Of(b));
             return list;
         }
     }
