@@ -136,8 +136,8 @@ internal static class PropMeshes
         b.Paint = StoneDark;
         b.Box(new Vector3(-0.42f, -0.5f, -0.42f), new Vector3(0.42f, -0.4f, 0.42f), bottom: false);
         b.Paint = Stone;
-        b.Box(new Vector3(-0.38f, -0.4f, -0.38f), new Vector3(0.38f, 0.08f, 0.38f), bottom: false);
-        Roof(b, -0.5f, 0.5f, -0.5f, 0.5f, 0.08f, 0.5f, ridge: 0f);
+        b.Box(new Vector3(-0.38f, -0.4f, -0.38f), new Vector3(0.38f, 0.16f, 0.38f), bottom: false);
+        Roof(b, -0.46f, 0.46f, -0.46f, 0.46f, 0.16f, 0.5f, ridge: 0f);
         Front(b, 0.38f, -0.4f, -0.1f, 0.1f);
         return b;
     }
