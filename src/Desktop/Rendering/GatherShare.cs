@@ -168,7 +168,11 @@ internal sealed class GatherShare
         if ((uint)shape >= (uint)SceneCollector.LitShapes) shape = 0;
         // Far figures take the cheap cut: a few pixels tall, they look the same.
         if (MeshLibrary.HasFarCut[shape] && Vector3.DistanceSquared(position, _camPosition) > SceneCollector.FarDistance * SceneCollector.FarDistance)
+        {
+            // Some parts are too small to draw at all that far off.
+            if (MeshLibrary.GoneFar[shape]) return;
             shape += SceneCollector.LitShapes;
+        }
         _lit[shape].Add(InstanceData.Lit(world, color, emission));
     }
 

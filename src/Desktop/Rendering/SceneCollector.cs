@@ -19,7 +19,7 @@ internal sealed class SceneCollector : IDisposable
     public static readonly int LitBatches = 2 * LitShapes;
 
     /// <summary>Beyond this distance from the camera, figures' parts take their cheaper cut.</summary>
-    public const float FarDistance = 27f;
+    public const float FarDistance = 22f;
     public const float ShadowHeight = 0.02f;
     public const float SpriteLift = 0.01f;
     public static readonly ColorRgba ShadowColor = new(0f, 0f, 0f, 0.42f);

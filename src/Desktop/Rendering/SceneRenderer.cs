@@ -31,7 +31,8 @@ internal sealed class SceneRenderer : IDisposable
             var near = MeshLibrary.Build(shape) ?? ShapeMeshes.Box();
             _litMeshes[i] = near.Upload();
             var far = MeshLibrary.Build(shape, far: true);
-            _litMeshes[SceneCollector.LitShapes + i] = far is null ? _litMeshes[i] : far.Upload();
+            // A part gone far off is never drawn there; its slot keeps the near mesh.
+            _litMeshes[SceneCollector.LitShapes + i] = far is null || far.TriangleCount == 0 ? _litMeshes[i] : far.Upload();
         }
         _groundQuad = ShapeMeshes.Quad().Upload();
         _airQuad = ShapeMeshes.Quad().Upload();

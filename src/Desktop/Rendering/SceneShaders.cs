@@ -288,7 +288,7 @@ internal sealed class SceneShaders : IDisposable
     {
         public static readonly Look Default = new(
             Vector3.Normalize(new Vector3(-0.35f, -1f, 0.45f)),
-            new Vector3(0.56f, 0.53f, 0.47f),
+            new Vector3(0.5f, 0.48f, 0.43f),
             new Vector3(0.56f, 0.6f, 0.68f),
             new Vector3(0.42f, 0.38f, 0.32f),
             new Vector3(0.32f, 0.34f, 0.38f),

@@ -28,7 +28,9 @@ public class MeshTests
     public void Every_triangle_faces_the_way_its_normals_point(MeshShape shape, bool far)
     {
         var b = MeshLibrary.Build(shape, far)!;
-        Assert.True(b.TriangleCount > 0, $"{shape} has no triangles");
+        // A part that is not drawn far off has nothing there, and everything else has something.
+        bool gone = far && MeshLibrary.GoneFar[(int)shape];
+        Assert.True(gone ? b.TriangleCount == 0 : b.TriangleCount > 0, $"{shape}{(far ? " far" : "")}: {b.TriangleCount} triangles");
         AssertWoundOutward(b, $"{shape}{(far ? " far" : "")}");
     }
 
@@ -73,8 +75,8 @@ public class MeshTests
         // Box torso, sphere head, box limbs and gun: 136 and 124 triangles.
         Assert.True(Cost(false, fighter) <= 110, $"fighter {Cost(false, fighter)}: " + string.Join(", ", fighter.Select(s => $"{s} {MeshLibrary.Build(s)!.TriangleCount}")));
         Assert.True(Cost(false, crowd) <= 95, $"crowd member {Cost(false, crowd)}");
-        Assert.True(Cost(true, fighter) < Cost(false, fighter) * 0.7, $"far fighter {Cost(true, fighter)}");
-        Assert.True(Cost(true, crowd) < Cost(false, crowd) * 0.7, $"far crowd member {Cost(true, crowd)}");
+        Assert.True(Cost(true, fighter) < Cost(false, fighter) * 0.5, $"far fighter {Cost(true, fighter)}");
+        Assert.True(Cost(true, crowd) < Cost(false, crowd) * 0.5, $"far crowd member {Cost(true, crowd)}");
     }
 
     [Fact]

@@ -196,6 +196,13 @@ public class SceneCollectorTests
         // A box has no cheap cut: both stay in the one batch.
         Assert.Equal(2, c.Lit[(int)MeshShape.Box].Count);
         Assert.Equal(0, c.Lit[SceneCollector.LitShapes + (int)MeshShape.Box].Count);
+
+        // An arm that far off is a pixel beside its body: left out.
+        Part(f.Engine, far, MeshShape.Arm, Red);
+        Part(f.Engine, near, MeshShape.Arm, Red);
+        c = f.Collect();
+        Assert.Equal(1, c.Lit[(int)MeshShape.Arm].Count);
+        Assert.Equal(0, c.Lit[SceneCollector.LitShapes + (int)MeshShape.Arm].Count);
     }
 
     [Fact]

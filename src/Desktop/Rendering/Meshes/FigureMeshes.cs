@@ -33,14 +33,7 @@ internal static class FigureMeshes
     public static MeshBuilder FighterBody(bool far)
     {
         var b = new MeshBuilder();
-        int sides = far ? 4 : 6;
-        float turn = far ? MathF.PI / 4 : 0f;
-        // Hips to shoulders, then the shoulders slope in to the neck.
-        Lathe.Add(b, [
-            new Ring(0.0f, 0.21f, 0.13f, Paint.Tint(0.82f)),
-            new Ring(0.6f, 0.27f, 0.155f, Paint.Team),
-            new Ring(0.7f, 0f, 0f, Paint.Team),
-        ], sides, Vector3.Zero, turn);
+        Torso(b, 0f, 0.6f, 0.7f, new Vector2(0.21f, 0.13f), new Vector2(0.27f, 0.155f), Paint.Tint(0.82f), far);
         Head(b, FighterModel.HEAD_POSITION, FighterModel.HEAD_SIZE * 0.5f, Skin, Helmet, far);
         IntoBox(b, FighterModel.BODY_POSITION, FighterModel.BODY_SIZE);
         return b;
@@ -49,18 +42,30 @@ internal static class FigureMeshes
     public static MeshBuilder MobBody(int look, bool far)
     {
         var b = new MeshBuilder();
-        int sides = far ? 4 : 6;
-        float turn = far ? MathF.PI / 4 : 0f;
         float y0 = MobTemplate.TORSO_POSITION.Y - MobTemplate.TORSO_SIZE.Y * 0.5f;
-        Lathe.Add(b, [
-            new Ring(y0, 0.17f, 0.12f, Paint.Tint(0.9f)),
-            new Ring(y0 + 0.4f, 0.2f, 0.13f, Paint.Team),
-            new Ring(y0 + 0.48f, 0f, 0f, Paint.Team),
-        ], sides, Vector3.Zero, turn);
+        Torso(b, y0, y0 + 0.4f, y0 + 0.48f, new Vector2(0.17f, 0.12f), new Vector2(0.2f, 0.13f), Paint.Tint(0.9f), far);
         var (skin, hair) = CrowdHeads[look % CrowdHeads.Length];
         Head(b, MobTemplate.HEAD_POSITION, MobTemplate.HEAD_SIZE * 0.5f, skin, hair, far);
         IntoBox(b, MobTemplate.TORSO_POSITION, MobTemplate.TORSO_SIZE);
         return b;
+    }
+
+    /// <summary>Hips to shoulders, then the shoulders slope in to the neck; far off, a flat-topped block.</summary>
+    private static void Torso(MeshBuilder b, float hips, float shoulders, float neck, Vector2 hipSize, Vector2 chestSize, Color hipPaint, bool far)
+    {
+        if (far)
+        {
+            Lathe.Add(b, [
+                new Ring(hips, hipSize.X * 1.2f, hipSize.Y * 1.2f, hipPaint),
+                new Ring(shoulders, chestSize.X * 1.2f, chestSize.Y * 1.2f, Paint.Team),
+            ], 4, Vector3.Zero, MathF.PI / 4, capTop: true);
+            return;
+        }
+        Lathe.Add(b, [
+            new Ring(hips, hipSize.X, hipSize.Y, hipPaint),
+            new Ring(shoulders, chestSize.X, chestSize.Y, Paint.Team),
+            new Ring(neck, 0f, 0f, Paint.Team),
+        ], 6, Vector3.Zero);
     }
 
     /// <summary>A round head with a cap of hair or helmet on top.</summary>
@@ -88,8 +93,8 @@ internal static class FigureMeshes
     /// <summary>A leg in its unit box, hanging from the top: the body's colour down to dark boots.</summary>
     public static MeshBuilder Leg(bool far) => Limb(Paint.Tint(0.72f), Boot, far);
 
-    /// <summary>An arm in its unit box: the sleeve's colour all the way down.</summary>
-    public static MeshBuilder Arm(bool far) => Limb(Paint.Team, Paint.Tint(0.85f), far);
+    /// <summary>An arm in its unit box: the sleeve's colour all the way down. Far off it is a pixel or two beside the body: not drawn.</summary>
+    public static MeshBuilder Arm(bool far) => far ? new MeshBuilder() : Limb(Paint.Team, Paint.Tint(0.85f), far);
 
     private static MeshBuilder Limb(Color top, Color bottom, bool far)
     {
@@ -109,8 +114,10 @@ internal static class FigureMeshes
         var b = new MeshBuilder();
         if (far)
         {
-            b.Paint = Steel;
-            b.Box(new Vector3(-0.5f, -0.5f, -0.5f), new Vector3(0.5f, 0.5f, 0.5f), bottom: false);
+            // A three-sided bar along z.
+            var bar = new MeshBuilder();
+            Lathe.Add(bar, [new Ring(-0.5f, 0.6f, Steel), new Ring(0.5f, 0.6f, Steel)], 3, Vector3.Zero, MathF.PI / 2);
+            b.Add(bar, Matrix4x4.CreateRotationX(MathF.PI / 2));
             return b;
         }
         // Stock and receiver are one box, wood at the back shading into steel.

@@ -13,6 +13,16 @@ internal static class MeshLibrary
     /// <summary>Shapes that have a far cut, by shape index.</summary>
     public static readonly bool[] HasFarCut = FarCuts();
 
+    /// <summary>Shapes whose far cut is nothing: far off they are not drawn.</summary>
+    public static readonly bool[] GoneFar = Gone();
+
+    private static bool[] Gone()
+    {
+        var gone = new bool[ShapeCount];
+        gone[(int)MeshShape.Arm] = true;
+        return gone;
+    }
+
     private static bool[] FarCuts()
     {
         var has = new bool[ShapeCount];
