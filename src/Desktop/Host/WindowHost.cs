@@ -128,10 +128,10 @@ public sealed class WindowHost : IDisposable
     public double MeanFrameMs { get; private set; }
 
     /// <summary>
-    /// On software GL the engine steps for the next frame while the rasteriser's threads fill this
-    /// one: the frame is drawn and handed over first, then the engine steps, then the swap waits.
-    /// What is on screen is then one step older than with a plain frame (one frame more latency),
-    /// so a GPU, which gains nothing, keeps the plain order.
+    /// On software GL the engine steps for the next frame, and the scene is gathered for it, while
+    /// the rasteriser's threads fill this one: the frame is drawn and handed over first, then the
+    /// engine steps, then the swap waits. What is on screen is then one step older than with a
+    /// plain frame (one frame more latency), so a GPU, which gains nothing, keeps the plain order.
     /// </summary>
     public bool StepWhileRasterising { get; set; }
 
@@ -152,6 +152,8 @@ public sealed class WindowHost : IDisposable
             GlRenderer.Flush();
             Splits.Lap(FramePart.Ui);
             Step(engine);
+            Scene.Gather(engine);
+            Splits.Lap(FramePart.Gather);
         }
         else
         {
@@ -212,9 +214,9 @@ public sealed class WindowHost : IDisposable
 
     private void DrawScene(Engine engine, string? capturePath)
     {
-        bool scene = Scene.Gather(engine);
+        if (!Scene.HasGathered(engine)) Scene.Gather(engine);
         Splits.Lap(FramePart.Gather);
-        if (scene) Scene.DrawGathered(engine);
+        Scene.DrawGathered(engine);
         Splits.Lap(FramePart.SceneCalls);
         Ui.Draw(engine);
         if (_settings.UseSettings && engine.Settings.Current.ShowFps && !_overlay.Visible)

@@ -64,10 +64,32 @@ internal sealed class SceneRenderer : IDisposable
     internal SkyDome Sky => _sky;
 
     /// <summary>Clears to the sky colour and draws the scene; false when there is no main camera.</summary>
-    public bool Draw(Engine engine) => Gather(engine) && DrawGathered(engine);
+    public bool Draw(Engine engine)
+    {
+        Gather(engine);
+        return DrawGathered(engine);
+    }
 
-    /// <summary>Clears to the sky colour and gathers the instances; false when there is no main camera.</summary>
+    private Engine? _gatheredEngine;
+    private int _gatheredFrame = -1;
+
+    /// <summary>Whether the batches hold this engine's state as it is now.</summary>
+    public bool HasGathered(Engine engine) => ReferenceEquals(engine, _gatheredEngine) && engine.Time.FrameCount == _gatheredFrame;
+
+    /// <summary>Gathers the instances of the engine's current state; false when there is no main camera.</summary>
     public bool Gather(Engine engine)
+    {
+        _gatheredEngine = engine;
+        _gatheredFrame = engine.Time.FrameCount;
+        var cam = engine.MainCamera;
+        if (cam is null) return false;
+        Collector.Collect(engine, cam);
+        _landscape.Use(Collector.Landscape);
+        return true;
+    }
+
+    /// <summary>Clears to the sky colour and draws what <see cref="Gather"/> collected, through the main camera.</summary>
+    public bool DrawGathered(Engine engine)
     {
         var cam = engine.MainCamera;
         if (cam is null)
@@ -76,16 +98,6 @@ internal sealed class SceneRenderer : IDisposable
             return false;
         }
         Raylib.ClearBackground(Colors.From(cam.Background));
-        Collector.Collect(engine, cam);
-        _landscape.Use(Collector.Landscape);
-        return true;
-    }
-
-    /// <summary>Draws what <see cref="Gather"/> collected through the main camera.</summary>
-    public bool DrawGathered(Engine engine)
-    {
-        var cam = engine.MainCamera;
-        if (cam is null) return false;
         Rlgl.SetClipPlanes(MathF.Max(0.05f, cam.NearClip), MathF.Max(cam.NearClip + 1f, cam.FarClip));
         Raylib.BeginMode3D(ToRaylib(cam));
         _shaders.SetViewer(cam.Transform.Position);

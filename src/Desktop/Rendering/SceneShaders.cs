@@ -53,6 +53,29 @@ internal sealed class SceneShaders : IDisposable
         }
         """;
 
+    // The light shared by both lit shaders: a three-tone ramp from the sun, ambient from sky and
+    // ground, and a rim where the surface turns away from the eye.
+    private const string Shade = """
+        uniform vec3 lightDir;
+        uniform vec3 lightColor;
+        uniform vec3 skyAmbient;
+        uniform vec3 groundAmbient;
+        uniform vec3 rimColor;
+        uniform vec3 fogColor;
+
+        // A corner's alpha says how much it takes of the instance colour.
+        vec3 paint(vec4 corner, vec3 instance) { return mix(corner.rgb, instance * corner.rgb, corner.a); }
+
+        vec3 shade(vec3 base, vec3 n, vec3 view)
+        {
+            float ndl = dot(n, -lightDir);
+            float ramp = smoothstep(-0.02, 0.12, ndl) * 0.55 + smoothstep(0.42, 0.56, ndl) * 0.45;
+            vec3 c = base * (mix(groundAmbient, skyAmbient, n.y * 0.5 + 0.5) + ramp * lightColor);
+            float rim = 1.0 - max(dot(n, normalize(view)), 0.0);
+            return c + rimColor * (rim * rim * rim) * (0.4 + 0.6 * ramp);
+        }
+        """;
+
     private const string LitFragment = """
         #version 330
         in vec3 fragNormal;
@@ -60,30 +83,15 @@ internal sealed class SceneShaders : IDisposable
         in vec4 fragPaint;
         in float fragFog;
         flat in vec4 fragData;
-        uniform vec3 lightDir;
-        uniform vec3 lightColor;
-        uniform vec3 skyAmbient;
-        uniform vec3 groundAmbient;
-        uniform vec3 rimColor;
-        uniform vec3 fogColor;
         out vec4 finalColor;
+        """ + Shade + """
+
         void main()
         {
             vec3 whole = floor(fragData.rgb);
-            vec3 instance = whole / 255.0;
             vec3 emission = clamp((fragData.rgb - whole) / 0.99, 0.0, 1.0);
-            // A corner's alpha says how much it takes of the instance colour.
-            vec3 base = mix(fragPaint.rgb, instance * fragPaint.rgb, fragPaint.a);
-            vec3 n = normalize(fragNormal);
-            float ndl = dot(n, -lightDir);
-            float ramp = smoothstep(-0.02, 0.12, ndl) * 0.55 + smoothstep(0.42, 0.56, ndl) * 0.45;
-            vec3 ambient = mix(groundAmbient, skyAmbient, n.y * 0.5 + 0.5);
-            vec3 c = base * (ambient + ramp * lightColor);
-            float facing = max(dot(n, normalize(fragView)), 0.0);
-            float rim = 1.0 - facing;
-            c += rimColor * (rim * rim * rim) * (0.4 + 0.6 * ramp);
-            c = mix(min(c + emission, vec3(1.0)), fogColor, fragFog);
-            finalColor = vec4(c, fragData.a);
+            vec3 c = shade(paint(fragPaint, whole / 255.0), normalize(fragNormal), fragView);
+            finalColor = vec4(mix(min(c + emission, vec3(1.0)), fogColor, fragFog), fragData.a);
         }
         """;
 
@@ -94,25 +102,15 @@ internal sealed class SceneShaders : IDisposable
         in vec4 vertexColor;
         uniform vec3 viewPos;
         uniform vec2 fogRange;
-        uniform vec3 lightDir;
-        uniform vec3 lightColor;
-        uniform vec3 skyAmbient;
-        uniform vec3 groundAmbient;
-        uniform vec3 rimColor;
-        uniform vec3 fogColor;
         out vec3 fragColor;
+        """ + Shade + """
+
         void main()
         {
             mat4 m = unpackInstance();
-            vec3 n = normalize(mat3(m) * vertexNormal);
             vec4 world = m * vec4(vertexPosition, 1.0);
             vec3 view = viewPos - world.xyz;
-            vec3 base = mix(vertexColor.rgb, floor(fragData.rgb) / 255.0 * vertexColor.rgb, vertexColor.a);
-            float ndl = dot(n, -lightDir);
-            float ramp = smoothstep(-0.02, 0.12, ndl) * 0.55 + smoothstep(0.42, 0.56, ndl) * 0.45;
-            vec3 c = base * (mix(groundAmbient, skyAmbient, n.y * 0.5 + 0.5) + ramp * lightColor);
-            float rim = 1.0 - max(dot(n, normalize(view)), 0.0);
-            c += rimColor * (rim * rim * rim) * (0.4 + 0.6 * ramp);
+            vec3 c = shade(paint(vertexColor, floor(fragData.rgb) / 255.0), normalize(mat3(m) * vertexNormal), view);
             fragColor = mix(min(c, vec3(1.0)), fogColor, smoothstep(fogRange.x, fogRange.y, length(view)));
             gl_Position = mvp * world;
         }

@@ -11,24 +11,17 @@ internal static class MeshLibrary
     public static readonly int ShapeCount = Enum.GetValues<MeshShape>().Length;
 
     /// <summary>Shapes that have a far cut, by shape index.</summary>
-    public static readonly bool[] HasFarCut = FarCuts();
+    public static readonly bool[] HasFarCut = Table(MeshShape.FighterBody, MeshShape.MobBodyA, MeshShape.MobBodyB, MeshShape.MobBodyC,
+        MeshShape.Leg, MeshShape.Arm, MeshShape.Rifle);
 
     /// <summary>Shapes whose far cut is nothing: far off they are not drawn.</summary>
-    public static readonly bool[] GoneFar = Gone();
+    public static readonly bool[] GoneFar = Table(MeshShape.Arm);
 
-    private static bool[] Gone()
+    private static bool[] Table(params MeshShape[] shapes)
     {
-        var gone = new bool[ShapeCount];
-        gone[(int)MeshShape.Arm] = true;
-        return gone;
-    }
-
-    private static bool[] FarCuts()
-    {
-        var has = new bool[ShapeCount];
-        foreach (var s in new[] { MeshShape.FighterBody, MeshShape.MobBodyA, MeshShape.MobBodyB, MeshShape.MobBodyC, MeshShape.Leg, MeshShape.Arm, MeshShape.Rifle })
-            has[(int)s] = true;
-        return has;
+        var table = new bool[ShapeCount];
+        foreach (var s in shapes) table[(int)s] = true;
+        return table;
     }
 
     /// <summary>The shape's mesh; <paramref name="far"/> asks for the cheap cut, which most shapes do not have (null).</summary>

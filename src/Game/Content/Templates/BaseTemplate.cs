@@ -76,11 +76,7 @@ public static class BaseTemplate
         var flag = Parts.Mesh(v, "Standard", MeshShape.Banner, new Vec3(1.35f, 1.7f, 1.0f), new Vec3(1.3f, 3.4f, 0.1f), team);
         flag.BoundsRadius = 0.8f;
         // Beside the building as the camera sees it, below the hit-point bar.
-        var badge = Parts.Sprite(v, "Badge", SpriteShape.Badge, 1.2f, color);
-        badge.Transform.LocalPosition = new Vec3(0, 1.3f, 0);
-        badge.BadgeOffset = new Vec2(2.3f, 0f);
-        badge.BoundsRadius = 2.5f;
-        badge.Symbol = symbol;
+        Parts.Badge(v, new Vec3(0, 1.3f, 0), 1.2f, color, symbol, new Vec2(2.3f, 0f));
         return v;
     }
 }

@@ -89,11 +89,7 @@ internal sealed class FighterModel
         Parts.Mesh(Spine, "Crown", MeshShape.Crown, top, new Vec3(0.5f, 0.22f, 0.5f), teamMaterial);
         var banner = Parts.Mesh(Spine, "Banner", MeshShape.Banner, new Vec3(0, 0.75f, -0.24f), new Vec3(0.5f, 1.5f, 0.06f), teamMaterial);
         banner.BoundsRadius = 0.9f;
-        var badge = Parts.Sprite(leader, "Badge", SpriteShape.Badge, 1.0f, teamColor);
-        badge.Transform.LocalPosition = new Vec3(0, 1.5f, 0);
-        badge.BadgeOffset = new Vec2(1.2f, 0f);
-        badge.BoundsRadius = 1.6f;
-        badge.Symbol = symbol;
+        Parts.Badge(leader, new Vec3(0, 1.5f, 0), 1.0f, teamColor, symbol, new Vec2(1.2f, 0f));
     }
 
     public WeaponContainer AddWeaponContainer(SceneObject owner)
