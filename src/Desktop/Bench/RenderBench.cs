@@ -166,13 +166,13 @@ internal static class RenderBench
     /// <summary>Clear, the same camera, one instanced call per mesh, swap: nothing else.</summary>
     private sealed class BareLoop
     {
-        private readonly (Mesh Mesh, Matrix4x4[] Items, Raylib_cs.Material Material, bool Flat)[] _draws;
+        private readonly (Mesh Mesh, Matrix4x4[] Items, Raylib_cs.Material Material, bool Flat, bool Flush)[] _draws;
         private readonly Camera3D _camera;
         private readonly Color _sky;
         // Sent to the rasteriser batch by batch exactly when the host's scene is.
         private readonly bool _flushEachBatch;
 
-        private BareLoop((Mesh, Matrix4x4[], Raylib_cs.Material, bool)[] draws, Camera3D camera, Color sky, bool flushEachBatch)
+        private BareLoop((Mesh, Matrix4x4[], Raylib_cs.Material, bool, bool)[] draws, Camera3D camera, Color sky, bool flushEachBatch)
         {
             _draws = draws;
             _camera = camera;
@@ -188,26 +188,32 @@ internal static class RenderBench
         public static BareLoop From(SceneRenderer scene, Platform.Engine engine)
         {
             var cam = engine.MainCamera!;
-            var draws = new List<(Mesh, Matrix4x4[], Raylib_cs.Material, bool)>();
+            var draws = new List<(Mesh, Matrix4x4[], Raylib_cs.Material, bool, bool)>();
             int instances = 0, triangles = 0;
-            void Add(InstanceBatch batch, Mesh mesh, Raylib_cs.Material material, bool flat = false)
+            // Handed to the rasteriser at the points the host's frame hands them over.
+            var pacer = new FlushPacer();
+            void Add(Mesh mesh, Matrix4x4[] items, Raylib_cs.Material material, bool flat = false, bool groupEnds = false)
             {
-                if (batch.Count == 0) return;
-                draws.Add((mesh, batch.Items.ToArray(), material, flat));
-                instances += batch.Count;
-                triangles += batch.Count * mesh.TriangleCount;
+                int n = items.Length * mesh.TriangleCount;
+                draws.Add((mesh, items, material, flat, pacer.Sent(n, groupEnds)));
+                instances += items.Length;
+                triangles += n;
+            }
+            void Batch(InstanceBatch batch, Mesh mesh, Raylib_cs.Material material, bool flat = false)
+            {
+                if (batch.Count > 0) Add(mesh, batch.Items.ToArray(), material, flat);
             }
             var c = scene.Collector;
-            for (int i = 0; i < c.Lit.Count; i++) Add(c.Lit[i], scene.LitMesh(i), scene.Shaders.LitMaterial);
+            for (int i = 0; i < c.Lit.Count; i++) Batch(c.Lit[i], scene.LitMesh(i), scene.Shaders.LitMaterial);
             // The landscape's chunks in view, each one still instance, as the host draws them.
-            foreach (var mesh in scene.Landscape.InView(new Platform.ViewVolume(cam)))
-            {
-                draws.Add((mesh, [InstanceData.Lit(Matrix4x4.Identity, Platform.ColorRgba.White, Platform.ColorRgba.Black)], scene.Shaders.StillMaterial, false));
-                instances++;
-                triangles += mesh.TriangleCount;
-            }
-            Add(c.Ground, scene.GroundMesh, scene.Shaders.FlatMaterial, flat: true);
-            Add(c.Air, scene.AirMesh, scene.Shaders.FlatMaterial, flat: true);
+            var land = scene.Landscape.InView(new Platform.ViewVolume(cam));
+            if (draws.Count > 0 && land.Count > 0) draws[^1] = draws[^1] with { Item5 = draws[^1].Item5 || pacer.Sent(0, groupEnds: true) };
+            for (int i = 0; i < land.Count; i++)
+                Add(land[i], [InstanceData.Lit(Matrix4x4.Identity, Platform.ColorRgba.White, Platform.ColorRgba.Black)], scene.Shaders.StillMaterial,
+                    groupEnds: i == land.Count - 1);
+            Batch(c.Ground, scene.GroundMesh, scene.Shaders.FlatMaterial, flat: true);
+            Batch(c.Air, scene.AirMesh, scene.Shaders.FlatMaterial, flat: true);
+            if (draws.Count > 0) draws[^1] = draws[^1] with { Item5 = draws[^1].Item5 || pacer.Sent(0, groupEnds: true) };
             var sky = scene.Landscape.HasLand && SceneRenderer.SeesSky(cam) ? scene.Sky : null;
             return new BareLoop(draws.ToArray(), SceneRenderer.ToRaylib(cam), Colors.From(cam.Background), scene.FlushEachBatch)
             {
@@ -236,7 +242,7 @@ internal static class RenderBench
             Raylib.ClearBackground(_sky);
             Raylib.BeginMode3D(_camera);
             bool sky = _dome is null;
-            foreach (var (mesh, items, material, flat) in _draws)
+            foreach (var (mesh, items, material, flat, flush) in _draws)
             {
                 // The sky after the solid shapes, flat shapes without depth writes, as the host draws them.
                 if (flat && !sky)
@@ -246,7 +252,7 @@ internal static class RenderBench
                 }
                 if (flat) Rlgl.DisableDepthMask();
                 fixed (Matrix4x4* p = items) Raylib.DrawMeshInstanced(mesh, material, p, items.Length);
-                if (_flushEachBatch) GlRenderer.Flush();
+                if (_flushEachBatch && flush) GlRenderer.Flush();
             }
             Rlgl.EnableDepthMask();
             Raylib.EndMode3D();

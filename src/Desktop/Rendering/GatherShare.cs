@@ -15,6 +15,12 @@ internal sealed class GatherShare
 {
     private readonly InstanceBatch[] _lit;
     private readonly Transform[] _chain = new Transform[32];
+    // The last walk's path from the root down and the pose composed at each step of it.
+    private readonly Transform[] _path = new Transform[32];
+    private readonly Vector3[] _pos = new Vector3[32];
+    private readonly Quaternion[] _rot = new Quaternion[32];
+    private readonly Vector3[] _scl = new Vector3[32];
+    private int _pathCount;
     private ViewVolume _view;
     private Camera? _camera;
     private Quaternion _camRotation;
@@ -50,6 +56,7 @@ internal sealed class GatherShare
         _camPosition = cam.Transform.Position;
         _view = view;
         Landscape = null;
+        _pathCount = 0;
     }
 
     /// <summary>Objects [start, end) of the list.</summary>
@@ -101,6 +108,8 @@ internal sealed class GatherShare
     {
         _camera = null;
         Array.Clear(_chain);
+        Array.Clear(_path);
+        _pathCount = 0;
     }
 
     private static bool HasBodyAbove(Transform t)
@@ -143,17 +152,35 @@ internal sealed class GatherShare
             }
             _chain[n++] = p;
         }
-        var root = _chain[--n];
-        position = root.LocalPosition;
-        rotation = root.LocalRotation;
-        scale = root.LocalScale;
-        while (n > 0)
+        // A figure's parts come one after another and share most of their parents: start from the
+        // deepest parent the last walk already composed (the same steps, so the same bits).
+        int common = 0;
+        while (common < _pathCount && common < n && ReferenceEquals(_path[common], _chain[n - 1 - common])) common++;
+        int depth = common;
+        if (depth == 0)
         {
-            var c = _chain[--n];
+            var root = _chain[n - 1];
+            _path[0] = root;
+            _pos[0] = root.LocalPosition;
+            _rot[0] = root.LocalRotation;
+            _scl[0] = root.LocalScale;
+            depth = 1;
+        }
+        position = _pos[depth - 1];
+        rotation = _rot[depth - 1];
+        scale = _scl[depth - 1];
+        for (; depth < n; depth++)
+        {
+            var c = _chain[n - 1 - depth];
             position += Vector3.Transform(c.LocalPosition * scale, rotation);
             rotation *= c.LocalRotation;
             scale *= c.LocalScale;
+            _path[depth] = c;
+            _pos[depth] = position;
+            _rot[depth] = rotation;
+            _scl[depth] = scale;
         }
+        _pathCount = n;
     }
 
     private void AddMesh(MeshRenderer mesh)

@@ -22,7 +22,7 @@ internal sealed class SceneCollector : IDisposable
     public const float FarDistance = 22f;
     public const float ShadowHeight = 0.02f;
     public const float SpriteLift = 0.01f;
-    public static readonly ColorRgba ShadowColor = new(0f, 0f, 0f, 0.42f);
+    public static readonly ColorRgba ShadowColor = new(0.05f, 0.08f, 0.05f, 0.5f);
 
     /// <summary>Below this many objects per thread, waking a thread costs more than it saves.</summary>
     public const int MinObjectsPerShare = 400;
@@ -61,12 +61,14 @@ internal sealed class SceneCollector : IDisposable
     /// <summary>The scene's land and sea, if it has any.</summary>
     public LandscapeRenderer? Landscape { get; private set; }
 
-    public void Collect(Engine engine, Camera cam)
+    /// <param name="parallel">False walks on the calling thread alone: while the rasteriser's threads
+    /// are busy, more threads only take cores from them.</param>
+    public void Collect(Engine engine, Camera cam, bool parallel = true)
     {
         // The frustum once per frame, not once per renderer.
         var view = new ViewVolume(cam);
         var objects = engine.Objects;
-        int threads = Math.Clamp(objects.Count / MinObjectsPerShare, 1, _threads);
+        int threads = parallel ? Math.Clamp(objects.Count / MinObjectsPerShare, 1, _threads) : 1;
         int stretches = threads == 1 ? 1 : _stretches.Length;
         for (int s = 0; s < stretches; s++) _stretches[s].Begin(cam, view);
         _objects = objects;

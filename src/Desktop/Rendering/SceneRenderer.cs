@@ -42,11 +42,21 @@ internal sealed class SceneRenderer : IDisposable
     public SceneShaders Shaders => _shaders;
 
     /// <summary>
-    /// Hands each batch to the rasteriser as soon as it is sent. Software GL shades vertices on
-    /// the calling thread and fills pixels on its own threads only once the frame is flushed, so
-    /// this lets the pixels of one mesh be filled while the next is sent; a GPU gains nothing.
+    /// Hands the batches to the rasteriser as they are sent, a few thousand triangles at a time.
+    /// Software GL shades vertices on the calling thread and fills pixels on its own threads only
+    /// once the frame is flushed, so this lets the pixels of some meshes be filled while the next
+    /// are sent; every hand-over wakes the rasteriser's threads, so small batches wait for more.
+    /// A GPU gains nothing.
     /// </summary>
     public bool FlushEachBatch { get; set; }
+
+    private readonly FlushPacer _pacer = new();
+
+    /// <summary>Hands what was sent to the rasteriser when enough has gathered, or when <paramref name="now"/>.</summary>
+    private void Flush(int triangles, bool now = false)
+    {
+        if (FlushEachBatch && _pacer.Sent(triangles, now)) GlRenderer.Flush();
+    }
 
     /// <summary>Drawn inside the camera pass after the scene (the debug overlay's lines).</summary>
     public Action<Engine>? InCamera { get; set; }
@@ -77,13 +87,13 @@ internal sealed class SceneRenderer : IDisposable
     public bool HasGathered(Engine engine) => ReferenceEquals(engine, _gatheredEngine) && engine.Time.FrameCount == _gatheredFrame;
 
     /// <summary>Gathers the instances of the engine's current state; false when there is no main camera.</summary>
-    public bool Gather(Engine engine)
+    public bool Gather(Engine engine, bool parallel = true)
     {
         _gatheredEngine = engine;
         _gatheredFrame = engine.Time.FrameCount;
         var cam = engine.MainCamera;
         if (cam is null) return false;
-        Collector.Collect(engine, cam);
+        Collector.Collect(engine, cam, parallel);
         _landscape.Use(Collector.Landscape);
         return true;
     }
@@ -126,7 +136,11 @@ internal sealed class SceneRenderer : IDisposable
         Triangles = 0;
         var c = Collector;
         for (int i = 0; i < _litMeshes.Length; i++) Draw(c.Lit[i], _litMeshes[i], _shaders.LitMaterial);
-        Triangles += _landscape.Draw(view, _shaders.StillMaterial, FlushEachBatch);
+        // The landscape fills most of the screen: its pixels go to the rasteriser in one piece.
+        Flush(0, now: true);
+        int land = _landscape.Draw(view, _shaders.StillMaterial);
+        Triangles += land;
+        Flush(land, now: true);
         if (_landscape.HasLand && sky)
         {
             _sky.Draw(eye);
@@ -136,6 +150,7 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.DisableDepthMask();
         Draw(c.Ground, _groundQuad, _shaders.FlatMaterial);
         Draw(c.Air, _airQuad, _shaders.FlatMaterial);
+        Flush(0, now: true);
         Rlgl.EnableDepthMask();
     }
 
@@ -143,8 +158,9 @@ internal sealed class SceneRenderer : IDisposable
     {
         if (batch.Count == 0) return;
         batch.Draw(mesh, material);
-        Triangles += batch.Count * mesh.TriangleCount;
-        if (FlushEachBatch) GlRenderer.Flush();
+        int triangles = batch.Count * mesh.TriangleCount;
+        Triangles += triangles;
+        Flush(triangles);
     }
 
     public static Camera3D ToRaylib(Camera cam)
@@ -167,6 +183,27 @@ internal sealed class SceneRenderer : IDisposable
         _landscape.Dispose();
         _sky.Dispose();
         _shaders.Dispose();
+    }
+}
+
+/// <summary>
+/// When to hand what was sent to a software rasteriser: once a few thousand triangles have
+/// gathered, and at the ends of the frame's groups (figures, landscape, flat shapes).
+/// </summary>
+internal sealed class FlushPacer
+{
+    /// <summary>Triangles worth a hand-over of their own.</summary>
+    public const int Triangles = 4000;
+
+    private int _waiting;
+
+    /// <summary>Counts triangles just sent; true when they, and those before, should go now.</summary>
+    public bool Sent(int triangles, bool groupEnds = false)
+    {
+        _waiting += triangles;
+        if (_waiting == 0 || (_waiting < Triangles && !groupEnds)) return false;
+        _waiting = 0;
+        return true;
     }
 }
 

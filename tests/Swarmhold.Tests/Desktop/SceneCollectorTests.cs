@@ -175,6 +175,41 @@ public class SceneCollectorTests
     }
 
     [Fact]
+    public void Parts_that_share_parents_are_placed_as_their_transforms_say()
+    {
+        using var f = new Fixture();
+        // Siblings, cousins and a stranger in between, each turned and scaled, so a pose taken
+        // over from the wrong parent would show.
+        var root = f.Engine.CreateObject("Root");
+        root.Transform.Position = new Vector3(1, 0, 2);
+        root.Transform.Rotation = QuatMath.FromEuler(0, 30, 0);
+        root.Transform.LocalScale = new Vector3(1.5f);
+        var arm = Part(f.Engine, root, MeshShape.Box, Red).SceneObject;
+        arm.Transform.LocalPosition = new Vector3(0.5f, 1, 0);
+        arm.Transform.LocalRotation = QuatMath.FromEuler(40, 0, 0);
+        var hand = Part(f.Engine, arm, MeshShape.Sphere, Red);
+        hand.Transform.LocalPosition = new Vector3(0, -1, 0.3f);
+        var other = f.Engine.CreateObject("Other");
+        other.Transform.Position = new Vector3(-2, 0, 1);
+        var stranger = Part(f.Engine, other, MeshShape.Sphere, Blue);
+        stranger.Transform.LocalPosition = new Vector3(0, 0.5f, 0);
+        var finger = Part(f.Engine, hand.SceneObject, MeshShape.Sphere, Red);
+        finger.Transform.LocalPosition = new Vector3(0.2f, -0.4f, 0);
+        var sibling = Part(f.Engine, arm, MeshShape.Sphere, Red);
+        sibling.Transform.LocalPosition = new Vector3(0, 1, 0);
+
+        var c = f.Collect();
+        var spheres = c.Lit[(int)MeshShape.Sphere].Items.ToArray();
+        var expected = new[] { hand, stranger, finger, sibling };
+        Assert.Equal(expected.Length, spheres.Length);
+        for (int i = 0; i < expected.Length; i++)
+        {
+            var at = new Vector3(spheres[i].M14, spheres[i].M24, -spheres[i].M34);
+            Assert.True(Vector3.Distance(expected[i].Transform.Position, at) < 1e-4f, $"part {i}: {at} for {expected[i].Transform.Position}");
+        }
+    }
+
+    [Fact]
     public void Parts_far_from_the_camera_take_their_cheap_cut_when_they_have_one()
     {
         using var f = new Fixture();

@@ -32,7 +32,7 @@ internal sealed class LandscapeMeshes : IDisposable
     }
 
     /// <summary>The chunks in view; gives the triangles sent.</summary>
-    public int Draw(in ViewVolume view, Raylib_cs.Material material, bool flushEach)
+    public int Draw(in ViewVolume view, Raylib_cs.Material material)
     {
         int triangles = 0;
         foreach (var (mesh, centre, radius) in _chunks)
@@ -40,7 +40,6 @@ internal sealed class LandscapeMeshes : IDisposable
             if (!view.Contains(centre, radius)) continue;
             _still.Draw(mesh, material);
             triangles += mesh.TriangleCount;
-            if (flushEach) GlRenderer.Flush();
         }
         return triangles;
     }
