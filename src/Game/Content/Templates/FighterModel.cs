@@ -5,6 +5,7 @@ internal sealed class FighterModel
 {
     public SceneObject Root = null!;
     public SceneObject Spine = null!;
+    public SceneObject Head = null!;
     public SkinnedMeshRenderer Body = null!;
     public SceneObject Weapon = null!;
     public SceneObject IdlePoint = null!;
@@ -44,6 +45,8 @@ internal sealed class FighterModel
         var legR = Parts.Pivot(root, "LegR", new Vec3(0.14f, SPINE_HEIGHT, 0));
         Parts.Mesh(legR, "Leg", MeshShape.Leg, new Vec3(0, -0.37f, 0), LEG_SIZE, bodyMaterial, body);
 
+        // The head is part of the body's mesh; its anchor carries what a head wears (a leader's crown).
+        var head = Parts.Pivot(spine, "Head", HEAD_POSITION);
         var armL = Parts.Pivot(spine, "ArmL", new Vec3(-0.36f, 0.6f, 0));
         Parts.Mesh(armL, "Arm", MeshShape.Arm, new Vec3(0, -0.26f, 0.02f), ARM_SIZE, bodyMaterial, body);
         var armR = Parts.Pivot(spine, "ArmR", new Vec3(0.36f, 0.6f, 0));
@@ -68,6 +71,7 @@ internal sealed class FighterModel
         rig._body = root.Transform.Parent?.SceneObject.GetComponent<Rigidbody>();
 
         m.Spine = spine;
+        m.Head = head;
         m.Body = body;
         m.Weapon = weapon;
         m.IdlePoint = idle;
@@ -85,8 +89,7 @@ internal sealed class FighterModel
     /// </summary>
     public void AddLeaderMarks(SceneObject leader, Material teamMaterial, ColorRgba teamColor, TeamSymbol symbol)
     {
-        var top = HEAD_POSITION + new Vec3(0, HEAD_SIZE * 0.45f, 0);
-        Parts.Mesh(Spine, "Crown", MeshShape.Crown, top, new Vec3(0.5f, 0.22f, 0.5f), teamMaterial);
+        Parts.Mesh(Head, "Crown", MeshShape.Crown, new Vec3(0, HEAD_SIZE * 0.45f, 0), new Vec3(0.5f, 0.22f, 0.5f), teamMaterial);
         var banner = Parts.Mesh(Spine, "Banner", MeshShape.Banner, new Vec3(0, 0.75f, -0.24f), new Vec3(0.5f, 1.5f, 0.06f), teamMaterial);
         banner.BoundsRadius = 0.9f;
         Parts.Badge(leader, new Vec3(0, 1.5f, 0), 1.0f, teamColor, symbol, new Vec2(1.2f, 0f));
