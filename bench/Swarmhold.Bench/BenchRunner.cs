@@ -6,8 +6,8 @@ namespace Swarmhold.Bench;
 
 /// <summary>
 /// Runs every benchmark scenario and prints its figures: plain lines, or one JSON object.
-/// Returns 0 when every goal holds and 1 when one is missed. Figures mean something only from a
-/// Release build.
+/// Returns 0 when every goal holds and 1 when one is missed; a goal that could not be measured
+/// here is skipped. Figures mean something only from a Release build.
 /// </summary>
 public static class BenchRunner
 {
@@ -24,11 +24,23 @@ public static class BenchRunner
     /// <summary>Keys the windowed render benchmark fills in; null until it does.</summary>
     private static readonly string[] RenderKeys = ["render_ratio", "render_fps"];
 
-    public static int Run(TextWriter output, bool json) => Run(output, json, null);
+    /// <summary>The scenarios in the order they run, with about how long each takes here, for the time left.</summary>
+    public static readonly IReadOnlyList<(string Name, double Seconds)> Scenarios =
+    [
+        ("physics", 3.3), ("frame", 0.1), ("nav", 0.5), ("stress", 3.7), ("scaling", 9.3), ("startup", 1.1),
+    ];
 
-    /// <summary>As <see cref="Run(TextWriter, bool)"/>, with only the named scenarios (physics, frame, nav, stress, scaling, startup); none means all.</summary>
-    public static int Run(TextWriter output, bool json, IReadOnlyCollection<string>? only) =>
-        Report(output, json, Measure(only));
+    /// <summary>
+    /// Runs the named scenarios (physics, frame, nav, stress, scaling, startup; none means all) with
+    /// their engines' files in <paramref name="dataDir"/>, a line per scenario on <paramref name="progress"/>,
+    /// and prints the figures; 1 when a goal is missed.
+    /// </summary>
+    public static int Run(TextWriter output, TextWriter progress, bool json, string dataDir, IReadOnlyCollection<string>? only = null)
+    {
+        var steps = Chosen(only);
+        var ticker = new BenchProgress(steps, progress);
+        return Report(output, json, Measure(steps, dataDir, ticker));
+    }
 
     /// <summary>Prints figures measured here and elsewhere (the desktop program's windowed ones) together; 1 when a goal is missed.</summary>
     public static int Report(TextWriter output, bool json, IReadOnlyList<BenchResult> results)
@@ -40,16 +52,33 @@ public static class BenchRunner
         return 0;
     }
 
-    public static IReadOnlyList<BenchResult> Measure(IReadOnlyCollection<string>? only = null)
+    /// <summary>The scenario names to run, in running order; none named means all of them.</summary>
+    public static List<string> Chosen(IReadOnlyCollection<string>? only)
+    {
+        var names = new List<string>(Scenarios.Count);
+        foreach (var (name, _) in Scenarios)
+            if (only is null || only.Contains(name)) names.Add(name);
+        return names;
+    }
+
+    public static IReadOnlyList<BenchResult> Measure(IReadOnlyList<string> scenarios, string dataDir, BenchProgress? progress = null)
     {
         var results = new List<BenchResult>();
-        bool Wants(string name) => only is null || only.Contains(name);
-        if (Wants("physics")) MeasurePhysics(results);
-        if (Wants("frame")) MeasureEmptyFrame(results);
-        if (Wants("nav")) MeasureNavigation(results);
-        if (Wants("stress")) MeasureStress(results);
-        if (Wants("scaling")) MeasureScaling(results);
-        if (Wants("startup")) MeasureStartup(results);
+        foreach (var name in scenarios)
+        {
+            var clock = Stopwatch.StartNew();
+            switch (name)
+            {
+                case "physics": MeasurePhysics(results); break;
+                case "frame": MeasureEmptyFrame(results); break;
+                case "nav": MeasureNavigation(results); break;
+                case "stress": MeasureStress(results, dataDir); break;
+                case "scaling": MeasureScaling(results, dataDir); break;
+                case "startup": MeasureStartup(results, dataDir, progress); break;
+                default: throw new ArgumentException($"no bench scenario named {name}");
+            }
+            progress?.Done(name, clock.Elapsed.TotalSeconds);
+        }
         return results;
     }
 
@@ -100,9 +129,9 @@ public static class BenchRunner
         results.Add(new("nav_alloc_bytes_per_query", "bytes allocated per path query", nav.AllocatedBytesPerQuery, "B", 0));
     }
 
-    private static void MeasureStress(List<BenchResult> results)
+    private static void MeasureStress(List<BenchResult> results, string dataDir)
     {
-        var stress = new StressScenario(1000);
+        var stress = new StressScenario(1000, dataDir);
         stress.WarmUpUntilCompiled(StressWarmUpFrames);
         stress.BeginMeasure(GameFrames);
         stress.Measure(GameFrames);
@@ -115,11 +144,11 @@ public static class BenchRunner
         results.Add(new("stress_extra_warmup_frames", "stress: warm-up frames past the fixed ones, until nothing was compiled", stress.ExtraWarmUpFrames, "", null));
     }
 
-    private static void MeasureScaling(List<BenchResult> results)
+    private static void MeasureScaling(List<BenchResult> results, string dataDir)
     {
         // The crowds step in alternating blocks, so a busy machine slows all of them alike.
         var runs = new StressScenario[ScalingMobs.Length];
-        for (int i = 0; i < runs.Length; i++) runs[i] = new StressScenario(ScalingMobs[i]);
+        for (int i = 0; i < runs.Length; i++) runs[i] = new StressScenario(ScalingMobs[i], dataDir);
         foreach (var r in runs) r.WarmUpUntilCompiled(GameWarmUpFrames);
         foreach (var r in runs) r.BeginMeasure(GameFrames);
         for (int done = 0; done < GameFrames; done += GameBlock)
@@ -131,10 +160,10 @@ public static class BenchRunner
         results.Add(new("scaling_ratio", "scaling ratio 4,000 / 1,000 mobs", at1000 > 0 ? at4000 / at1000 : 0, "", 4.4));
     }
 
-    private static void MeasureStartup(List<BenchResult> results)
+    private static void MeasureStartup(List<BenchResult> results, string dataDir, BenchProgress? progress)
     {
-        double? seconds = StartupProbe.Measure(5, out var problem);
-        if (problem is not null) Console.Error.WriteLine($"start-up probe: {problem}");
+        double? seconds = StartupProbe.Measure(5, Path.Combine(dataDir, "startup"), out var problem);
+        if (problem is not null) progress?.Note($"start-up probe: {problem}");
         results.Add(new("startup_lobby_s", "start-up: process start to the lobby's first frame (median s)", seconds ?? double.NaN, "s", 1.5));
     }
 
@@ -144,10 +173,18 @@ public static class BenchRunner
         foreach (var r in results)
         {
             string value = double.IsNaN(r.Value) ? "none" : r.Value.ToString(r.Unit is "ms" or "s" ? "0.000" : "0.##", CultureInfo.InvariantCulture);
-            string goal = r.Goal is { } g ? $"  (goal {(r.LowerIsBetter ? "≤" : "≥")} {g.ToString(CultureInfo.InvariantCulture)}: {(r.Met == true ? "met" : "MISSED")})" : "";
+            string goal = r.Goal is { } g ? $"  (goal {(r.LowerIsBetter ? "≤" : "≥")} {g.ToString(CultureInfo.InvariantCulture)}: {Verdict(r)})" : "";
             output.WriteLine($"  {r.Label,-58} {value,10} {r.Unit}{goal}");
         }
     }
+
+    /// <summary>A goal whose figure could not be measured here (no display) is skipped, neither met nor missed.</summary>
+    private static string Verdict(BenchResult r) => r.Met switch
+    {
+        true => "met",
+        false => "MISSED",
+        null => "skipped, not measured here",
+    };
 
     private static void WriteJson(TextWriter output, IReadOnlyList<BenchResult> results)
     {
@@ -168,7 +205,17 @@ public static class BenchRunner
             foreach (var r in results) present |= r.Key == key;
             if (!present) sb.Append(",\"").Append(key).Append("\":null");
         }
-        sb.Append(",\"goals_met\":").Append(all ? "true" : "false").Append('}');
+        sb.Append(",\"goals_met\":").Append(all ? "true" : "false");
+        sb.Append(",\"goals_skipped\":[");
+        bool first = true;
+        foreach (var r in results)
+        {
+            if (r.Goal is null || r.Met is not null) continue;
+            if (!first) sb.Append(',');
+            sb.Append('"').Append(r.Key).Append('"');
+            first = false;
+        }
+        sb.Append("]}");
         output.WriteLine(sb.ToString());
     }
 

@@ -18,17 +18,16 @@ public static class StartupProbe
     private const int MaxFrames = 600;
     private const string BenchProgram = "swarmhold-bench";
 
-    /// <summary>For a program's Main: runs the probe when asked for it and says so.</summary>
+    /// <summary>For a program's Main: runs the probe when asked for it (`--startup-probe DATA-DIR`) and says so.</summary>
     public static bool TryRun(string[] args, TextWriter output)
     {
-        if (args.Length != 1 || args[0] != Argument) return false;
-        Run(output);
+        if (args.Length != 2 || args[0] != Argument) return false;
+        Run(output, args[1]);
         return true;
     }
 
-    public static void Run(TextWriter output)
+    public static void Run(TextWriter output, string data)
     {
-        var data = Path.Combine(Path.GetTempPath(), "swarmhold-bench", "startup-data");
         var engine = GameBoot.Start(new GameStartOptions { Seed = 1, EchoLogToStderr = false, DataDir = data });
         const float frame = 1f / 60f;
         int frames = 0;
@@ -41,13 +40,14 @@ public static class StartupProbe
     }
 
     /// <summary>Median seconds from process start to the lobby's first frame over some runs; none when the probe cannot be started.</summary>
-    public static double? Measure(int runs, out string? problem)
+    /// <param name="dataDir">The data folder every probe process is given.</param>
+    public static double? Measure(int runs, string dataDir, out string? problem)
     {
         problem = null;
         var samples = new List<double>(runs);
         for (int i = 0; i < runs; i++)
         {
-            var one = MeasureOnce(out problem);
+            var one = MeasureOnce(dataDir, out problem);
             if (one is null) return null;
             samples.Add(one.Value);
         }
@@ -55,10 +55,10 @@ public static class StartupProbe
         return samples[samples.Count / 2];
     }
 
-    private static double? MeasureOnce(out string? problem)
+    private static double? MeasureOnce(string dataDir, out string? problem)
     {
         problem = null;
-        var start = SelfStart();
+        var start = SelfStart(dataDir);
         if (start is null)
         {
             problem = "no program path to start the probe with";
@@ -100,7 +100,7 @@ public static class StartupProbe
     /// asked for a headless run of two frames from the start (loading scene, then the lobby's
     /// first frame), which prints its summary as soon as the lobby has run.
     /// </summary>
-    private static ProcessStartInfo? SelfStart()
+    private static ProcessStartInfo? SelfStart(string data)
     {
         var path = Environment.ProcessPath;
         if (path is null) return null;
@@ -114,9 +114,9 @@ public static class StartupProbe
         if (Assembly.GetEntryAssembly()?.GetName().Name == BenchProgram)
         {
             info.ArgumentList.Add(Argument);
+            info.ArgumentList.Add(data);
             return info;
         }
-        var data = Path.Combine(Path.GetTempPath(), "swarmhold-bench", "startup-data");
         foreach (var a in new[] { "sim", "--seconds", "0.033", "--json", "--seed", "1", "--data-dir", data }) info.ArgumentList.Add(a);
         return info;
     }

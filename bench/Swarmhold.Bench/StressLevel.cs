@@ -28,14 +28,13 @@ internal static class StressLevel
 
     /// <summary>
     /// The level read by the game's loader. A level file holds at most 2,000 mobs, so the file
-    /// gives each mob field a placeholder count and the real counts are set on the definition.
+    /// gives each mob field a placeholder count and the real counts are set on the record.
     /// </summary>
-    public static LevelDefinition Definition(int freeMobs, int teamTableSize)
+    public static Level Record(int freeMobs, int teamTableSize)
     {
         var level = LevelLoader.LoadText(Json(freeMobs, placeholderCounts: true), teamTableSize, $"stress-{freeMobs}.json");
         var counts = FieldCounts(TotalMobs(freeMobs));
-        for (int i = 0; i < counts.Count; i++) level.MobFields[i] = level.MobFields[i] with { Count = counts[i] };
-        return level;
+        return level with { Mobs = [.. level.Mobs.Select((field, i) => field with { Count = counts[i] })] };
     }
 
     private static List<int> FieldCounts(int total)
@@ -90,7 +89,7 @@ internal static class StressLevel
     public static Engine Boot(int freeMobs, int seed, string dataDir)
     {
         var content = GameContent.Load((string?)null);
-        var level = Definition(freeMobs, content.TeamCount);
+        var level = Record(freeMobs, content.TeamCount);
         var entry = new LevelEntry($"stress-{freeMobs}.json", $"stress-{freeMobs}.json", level, null);
         var engine = new Engine(new EngineOptions { Seed = seed, DataFolder = dataDir, EchoLogToStderr = false });
         engine.Scenes.SetBuildList(SceneList.Create(content, [entry]));

@@ -29,10 +29,10 @@ internal sealed class StressScenario
     private int _measured;
     private int _allocatingFrames;
 
-    public StressScenario(int freeMobs)
+    /// <param name="dataDir">Where the engine keeps its files: the bench run's own folder.</param>
+    public StressScenario(int freeMobs, string dataDir)
     {
         FreeMobs = freeMobs;
-        var dataDir = Path.Combine(Path.GetTempPath(), "swarmhold-bench", "data");
         _engine = StressLevel.Boot(freeMobs, Seed, dataDir);
         // The level is wired on its first frame.
         _engine.Step(Frame);

@@ -9,3 +9,4 @@ global using Swarmhold.Game.Locomotion;
 global using Swarmhold.Game.Crowd;
 global using Swarmhold.Game.Bases;
 global using Swarmhold.Game.Hud;
+global using Swarmhold.Game.Text;

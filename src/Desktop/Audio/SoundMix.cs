@@ -17,12 +17,11 @@ public static class SoundMix
     /// <summary>Loudness of a kind relative to the others: many shots, one explosion.</summary>
     public static float KindVolume(SoundId id) => id switch
     {
-        SoundId.Shot => 0.3f,
-        SoundId.Recruit => 0.5f,
-        SoundId.WarriorDeath => 0.4f,
-        SoundId.BaseHit => 0.45f,
+        SoundId.Shot => 0.38f,
+        SoundId.Recruit => 0.55f,
+        SoundId.WarriorDeath => 0.5f,
+        SoundId.BaseHit => 0.55f,
         SoundId.Explosion => 0.9f,
-        SoundId.Win or SoundId.Lose => 0.8f,
         SoundId.Click => 0.55f,
         _ => 0.5f,
     };
@@ -34,6 +33,27 @@ public static class SoundMix
         SoundId.WarriorDeath => 0.08f,
         SoundId.Recruit or SoundId.BaseHit => 0.06f,
         SoundId.Explosion => 0.04f,
+        _ => 0f,
+    };
+
+    /// <summary>Level spread in dB either way: no two hits of a fight land exactly as loud.</summary>
+    public static float LevelSpreadDb(SoundId id) => id switch
+    {
+        SoundId.Shot or SoundId.WarriorDeath => 2f,
+        SoundId.BaseHit or SoundId.Recruit => 1.5f,
+        _ => 0f,
+    };
+
+    /// <summary>
+    /// Longest random delay before a world sound starts: shots fired in the same frame spread out
+    /// into a volley instead of stacking into one louder click.
+    /// </summary>
+    public static float DelaySpreadSeconds(SoundId id) => id switch
+    {
+        SoundId.Shot => 0.03f,
+        SoundId.WarriorDeath => 0.04f,
+        SoundId.BaseHit => 0.02f,
+        SoundId.Recruit => 0.015f,
         _ => 0f,
     };
 

@@ -1,61 +1,92 @@
 using Swarmhold.Platform;
+using static Swarmhold.Desktop.Audio.Dsp;
 
 namespace Swarmhold.Desktop.Audio;
 
 /// <summary>
 /// Makes every effect from oscillators, noise and envelopes at start-up, so the game ships no
-/// audio files. Mono samples in [-1, 1]; the same sound every time (the noise is seeded).
+/// audio files. Each kind comes in a few variants, made with other seeds and a little other
+/// pitch, length and grit, so a fight of a hundred shots is not one sample over and over.
+/// Mono samples in [-1, 1]; the same variant comes out the same every time. The win and the
+/// loss are music (<see cref="Stingers"/>), not effects.
 /// </summary>
 public static class SoundSynth
 {
-    public const int SampleRate = 22050;
+    public const int SampleRate = AudioMixer.SampleRate;
     private const float Peak = 0.85f;
     private const float EdgeSeconds = 0.003f;
 
-    public static float[] Render(SoundId id, int sampleRate = SampleRate)
+    public static bool IsEffect(SoundId id) => id is not (SoundId.Win or SoundId.Lose);
+
+    public static int VariantCount(SoundId id) => id switch
     {
+        SoundId.Shot => 5,
+        SoundId.WarriorDeath or SoundId.BaseHit or SoundId.Recruit => 4,
+        SoundId.Explosion => 3,
+        SoundId.Click => 1,
+        _ => 0,
+    };
+
+    public static float[] Render(SoundId id, int variant = 0, int sampleRate = SampleRate)
+    {
+        if (variant < 0 || variant >= VariantCount(id)) throw new ArgumentOutOfRangeException(nameof(variant), variant, $"{id} has {VariantCount(id)} variants");
+        // Each variant its own seed and a small, fixed step in character.
+        var v = new Variant((uint)(variant * 7919 + (int)id * 104729 + 17), variant);
         var samples = id switch
         {
-            SoundId.Shot => Shot(sampleRate),
-            SoundId.Recruit => Recruit(sampleRate),
-            SoundId.WarriorDeath => WarriorDeath(sampleRate),
-            SoundId.BaseHit => BaseHit(sampleRate),
-            SoundId.Explosion => Explosion(sampleRate),
-            SoundId.Win => Win(sampleRate),
-            SoundId.Lose => Lose(sampleRate),
+            SoundId.Shot => Shot(sampleRate, v),
+            SoundId.Recruit => Recruit(sampleRate, v),
+            SoundId.WarriorDeath => WarriorDeath(sampleRate, v),
+            SoundId.BaseHit => BaseHit(sampleRate, v),
+            SoundId.Explosion => Explosion(sampleRate, v),
             SoundId.Click => Click(sampleRate),
-            _ => throw new ArgumentOutOfRangeException(nameof(id), id, "no sound for this id"),
+            _ => throw new ArgumentOutOfRangeException(nameof(id), id, "no effect for this id"),
         };
         Finish(samples, sampleRate);
         return samples;
     }
 
-    /// <summary>A snappy blip falling in pitch over a puff of noise.</summary>
-    private static float[] Shot(int rate)
+    /// <summary>What sets one variant apart: its noise seed and a spread of -1..1 across the variants.</summary>
+    private readonly struct Variant(uint seed, int index)
     {
-        var s = new float[Length(0.09f, rate)];
-        var noise = new Noise(11);
+        public uint Seed { get; } = seed;
+        /// <summary>-1, 1, -0.5, 0.5, 0, ...: neighbours differ the most.</summary>
+        public float Spread { get; } = index switch { 0 => 0f, 1 => -1f, 2 => 1f, 3 => -0.5f, 4 => 0.5f, _ => 0.25f };
+    }
+
+    /// <summary>A snappy blip falling in pitch over a puff of noise.</summary>
+    private static float[] Shot(int rate, Variant v)
+    {
+        float seconds = 0.09f + 0.012f * v.Spread;
+        var s = new float[Length(seconds, rate)];
+        var noise = new Noise(v.Seed);
+        var crack = new Svf();
+        crack.Set(2600f + 900f * v.Spread, 0.9f, rate);
         double phase = 0;
+        float top = 1400f * (1f + 0.12f * v.Spread), bottom = 380f * (1f - 0.08f * v.Spread);
         for (int i = 0; i < s.Length; i++)
         {
-            float t = i / (float)rate, u = t / 0.09f;
-            float freq = Lerp(1400f, 380f, MathF.Sqrt(u));
+            float t = i / (float)rate, u = t / seconds;
+            float freq = Lerp(top, bottom, MathF.Sqrt(u));
             phase += freq / rate;
-            float tone = Square(phase) * 0.45f + Triangle(phase) * 0.35f;
-            s[i] = (tone * Decay(t, 28f) + noise.Next() * 0.5f * Decay(t, 70f));
+            float tone = PulseBlep(phase, freq / rate, 0.5f + 0.1f * v.Spread) * 0.45f + Triangle(phase) * 0.35f;
+            crack.Process(noise.Next());
+            s[i] = tone * Decay(t, 28f) + (crack.Band * 0.9f + crack.High * 0.3f) * Decay(t, 70f);
         }
         return s;
     }
 
     /// <summary>A bright rising pop: a new warrior joins.</summary>
-    private static float[] Recruit(int rate)
+    private static float[] Recruit(int rate, Variant v)
     {
         var s = new float[Length(0.14f, rate)];
         double phase = 0;
+        // Steps of a whole tone, so pops in quick succession sound like a little tune.
+        float lift = MathF.Pow(2f, v.Spread * 2f / 12f);
         for (int i = 0; i < s.Length; i++)
         {
             float t = i / (float)rate, u = t / 0.14f;
-            float freq = Lerp(420f, 1250f, MathF.Pow(u, 0.6f));
+            float freq = Lerp(420f * lift, 1250f * lift, MathF.Pow(u, 0.6f));
             phase += freq / rate;
             float env = Attack(t, 0.006f) * Decay(t, 18f);
             s[i] = (Sine(phase) * 0.8f + Sine(phase * 2) * 0.2f) * env;
@@ -64,32 +95,33 @@ public static class SoundSynth
     }
 
     /// <summary>A short falling groan with grit.</summary>
-    private static float[] WarriorDeath(int rate)
+    private static float[] WarriorDeath(int rate, Variant v)
     {
-        var s = new float[Length(0.26f, rate)];
-        var noise = new Noise(23);
+        float seconds = 0.26f + 0.04f * v.Spread;
+        var s = new float[Length(seconds, rate)];
+        var noise = new Noise(v.Seed);
         double phase = 0;
         for (int i = 0; i < s.Length; i++)
         {
-            float t = i / (float)rate, u = t / 0.26f;
-            float freq = Lerp(520f, 110f, u);
+            float t = i / (float)rate, u = t / seconds;
+            float freq = Lerp(520f * (1f + 0.15f * v.Spread), 110f, u);
             phase += freq / rate;
             float env = Attack(t, 0.004f) * Decay(t, 9f);
-            s[i] = (Saw(phase) * 0.55f + noise.Next() * 0.25f) * env;
+            s[i] = (SawBlep(phase, freq / rate) * 0.55f + noise.Next() * (0.25f + 0.08f * v.Spread)) * env;
         }
         return s;
     }
 
     /// <summary>A dull thump on the wall of a base.</summary>
-    private static float[] BaseHit(int rate)
+    private static float[] BaseHit(int rate, Variant v)
     {
         var s = new float[Length(0.16f, rate)];
-        var noise = new Noise(37);
+        var noise = new Noise(v.Seed);
         double phase = 0;
         for (int i = 0; i < s.Length; i++)
         {
             float t = i / (float)rate;
-            float freq = Lerp(190f, 85f, t / 0.16f);
+            float freq = Lerp(190f * (1f + 0.1f * v.Spread), 85f, t / 0.16f);
             phase += freq / rate;
             s[i] = Sine(phase) * Decay(t, 20f) + noise.Next() * 0.35f * Decay(t, 90f);
         }
@@ -97,10 +129,11 @@ public static class SoundSynth
     }
 
     /// <summary>A long roar of darkened noise over a low rumble.</summary>
-    private static float[] Explosion(int rate)
+    private static float[] Explosion(int rate, Variant v)
     {
         var s = new float[Length(1.1f, rate)];
-        var noise = new Noise(53);
+        var noise = new Noise(v.Seed);
+        var debris = new Noise(v.Seed ^ 0xA5A5u);
         double phase = 0;
         float low = 0f;
         for (int i = 0; i < s.Length; i++)
@@ -112,16 +145,13 @@ public static class SoundSynth
             float freq = Lerp(70f, 38f, t / 1.1f);
             phase += freq / rate;
             float env = Attack(t, 0.005f) * Decay(t, 3.2f);
-            s[i] = (low * 1.6f + Sine(phase) * 0.5f) * env;
+            // A second layer: crackling debris that starts a moment after the blast.
+            float late = t - 0.07f - 0.02f * v.Spread;
+            float crackle = late > 0 && debris.Unit() > 0.93f ? debris.Next() * Decay(late, 5f) * 0.9f : 0f;
+            s[i] = (low * 1.6f + Sine(phase) * 0.5f) * env + crackle;
         }
         return s;
     }
-
-    /// <summary>A rising major arpeggio that ends on a held note.</summary>
-    private static float[] Win(int rate) => Melody(rate, [523.25f, 659.25f, 783.99f, 1046.5f], [0.11f, 0.11f, 0.11f, 0.45f]);
-
-    /// <summary>A falling minor line that sinks to a long low note.</summary>
-    private static float[] Lose(int rate) => Melody(rate, [392f, 311.13f, 261.63f, 196f], [0.18f, 0.18f, 0.18f, 0.6f]);
 
     /// <summary>A tiny tick.</summary>
     private static float[] Click(int rate)
@@ -133,30 +163,6 @@ public static class SoundSynth
             float t = i / (float)rate;
             phase += 1800f / rate;
             s[i] = (Sine(phase) * 0.7f + Square(phase * 0.5) * 0.15f) * Decay(t, 120f);
-        }
-        return s;
-    }
-
-    private static float[] Melody(int rate, float[] notes, float[] lengths)
-    {
-        float total = 0;
-        for (int n = 0; n < lengths.Length; n++) total += lengths[n];
-        var s = new float[Length(total + 0.05f, rate)];
-        int start = 0;
-        for (int n = 0; n < notes.Length; n++)
-        {
-            int count = Length(lengths[n], rate);
-            bool last = n == notes.Length - 1;
-            double phase = 0;
-            for (int i = 0; i < count && start + i < s.Length; i++)
-            {
-                float t = i / (float)rate;
-                phase += notes[n] / rate;
-                float env = Attack(t, 0.008f) * (last ? Decay(t, 3.5f) : Decay(t, 9f));
-                // Triangle and a soft octave: round, arcade-like.
-                s[start + i] += (Triangle(phase) * 0.75f + Sine(phase * 2) * 0.25f) * env;
-            }
-            start += count;
         }
         return s;
     }
@@ -178,26 +184,4 @@ public static class SoundSynth
     }
 
     private static int Length(float seconds, int rate) => Math.Max(1, (int)(seconds * rate));
-    private static float Lerp(float a, float b, float t) => a + (b - a) * Math.Clamp(t, 0f, 1f);
-    private static float Decay(float t, float rate) => MathF.Exp(-t * rate);
-    private static float Attack(float t, float seconds) => t >= seconds ? 1f : t / seconds;
-    private static float Frac(double phase) => (float)(phase - Math.Floor(phase));
-    private static float Sine(double phase) => MathF.Sin(Frac(phase) * MathF.Tau);
-    private static float Square(double phase) => Frac(phase) < 0.5f ? 1f : -1f;
-    private static float Saw(double phase) => Frac(phase) * 2f - 1f;
-    private static float Triangle(double phase) => 1f - 4f * MathF.Abs(Frac(phase) - 0.5f);
-
-    /// <summary>White noise from a fixed seed, so each sound comes out the same every start.</summary>
-    private struct Noise(uint seed)
-    {
-        private uint _state = seed * 2654435761u | 1u;
-
-        public float Next()
-        {
-            _state ^= _state << 13;
-            _state ^= _state >> 17;
-            _state ^= _state << 5;
-            return _state / (float)uint.MaxValue * 2f - 1f;
-        }
-    }
 }

@@ -16,29 +16,36 @@ internal static class BenchWithRender
     public const double PlayFpsGoal = 60;
     public const double Play1080FpsGoal = 40;
 
-    /// <param name="dataDir">Where the play runs keep their files; none makes a fresh folder each.</param>
-    public static int Run(WindowSettings window, TextWriter stdout, TextWriter stderr, bool json, string? dataDir = null)
+    /// <summary>About how long the windowed part takes, for the time left.</summary>
+    private const double RenderSeconds = 60;
+
+    public static int Run(WindowSettings window, TextWriter stdout, TextWriter stderr, bool json, string dataDir)
     {
-        var results = new List<BenchResult>(BenchRunner.Measure());
+        var steps = BenchRunner.Chosen(null);
+        steps.Add("render");
+        var progress = new BenchProgress(steps, stderr, RenderSeconds);
+        var results = new List<BenchResult>(BenchRunner.Measure(steps[..^1], dataDir, progress));
+        var clock = System.Diagnostics.Stopwatch.StartNew();
         RenderFigures? render = null;
         PlayFigures? play = null, play1080 = null;
         try
         {
             // One window for everything: a second one after the first closes does not open under Xvfb.
             using var host = WindowHost.Open(window with { DefaultFrameRate = 0, Uncapped = true });
-            render = RenderBench.MeasureStress(host, RenderFrames);
+            render = RenderBench.MeasureStress(host, RenderFrames, dataDir);
             stderr.WriteLine(render.Line());
-            play = PlayBench.Measure(host, 1280, 720, dataDir: dataDir);
+            play = PlayBench.Measure(host, 1280, 720, dataDir);
             stderr.WriteLine(play.Line());
-            play1080 = PlayBench.Measure(host, 1920, 1080, dataDir: dataDir);
+            play1080 = PlayBench.Measure(host, 1920, 1080, dataDir);
             stderr.WriteLine(play1080.Line());
             if (play1080.Width != 1920 || play1080.Height != 1080)
                 stderr.WriteLine($"play_1080_fps: the window came out {play1080.Width}x{play1080.Height}; run under a screen of at least 1920x1080 (xvfb-run -s \"-screen 0 1920x1080x24\")");
         }
         catch (WindowUnavailableException e)
         {
-            stderr.WriteLine("render benchmark skipped: " + e.Message);
+            progress.Note("render benchmark skipped: " + e.Message);
         }
+        progress.Done("render", clock.Elapsed.TotalSeconds);
         results.Add(new("render_host_ms", "render: stress level, host frame (mean ms)", render?.HostMs ?? double.NaN, "ms", null));
         results.Add(new("render_bare_ms", "render: the same instances, bare loop (mean ms)", render?.BareMs ?? double.NaN, "ms", null));
         results.Add(new("render_ratio", "render: host / bare", render?.Ratio ?? double.NaN, "", RatioGoal));

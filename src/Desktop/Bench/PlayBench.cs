@@ -3,6 +3,7 @@ using System.Globalization;
 using Raylib_cs;
 using Swarmhold.Desktop.Host;
 using Swarmhold.Game.Content;
+using Swarmhold.Game.Content.Sim;
 using Swarmhold.Platform;
 
 namespace Swarmhold.Desktop.Bench;
@@ -16,69 +17,56 @@ internal static class PlayBench
 {
     public const string Level = "08-last-stand";
     public const int Seed = 1;
-    public const float Step = 1f / 60f;
+    public const float Step = WindowHost.FixedStepSeconds;
     public const int WarmupFrames = 120;
     public const int MeasuredFrames = 1200;
 
     /// <summary>Boots the level and plays it in <paramref name="host"/>'s window, resized to the given size.</summary>
-    public static PlayFigures Measure(WindowHost host, int width, int height, int frames = MeasuredFrames, string? dataDir = null, string? shot = null)
+    public static PlayFigures Measure(WindowHost host, int width, int height, string dataDir, int frames = MeasuredFrames, string? shot = null)
     {
         host.Resize(width, height);
-        string data = dataDir ?? Directory.CreateTempSubdirectory("swarmhold-play-").FullName;
+        // Each size plays from a fresh folder, so the second run does not start from the first one's records.
+        string data = Path.Combine(dataDir, $"play-{width}x{height}");
+        var engine = GameBoot.Start(new GameStartOptions { Seed = Seed, Level = Level, DataDir = data, EchoLogToStderr = false });
+        var previous = host.AfterInput;
+        host.AfterInput = AutopilotDriver.Create(Pilots.EXPERT, Seed, fixedStep: true);
+        host.FixedDelta = Step;
         try
         {
-            var engine = GameBoot.Start(new GameStartOptions { Seed = Seed, Level = Level, DataDir = data, EchoLogToStderr = false });
-            var previous = host.AfterInput;
-            host.AfterInput = AutopilotDriver.Create(fixedDelta: Step);
-            host.FixedDelta = Step;
-            try
+            for (int i = 0; i < WarmupFrames && !host.ShouldClose; i++) host.Frame(engine);
+            host.Splits.Reset();
+            var ms = new double[frames];
+            int n = 0;
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            long triangles = 0;
+            for (; n < frames && !host.ShouldClose; n++)
             {
-                for (int i = 0; i < WarmupFrames && !host.ShouldClose; i++) host.Frame(engine);
-                host.Splits.Reset();
-                var ms = new double[frames];
-                int n = 0;
-                long before = GC.GetAllocatedBytesForCurrentThread();
-                long triangles = 0;
-                for (; n < frames && !host.ShouldClose; n++)
-                {
-                    long start = Stopwatch.GetTimestamp();
-                    host.Frame(engine);
-                    ms[n] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
-                    triangles += host.Scene.Triangles;
-                }
-                long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-                if (shot is not null) host.Draw(engine, shot);
-                Array.Sort(ms, 0, n);
-                return new PlayFigures
-                {
-                    Width = Raylib.GetRenderWidth(),
-                    Height = Raylib.GetRenderHeight(),
-                    Frames = n,
-                    MedianMs = n > 0 ? ms[n / 2] : double.NaN,
-                    P95Ms = n > 0 ? ms[Math.Min(n - 1, (int)(n * 0.95))] : double.NaN,
-                    AllocBytes = allocated,
-                    Triangles = n > 0 ? triangles / n : 0,
-                    Splits = host.Splits.Line(),
-                };
+                long start = Stopwatch.GetTimestamp();
+                host.Frame(engine);
+                ms[n] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+                triangles += host.Scene.Triangles;
             }
-            finally
+            long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            if (shot is not null) host.Draw(engine, shot);
+            Array.Sort(ms, 0, n);
+            return new PlayFigures
             {
-                host.AfterInput = previous;
-                host.FixedDelta = 0f;
-                engine.Analytics.Flush();
-            }
+                Width = Raylib.GetRenderWidth(),
+                Height = Raylib.GetRenderHeight(),
+                Frames = n,
+                MedianMs = n > 0 ? ms[n / 2] : double.NaN,
+                P95Ms = n > 0 ? ms[Math.Min(n - 1, (int)(n * 0.95))] : double.NaN,
+                AllocBytes = allocated,
+                Triangles = n > 0 ? triangles / n : 0,
+                Splits = host.Splits.Line(),
+            };
         }
         finally
         {
-            if (dataDir is null) TryDelete(data);
+            host.AfterInput = previous;
+            host.FixedDelta = 0f;
+            engine.Analytics.Flush();
         }
-    }
-
-    private static void TryDelete(string folder)
-    {
-        try { Directory.Delete(folder, recursive: true); }
-        catch (IOException) { }
-        catch (UnauthorizedAccessException) { }
     }
 }
 

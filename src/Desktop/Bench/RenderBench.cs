@@ -22,18 +22,18 @@ internal static class RenderBench
     /// <summary>Headless frames before the window opens, so every army is in the fight.</summary>
     private const int StressSettleFrames = 600;
 
-    public static int Run(WindowSettings window, BenchRenderArgs args, int seed, TextWriter stdout)
+    public static int Run(WindowSettings window, BenchRenderArgs args, int seed, string dataDir, TextWriter stdout)
     {
-        if (args.Play) return RunPlay(window, args, stdout);
-        var figures = args.Stress ? MeasureStress(window, args.Frames, args.Shot, args.Phases) : MeasureShowcase(window, args, seed);
+        if (args.Play) return RunPlay(window, args, dataDir, stdout);
+        var figures = args.Stress ? MeasureStress(window, args.Frames, dataDir, args.Shot, args.Phases) : MeasureShowcase(window, args, seed);
         Emit(figures.Line(), args.Out, stdout);
         return 0;
     }
 
-    private static int RunPlay(WindowSettings window, BenchRenderArgs args, TextWriter stdout)
+    private static int RunPlay(WindowSettings window, BenchRenderArgs args, string dataDir, TextWriter stdout)
     {
         using var host = WindowHost.Open(window with { Width = args.Width, Height = args.Height });
-        var figures = PlayBench.Measure(host, args.Width, args.Height, args.Frames, args.DataDir, args.Shot);
+        var figures = PlayBench.Measure(host, args.Width, args.Height, dataDir, args.Frames, args.Shot);
         Emit(figures.Line(), args.Out, stdout);
         return 0;
     }
@@ -58,16 +58,16 @@ internal static class RenderBench
     /// The stress level (eight armies of 49 fighting among 1,000 free mobs), booted and armed as
     /// the headless benchmark does, then drawn by the game's renderer through its own camera.
     /// </summary>
-    public static RenderFigures MeasureStress(WindowSettings window, int frames, string? shot = null, bool phases = false)
+    public static RenderFigures MeasureStress(WindowSettings window, int frames, string dataDir, string? shot = null, bool phases = false)
     {
         using var host = WindowHost.Open(window);
-        return MeasureStress(host, frames, shot, phases);
+        return MeasureStress(host, frames, dataDir, shot, phases);
     }
 
     /// <summary>As above, in a window that is already open.</summary>
-    public static RenderFigures MeasureStress(WindowHost host, int frames, string? shot = null, bool phases = false)
+    public static RenderFigures MeasureStress(WindowHost host, int frames, string dataDir, string? shot = null, bool phases = false)
     {
-        var stress = new StressScenario(1000);
+        var stress = new StressScenario(1000, dataDir);
         stress.WarmUp(StressSettleFrames);
         var figures = Measure(host, stress.Engine, frames, shot, "stress level", phases);
         return figures with { SmallestArmy = stress.MinWarriors(), FightingLeaders = stress.FightingLeaders() };

@@ -1,5 +1,6 @@
 using System.Buffers.Binary;
 using System.IO.Compression;
+using Swarmhold.Platform;
 
 namespace Swarmhold.Desktop.Checks;
 
@@ -15,6 +16,8 @@ public static class PngCheck
     public const float MaxDarkFraction = 0.9f;
     public const int DarkLuminance = 16;
     public const int MinDistinctColours = 16;
+    /// <summary>Far above any window picture; a bigger file is not one of ours.</summary>
+    public const long MaxFileBytes = 256L << 20;
 
     public sealed record Verdict(bool Passed, string Message);
 
@@ -22,7 +25,8 @@ public static class PngCheck
     {
         if (!File.Exists(path)) return new(false, $"{path}: missing");
         PngImage image;
-        try { image = Decode(File.ReadAllBytes(path)); }
+        try { image = Decode(RegularFile.ReadAllBytes(path, MaxFileBytes)); }
+        catch (FileRefusedException e) { return new(false, e.Message); }
         catch (InvalidDataException e) { return new(false, $"{path}: not a readable PNG ({e.Message})"); }
         var v = Check(image);
         return v with { Message = $"{path}: {v.Message}" };

@@ -1,6 +1,8 @@
+using Swarmhold.Game.Content.Sim;
+
 namespace Swarmhold.Desktop.Cli;
 
-/// <summary>Options every command takes.</summary>
+/// <summary>The shared options, as the command that ran took them; those it does not take keep their defaults.</summary>
 public sealed record CommonOptions
 {
     /// <summary>A build-list level by number or scene name.</summary>
@@ -23,10 +25,16 @@ public sealed record SimArgs
 {
     public float Seconds { get; init; } = 60f;
     public bool Autopilot { get; init; }
+    /// <summary>The scripted player when <see cref="Autopilot"/> is on: "expert" or "novice".</summary>
+    public string Pilot { get; init; } = Pilots.EXPERT;
     public bool FromStart { get; init; }
     public string? AfterEnd { get; init; }
     public bool Json { get; init; }
     public bool CheckInvariants { get; init; }
+    /// <summary>A recording to play headless instead of a level.</summary>
+    public string? Replay { get; init; }
+    /// <summary>Where the first level played is recorded.</summary>
+    public string? Record { get; init; }
 }
 
 public sealed record ScreenshotArgs
@@ -34,6 +42,7 @@ public sealed record ScreenshotArgs
     public int Frames { get; init; } = 90;
     public string Out { get; init; } = "screenshot.png";
     public bool Autopilot { get; init; }
+    public string Pilot { get; init; } = Pilots.EXPERT;
     /// <summary>Opens the pause menu shortly before the picture.</summary>
     public bool Pause { get; init; }
     /// <summary>Opens the pause menu's settings page shortly before the picture.</summary>
@@ -42,6 +51,19 @@ public sealed record ScreenshotArgs
     public bool Overlay { get; init; }
     /// <summary>The camera follows an AI leader instead of the player's.</summary>
     public bool FollowAi { get; init; }
+    /// <summary>Where the first level played is recorded.</summary>
+    public string? Record { get; init; }
+    /// <summary>Steps the game at 1/60 s a frame, as sim does, so the same options give the same picture.</summary>
+    public bool FixedStep { get; init; }
+    /// <summary>A picture of the editor on this level file instead of the game.</summary>
+    public string? Edit { get; init; }
+}
+
+public sealed record EditArgs
+{
+    public string File { get; init; } = "";
+    /// <summary>Start from a small valid level, to be saved as <see cref="File"/>.</summary>
+    public bool New { get; init; }
 }
 
 public sealed record BenchRenderArgs
@@ -61,14 +83,30 @@ public sealed record BenchRenderArgs
     public bool Play { get; init; }
     public int Width { get; init; } = 1280;
     public int Height { get; init; } = 720;
-    /// <summary>The play run's data folder; none makes a fresh one and removes it afterwards.</summary>
-    public string? DataDir { get; init; }
 }
 
 public sealed record SoakArgs
 {
     public float Minutes { get; init; } = 10f;
     public int Seeds { get; init; } = 8;
+    /// <summary>Build indices or level names; empty means every level of the build list.</summary>
+    public IReadOnlyList<string> Levels { get; init; } = [];
+    public bool Json { get; init; }
+}
+
+public sealed record RenderAudioArgs
+{
+    public float Seconds { get; init; } = 60f;
+    public float Skip { get; init; }
+    public string Out { get; init; } = "render.wav";
+    public string? MusicOut { get; init; }
+    /// <summary>The lobby instead of a level.</summary>
+    public bool Lobby { get; init; }
+}
+
+public sealed record BalanceArgs
+{
+    public int Seeds { get; init; } = 16;
     /// <summary>Build indices or level names; empty means every level of the build list.</summary>
     public IReadOnlyList<string> Levels { get; init; } = [];
     public bool Json { get; init; }
@@ -83,12 +121,19 @@ public interface IDesktopCommands
     int Bench(CommonOptions options, bool json);
     int BenchRender(CommonOptions options, BenchRenderArgs bench);
     int CheckPng(string path);
-    int Soak(SoakArgs soak);
+    int Soak(CommonOptions options, SoakArgs soak);
+    int Balance(CommonOptions options, BalanceArgs balance);
+    int RenderAudio(CommonOptions options, RenderAudioArgs render);
+    /// <summary>Plays a recording in a window.</summary>
+    int Replay(CommonOptions options, string file);
+    /// <summary>The level editor in a window.</summary>
+    int Edit(CommonOptions options, EditArgs edit);
 }
 
 public static class ExitCodes
 {
     public const int Ok = 0;
+    /// <summary>The run failed: no window, an output or data folder that cannot be written, a goal missed, a soak breach.</summary>
     public const int Failed = 1;
     public const int BadArguments = 2;
     public const int InvalidLevelFile = 3;

@@ -7,15 +7,14 @@ namespace Swarmhold.Desktop.Host;
 /// <summary>The game's scripted player at the wheel of a real window (screenshots of a battle).</summary>
 internal static class AutopilotDriver
 {
-    /// <param name="fixedDelta">The frame time the pilot plans with when the host steps a fixed time (benchmarks); 0 reads the real one.</param>
-    public static Action<Engine> Create(string? afterEnd = null, float fixedDelta = 0f)
+    public static Action<Engine> Create(string pilotName = Pilots.EXPERT, int seed = 0, string? afterEnd = null, bool fixedStep = false)
     {
         var probe = new SceneProbe();
-        var pilot = new Autopilot(afterEnd) { Steers = true };
+        var pilot = new Autopilot(afterEnd, Pilots.Create(pilotName, seed)) { Steers = true };
         return engine =>
         {
             probe.Refresh(engine);
-            pilot.BeforeFrame(engine, probe, fixedDelta > 0f ? fixedDelta : Raylib.GetFrameTime());
+            pilot.BeforeFrame(engine, probe, fixedStep ? WindowHost.FixedStepSeconds : Raylib.GetFrameTime());
         };
     }
 }

@@ -5,6 +5,7 @@ using Swarmhold.Desktop.Rendering;
 using Swarmhold.Game.Content.Sim;
 using Swarmhold.Game.Crowd;
 using Swarmhold.Game.Characters;
+using Swarmhold.Game.Text;
 using Swarmhold.Platform;
 
 namespace Swarmhold.Desktop.Host;
@@ -23,6 +24,8 @@ internal sealed class DebugOverlay
     private readonly SceneProbe _probe = new();
     private readonly string[] _lines = new string[8];
     private readonly string[] _fpsTexts = new string[1000];
+    private string? _fpsLanguage;
+    private TextTable _fpsWords = TextCatalog.BuiltIn.English;
     private double _sinceRefresh = double.MaxValue;
     private int _frames;
     private double _frameMs, _simMs, _allocBytes;
@@ -82,11 +85,18 @@ internal sealed class DebugOverlay
         }
     }
 
-    /// <summary>The small counter of the "Show FPS" setting, at the bottom right.</summary>
-    public void DrawFps(TextDrawer text, float screenW, float screenH)
+    /// <summary>The small counter of the "Show FPS" setting, at the bottom right; its texts are made once a language.</summary>
+    public void DrawFps(TextDrawer text, Engine engine)
     {
+        float screenW = engine.ScreenSize.X, screenH = engine.ScreenSize.Y;
+        if (engine.Settings.Current.Language != _fpsLanguage)
+        {
+            _fpsLanguage = engine.Settings.Current.Language;
+            _fpsWords = UiTexts.For(engine);
+            Array.Clear(_fpsTexts);
+        }
         int fps = Math.Clamp(Raylib.GetFPS(), 0, _fpsTexts.Length - 1);
-        var label = _fpsTexts[fps] ??= fps.ToString(CultureInfo.InvariantCulture) + " FPS";
+        var label = _fpsTexts[fps] ??= _fpsWords.Format(TextKeys.SETTINGS_FRAME_RATE, "fps", fps);
         float size = MathF.Max(16f, screenH / 36f);
         var measured = text.Measure(label, size);
         var at = new Vector2(screenW - measured.X - Margin, screenH - measured.Y - Margin);

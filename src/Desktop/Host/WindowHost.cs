@@ -12,6 +12,8 @@ namespace Swarmhold.Desktop.Host;
 /// </summary>
 public sealed class WindowHost : IDisposable
 {
+    public const float FixedStepSeconds = 1f / 60f;
+
     private readonly WindowSettings _settings;
     private readonly InputFeed _input = new();
     private readonly SettingsApplier _applier;
@@ -32,6 +34,12 @@ public sealed class WindowHost : IDisposable
         if (msaa) flags |= ConfigFlags.Msaa4xHint;
         if (settings.Fullscreen) flags |= ConfigFlags.FullscreenMode;
         if (settings.VSync) flags |= ConfigFlags.VSyncHint;
+        // A Retina screen draws at its real pixels only when asked; Windows gets them from the
+        // program's DPI manifest and X11 always has them, where the layer's own scaling only adds faults.
+        if (OperatingSystem.IsMacOS()) flags |= ConfigFlags.HighDpiWindow;
+        // Placed before it is shown, so it never flashes up at the wrong size.
+        bool place = settings.FitToScreen && !settings.Fullscreen;
+        if (place) flags |= ConfigFlags.HiddenWindow;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(flags);
         try
@@ -43,7 +51,13 @@ public sealed class WindowHost : IDisposable
             probe?.Dispose();
         }
         if (!Raylib.IsWindowReady()) throw new WindowUnavailableException("the window could not be opened");
-        Raylib.SetWindowMinSize(320, 180);
+        Raylib.SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
+        if (place)
+        {
+            PlaceWindow(settings);
+            Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+        }
+        IconLoaded = WindowIcon.Set();
         // Escape belongs to the game (pause and back), not to closing the window.
         Raylib.SetExitKey(KeyboardKey.Null);
         Renderer = GlRenderer.Name();
@@ -53,10 +67,48 @@ public sealed class WindowHost : IDisposable
             Multisampled = !GlRenderer.DisableMultisample();
         Scene = new SceneRenderer { FlushEachBatch = GlRenderer.IsSoftware(Renderer) };
         StepWhileRasterising = Scene.FlushEachBatch;
-        Ui = new UiRenderer(FontPath);
+        Ui = new UiRenderer(FontPath, ContentTexts.Read(Path.Combine(AppContext.BaseDirectory, "content"), settings.LevelFile));
         _applier = new SettingsApplier(settings.WindowModeFromSettings);
         _overlay.Visible = settings.Overlay;
         Scene.InCamera = DrawDebugLines;
+        _pointerMode = _input.Start();
+    }
+
+    private readonly string _pointerMode;
+
+    /// <summary>Whether the window got the game's icon.</summary>
+    public bool IconLoaded { get; }
+
+    /// <summary>The window's place and size the last time it was a plain window, for the settings.</summary>
+    public WindowRect? LastPlace { get; private set; }
+
+    private static void PlaceWindow(WindowSettings settings)
+    {
+        int count = Raylib.GetMonitorCount();
+        var monitors = new List<WindowRect>(count);
+        // The screen the window opened on comes first: the main one.
+        int current = Raylib.GetCurrentMonitor();
+        for (int i = 0; i < count; i++)
+        {
+            int m = i == 0 ? current : i == current ? 0 : i;
+            var at = Raylib.GetMonitorPosition(m);
+            int w = Raylib.GetMonitorWidth(m), h = Raylib.GetMonitorHeight(m);
+            if (w > 0 && h > 0) monitors.Add(new WindowRect((int)at.X, (int)at.Y, w, h));
+        }
+        // On macOS sizes are in points already; elsewhere a screen set to 150 % wants a window 1.5 times as many pixels.
+        float scale = OperatingSystem.IsMacOS() ? 1f : Raylib.GetWindowScaleDPI().X;
+        var rect = WindowPlacement.Place(settings.LastPlace, monitors, settings.Width, settings.Height, scale);
+        Raylib.SetWindowSize(rect.Width, rect.Height);
+        if (monitors.Count > 0) Raylib.SetWindowPosition(rect.X, rect.Y);
+    }
+
+    /// <summary>Notes where the plain window is now, so it opens there next time.</summary>
+    private void TrackPlace()
+    {
+        if (!_settings.FitToScreen || Raylib.IsWindowFullscreen() || Raylib.IsWindowMinimized() || Raylib.IsWindowHidden()) return;
+        var at = Raylib.GetWindowPosition();
+        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        if (w >= WindowPlacement.MinWidth && h >= WindowPlacement.MinHeight) LastPlace = new WindowRect((int)at.X, (int)at.Y, w, h);
     }
 
     internal DebugOverlay Overlay => _overlay;
@@ -103,17 +155,31 @@ public sealed class WindowHost : IDisposable
     /// <summary>Runs after the devices are read, before the engine steps (scripted input for demos).</summary>
     public Action<Engine>? AfterInput { get; set; }
 
+    /// <summary>Shows the level's recording when the game asks for it (the end card's Watch replay); the game waits meanwhile.</summary>
+    public Action<Engine>? WatchReplay { get; set; }
+
+    /// <summary>Runs after every frame of <see cref="Run"/>: the game may have asked for something the host does in the same window (the editor).</summary>
+    public Action<Engine>? BetweenFrames { get; set; }
+
     /// <summary>Runs frames until the window closes or the frame budget is spent; writes the screenshot if asked.</summary>
     public int Run(Engine engine, TextWriter stderr)
     {
         int frames = 0;
         var watch = System.Diagnostics.Stopwatch.StartNew();
-        while (!ShouldClose)
+        engine.CanQuit = true;
+        engine.Log.Info(_pointerMode);
+        while (!ShouldClose && !engine.QuitRequested)
         {
             frames++;
             bool last = _settings.Frames > 0 && frames >= _settings.Frames;
             Frame(engine, last ? _settings.ScreenshotPath : null);
             if (last) break;
+            if (engine.WatchReplayRequested)
+            {
+                engine.WatchReplayRequested = false;
+                WatchReplay?.Invoke(engine);
+            }
+            BetweenFrames?.Invoke(engine);
         }
         MeanFrameMs = frames > 0 ? watch.Elapsed.TotalMilliseconds / frames : 0;
         if (_settings.ScreenshotPath is { } path && !File.Exists(path))
@@ -142,6 +208,7 @@ public sealed class WindowHost : IDisposable
     {
         Splits.Begin();
         engine.MakeCurrent();
+        if (_firstFrame && Ui.Text.Warning is { } fontWarning) engine.Log.Warning(fontWarning);
         // A new engine has nothing to draw before its first step.
         if (StepWhileRasterising && ReferenceEquals(engine, _stepped))
         {
@@ -175,20 +242,22 @@ public sealed class WindowHost : IDisposable
             ApplyFrameRate(SettingsApplier.FrameRate(engine.Settings.Current), fromSettings: true);
         }
         else ApplyFrameRate(engine.Time.TargetFrameRate);
-        if (Raylib.IsKeyPressed(KeyboardKey.F11))
+        bool focused = Raylib.IsWindowFocused();
+        if (!_firstFrame && focused != engine.HasFocus) engine.SetFocus(focused);
+        // The picture's own size: after F11 the window's size can still be the one from before the switch.
+        // A minimised window reports no size; keep laying out for the last real one.
+        int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
+        if (w > 0 && h > 0) engine.ScreenSize = DrawingSize(w, h);
+        TrackPlace();
+        _input.Feed(engine, engine.ScreenSize.Y);
+        if (_input.F11Pressed)
         {
             if (_settings.UseSettings) _applier.ToggleFullscreen(engine);
             else Raylib.ToggleFullscreen();
         }
-        if (Raylib.IsKeyPressed(KeyboardKey.F3)) _overlay.Visible = !_overlay.Visible;
-        bool focused = Raylib.IsWindowFocused();
-        if (!_firstFrame && focused != engine.HasFocus) engine.SetFocus(focused);
-        // A minimised window reports no size; keep laying out for the last real one.
-        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
-        if (w > 0 && h > 0) engine.ScreenSize = new Vector2(w, h);
-        _input.Feed(engine);
+        if (_input.F3Pressed) _overlay.Visible = !_overlay.Visible;
         AfterInput?.Invoke(engine);
-        float dt = _firstFrame ? 0f : FixedDelta > 0f ? FixedDelta : Raylib.GetFrameTime();
+        float dt = _settings.FixedStep ? FixedStepSeconds : _firstFrame ? 0f : FixedDelta > 0f ? FixedDelta : Raylib.GetFrameTime();
         _firstFrame = false;
         // The game's own frame only: scripted input (screenshots, demos) is not counted.
         long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
@@ -201,18 +270,47 @@ public sealed class WindowHost : IDisposable
         _overlay.Record(engine, dt, simMs, GC.GetAllocatedBytesForCurrentThread() - allocatedBefore);
     }
 
+    /// <summary>
+    /// The size the UI is laid out in: the picture's pixels, except on a Retina screen, where the
+    /// layer draws in points onto a picture of more pixels (text still comes out sharp).
+    /// </summary>
+    private static Vector2 DrawingSize(int renderWidth, int renderHeight)
+    {
+        if (!OperatingSystem.IsMacOS()) return new Vector2(renderWidth, renderHeight);
+        var scale = Raylib.GetWindowScaleDPI();
+        return scale.X > 0 && scale.Y > 0 ? new Vector2(renderWidth / scale.X, renderHeight / scale.Y) : new Vector2(renderWidth, renderHeight);
+    }
+
     /// <summary>Where the wall time of <see cref="Frame"/> goes, summed since the last reset.</summary>
     internal FrameSplits Splits { get; } = new();
 
+    /// <summary>
+    /// A frame of an engine that something else steps (a replay): drawn and heard as it stands.
+    /// What the devices pressed meanwhile is dropped, so it never reaches a game waiting behind.
+    /// </summary>
+    internal void Show(Engine engine, Action<TextDrawer>? onTop)
+    {
+        engine.MakeCurrent();
+        _input.Discard();
+        Draw(engine, null, onTop);
+        Audio.Update(engine);
+    }
+
+    /// <summary>Drops presses not yet handed to an engine.</summary>
+    internal void DiscardInput() => _input.Discard();
+
+    /// <summary>The next left-button press (true) or release the window reported, for a screen that reads the mouse itself.</summary>
+    internal bool TryTakeMouseEvent(out bool pressed) => _input.TryTakeMouse(out pressed);
+
     /// <summary>Draws the engine's current state and swaps (pictures outside the frame loop).</summary>
-    internal void Draw(Engine engine, string? capturePath)
+    internal void Draw(Engine engine, string? capturePath, Action<TextDrawer>? onTop = null)
     {
         Raylib.BeginDrawing();
-        DrawScene(engine, capturePath);
+        DrawScene(engine, capturePath, onTop);
         Raylib.EndDrawing();
     }
 
-    private void DrawScene(Engine engine, string? capturePath)
+    private void DrawScene(Engine engine, string? capturePath, Action<TextDrawer>? onTop = null)
     {
         if (!Scene.HasGathered(engine)) Scene.Gather(engine);
         Splits.Lap(FramePart.Gather);
@@ -220,14 +318,15 @@ public sealed class WindowHost : IDisposable
         Splits.Lap(FramePart.SceneCalls);
         Ui.Draw(engine);
         if (_settings.UseSettings && engine.Settings.Current.ShowFps && !_overlay.Visible)
-            _overlay.DrawFps(Ui.Text, engine.ScreenSize.X, engine.ScreenSize.Y);
+            _overlay.DrawFps(Ui.Text, engine);
         _overlay.Draw(Ui.Text, engine.ScreenSize.Y);
+        onTop?.Invoke(Ui.Text);
         if (capturePath is not null) Capture(capturePath);
         Splits.Lap(FramePart.Ui);
     }
 
     /// <summary>Reads the back buffer before the swap, so the picture is the frame just drawn.</summary>
-    private static void Capture(string path)
+    internal static void Capture(string path)
     {
         Rlgl.DrawRenderBatchActive();
         var dir = Path.GetDirectoryName(Path.GetFullPath(path));

@@ -38,6 +38,20 @@ public sealed record WindowSettings
     /// <summary>Frame rate used while the engine asks for the host's default (-1); 0 is uncapped.</summary>
     public int DefaultFrameRate { get; init; } = 60;
 
+    /// <summary>The game steps 1/60 s a frame whatever the wall clock says (reproducible pictures).</summary>
+    public bool FixedStep { get; init; }
+
     /// <summary>No frame-rate cap at all, whatever the game or the player asks (benchmarks).</summary>
     public bool Uncapped { get; init; }
+
+    /// <summary>
+    /// Open where the window last closed (<see cref="LastPlace"/>), kept on a screen that is there,
+    /// or fitted to the main screen the first time (play; pictures keep the size they ask for).
+    /// </summary>
+    public bool FitToScreen { get; init; }
+
+    public Platform.WindowRect? LastPlace { get; init; }
+
+    /// <summary>A level file from outside the content folder whose texts the text atlas must hold too.</summary>
+    public string? LevelFile { get; init; }
 }

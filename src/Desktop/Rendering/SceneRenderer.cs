@@ -166,7 +166,7 @@ internal sealed class SceneRenderer : IDisposable
     public static Camera3D ToRaylib(Camera cam)
     {
         var t = cam.Transform;
-        var pos = t.Position;
+        var pos = t.Position + cam.ShakeOffset;
         return new Camera3D
         {
             Position = InstanceData.ToRaylib(pos),

@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Text;
 using Raylib_cs;
+using Swarmhold.Platform;
 
 namespace Swarmhold.Desktop.Rendering;
 
@@ -27,52 +28,65 @@ internal sealed class TextDrawer : IDisposable
     // Where the outline glyphs sit when they share the text's texture.
     private readonly unsafe Rectangle* _outlineRecs;
 
-    public unsafe TextDrawer(string fontPath)
+    // Which characters the atlas holds; any other draws as the placeholder.
+    private readonly AtlasLookup _lookup;
+
+    /// <param name="texts">Texts besides the game's own whose characters the atlas must hold (the content's).</param>
+    public unsafe TextDrawer(string fontPath, IEnumerable<string> texts)
     {
-        if (File.Exists(fontPath))
+        var data = TrueTypeCheck.ReadBytes(fontPath, out var problem);
+        var codepoints = data is null ? [] : TextCharacters.ForAtlas(FontCharacters.Read(data), texts);
+        if (data is not null) problem = TrueTypeCheck.Problem(data, codepoints);
+        GlyphInfo* glyphs = null;
+        if (data is not null && problem is null)
         {
-            // Latin-1 covers the nicknames and the game's texts.
-            var codepoints = new int[224];
-            for (int i = 0; i < codepoints.Length; i++) codepoints[i] = 32 + i;
-            var data = File.ReadAllBytes(fontPath);
-            GlyphInfo* glyphs;
             fixed (byte* d = data)
             fixed (int* c = codepoints)
                 glyphs = Raylib.LoadFontData(d, data.Length, BaseSize, c, codepoints.Length, FontType.Default);
-            Rectangle* recs = null;
-            var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, BaseSize, GlyphPadding, 0);
-            var outline = OutlineAtlas(atlas, BaseSize * OutlineFraction);
-            _font = new Font
-            {
-                BaseSize = BaseSize, GlyphCount = codepoints.Length, GlyphPadding = GlyphPadding,
-                Recs = recs, Glyphs = glyphs,
-            };
-            if (SharedAtlas.TryBuild(atlas, outline, recs, codepoints.Length, GlyphPadding, out var shared))
-            {
-                // Text, outlines and the UI's flat shapes from one texture: the whole UI is one draw.
-                var texture = Upload(shared.Image);
-                _font.Texture = texture;
-                _outlineRecs = shared.OutlineRecs;
-                _outlineFont = _font with { Recs = shared.OutlineRecs };
-                Raylib.SetShapesTexture(texture, shared.White);
-                _ownsShapes = true;
-                Raylib.UnloadImage(shared.Image);
-            }
-            else
-            {
-                _font.Texture = Upload(atlas);
-                _outlineFont = _font with { Texture = Upload(outline) };
-            }
-            Raylib.UnloadImage(atlas);
-            Raylib.UnloadImage(outline);
-            _ownsFont = true;
+            if (glyphs is null) problem = "the rasteriser could not read it";
+        }
+        if (glyphs is null)
+        {
+            // Text stays readable in raylib's own font; the player loses the look, not the game.
+            Warning = $"Font {fontPath}: {problem}; text is drawn in the built-in font instead.";
+            _lookup = new AtlasLookup([.. Enumerable.Range(32, 95)]);
+            _font = Raylib.GetFontDefault();
+            _outlineFont = _font;
+            return;
+        }
+
+        _lookup = new AtlasLookup(codepoints);
+        Rectangle* recs = null;
+        var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, BaseSize, GlyphPadding, 0);
+        var outline = OutlineAtlas(atlas, BaseSize * OutlineFraction);
+        _font = new Font
+        {
+            BaseSize = BaseSize, GlyphCount = codepoints.Length, GlyphPadding = GlyphPadding,
+            Recs = recs, Glyphs = glyphs,
+        };
+        if (SharedAtlas.TryBuild(atlas, outline, recs, codepoints.Length, GlyphPadding, out var shared))
+        {
+            // Text, outlines and the UI's flat shapes from one texture: the whole UI is one draw.
+            var texture = Upload(shared.Image);
+            _font.Texture = texture;
+            _outlineRecs = shared.OutlineRecs;
+            _outlineFont = _font with { Recs = shared.OutlineRecs };
+            Raylib.SetShapesTexture(texture, shared.White);
+            _ownsShapes = true;
+            Raylib.UnloadImage(shared.Image);
         }
         else
         {
-            _font = Raylib.GetFontDefault();
-            _outlineFont = _font;
+            _font.Texture = Upload(atlas);
+            _outlineFont = _font with { Texture = Upload(outline) };
         }
+        Raylib.UnloadImage(atlas);
+        Raylib.UnloadImage(outline);
+        _ownsFont = true;
     }
+
+    /// <summary>Why the shipped font was not used, naming the file; null when it was.</summary>
+    public string? Warning { get; }
 
     /// <summary>Eight copies of the atlas moved round a circle, as the outline was once drawn at run time.</summary>
     private static unsafe Image OutlineAtlas(Image atlas, float offset)
@@ -166,7 +180,7 @@ internal sealed class TextDrawer : IDisposable
     {
         int need = Encoding.UTF8.GetMaxByteCount(text.Length) + 1;
         if (need > _utf8.Length) _utf8 = new byte[Math.Max(need, _utf8.Length * 2)];
-        int n = Encoding.UTF8.GetBytes(text, 0, text.Length, _utf8, 0);
+        int n = _lookup.Encode(text, _utf8);
         _utf8[n] = 0;
         return n;
     }

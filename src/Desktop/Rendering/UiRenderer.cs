@@ -19,13 +19,17 @@ internal sealed class UiRenderer : IDisposable
 
     private readonly TextDrawer _text;
 
-    public UiRenderer(string fontPath) => _text = new TextDrawer(fontPath);
+    public UiRenderer(string fontPath, IEnumerable<string> texts) => _text = new TextDrawer(fontPath, texts);
 
     public TextDrawer Text => _text;
+
+    // The player's text size, in place for the frame being drawn.
+    private float _textScale = 1f;
 
     public void Draw(Engine engine)
     {
         float screenH = engine.ScreenSize.Y;
+        _textScale = engine.Settings.Current.UiScale / 100f;
         var order = engine.Ui.DrawOrder;
         for (int i = 0; i < order.Count; i++)
         {
@@ -149,10 +153,12 @@ internal sealed class UiRenderer : IDisposable
 
     private void DrawText(UiRect rect, UiText text, float screenH)
     {
-        float size = text.FontSize * rect.Scale;
-        if (size < 1f) return;
+        float baseSize = text.FontSize * rect.Scale;
+        if (baseSize < 1f) return;
         var r = ToRaylib(rect.ScreenRect, screenH);
-        var measured = _text.Measure(text.Text, size);
+        var measured = _text.Measure(text.Text, baseSize);
+        float size = TextSize.Fit(baseSize, _textScale, measured.X, r.Width);
+        if (size != baseSize) measured *= size / baseSize;
         float x = text.Align switch
         {
             TextAlign.Left => r.X,

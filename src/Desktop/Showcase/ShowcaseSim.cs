@@ -11,7 +11,7 @@ public static class ShowcaseSim
 
     public static int Run(int seed, float seconds, bool json, string? dataDir, TextWriter stdout)
     {
-        var engine = ShowcaseScene.Create(seed, dataDir: dataDir, echoLog: true);
+        using var engine = ShowcaseScene.Create(seed, dataDir: dataDir, echoLog: true);
         int frames = Math.Max(1, (int)MathF.Ceiling(seconds / FrameSeconds - 1e-4f));
         var watch = Stopwatch.StartNew();
         long before = GC.GetAllocatedBytesForCurrentThread();

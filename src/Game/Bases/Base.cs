@@ -71,6 +71,7 @@ public sealed class Base : Component, ITakeDamage
         if (character._botsAmount > MAX_BOTS_TO_START_WARRIOR) return;
         if (!SceneObject.ActiveInHierarchy) return;
         StartRoutine(CreatingWarrior(mob, character, isPlaceInstantlyAtPlayer));
+        _levelEvents?.Feed.Tell(new Happening(HappeningKind.Delivered, Transform.Position, character, this));
     }
 
     private IEnumerator<Wait> CreatingWarrior(SceneObject mob, Character character, bool isPlaceInstantlyAtPlayer)
@@ -111,6 +112,8 @@ public sealed class Base : Component, ITakeDamage
 
         t.Rotation = mob.Transform.Rotation;
         t.LocalScale = template.LocalScale;
+        if (warrior.GetComponent<WarriorMob>() is { } made)
+            _levelEvents?.Feed.Tell(new Happening(HappeningKind.WarriorCreated, t.Position, character, this, made));
 
         yield return isPlaceInstantlyAtPlayer ? Wait.NextFrame : Wait.Seconds(CREATION_STEP_SECONDS);
         if (!character.IsActive())
@@ -132,11 +135,13 @@ public sealed class Base : Component, ITakeDamage
         {
             Engine.Sound.Play(SoundId.BaseHit, Transform.Position);
             StartRoutine(BaseDefendingLogic(_HP));
+            _levelEvents?.Feed.Tell(new Happening(HappeningKind.BaseHit, Transform.Position, Base: this));
             return;
         }
 
         Engine.Sound.Play(SoundId.Explosion, Transform.Position);
         if (_explosionParticle is not null) Engine.Instantiate(_explosionParticle, Transform.Position, Quat.Identity);
+        _levelEvents?.Feed.Tell(new Happening(HappeningKind.BaseFell, Transform.Position, Base: this));
         // The leader goes down with its base before the end-of-game check looks at the bases.
         OnBaseDestroyed.Raise();
         SceneObject.SetActive(false);

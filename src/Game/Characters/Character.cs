@@ -190,6 +190,9 @@ public sealed class Character : Component, ITakeDamage
         var d = Extentions.RemoveY(targetPosition - model.Position);
         // Straight above or below: no ground direction to turn to.
         if (d.LengthSquared() < 1e-12f) return;
+        // The turn's factor is the fixed step, not the frame's delta; with time stopped (paused,
+        // or the game covered) it would still swing round, so it waits for time to run.
+        if (Engine.Time.DeltaTime <= 0f) return;
         var look = QuatMath.LookRotation(d, Vec3.UnitY);
         model.Rotation = QuatMath.Lerp(model.Rotation, look, 10f * Engine.Time.FixedDeltaTime);
     }
@@ -287,9 +290,15 @@ public sealed class Character : Component, ITakeDamage
     public void TakeDamage()
     {
         // Its warriors, delivered or on the way, take the fire instead.
-        if (_botsAmount <= 0) _HP--;
-        if (_HP > 0 || !SceneObject.ActiveInHierarchy) return;
+        bool hurt = _botsAmount <= 0;
+        if (hurt) _HP--;
+        if (_HP > 0 || !SceneObject.ActiveInHierarchy)
+        {
+            if (hurt && _HP > 0 && SceneObject.ActiveInHierarchy) Feed?.Tell(new Happening(HappeningKind.LeaderHit, Transform.Position, this));
+            return;
+        }
 
+        var fellAt = Transform.Position;
         if (_isChasingEnemyBase) StopChaseEnemyBase();
         _mobsContainer?.RecreateMobFromKiledWarrior(Transform.Position);
         _target = null;
@@ -298,6 +307,7 @@ public sealed class Character : Component, ITakeDamage
         _charsContainer?.StartReviving(this);
         if (_characterType == CharacterType.Player) _ui?.EnableWaitingPanel(WAITING_SECONDS);
         OnWarriorsAmountChanged.Raise();
+        Feed?.Tell(new Happening(HappeningKind.LeaderFell, fellAt, this));
     }
 
     private void KillCharacter()
@@ -388,6 +398,17 @@ public sealed class Character : Component, ITakeDamage
     public int GetTeamID() => _teamID;
 
     public Base? GetThisBase() => _thisCharacterBase;
+
+    /// <summary>Where this leader's level tells what happens; none outside a level (the lobby's view).</summary>
+    internal LevelFeed? Feed => _levelEvents?.Feed;
+
+    /// <summary>The mobs this leader is pushing now, for the way they look; none before Init.</summary>
+    internal List<Rigidbody>? GetSweptMobs() => _movable switch
+    {
+        PlayerMover player => player._mobsInRange,
+        EnemyMover enemy => enemy._mobsInRange,
+        _ => null,
+    };
 
     public string GetNickname() => _nickname;
 

@@ -187,6 +187,7 @@ public sealed class WarriorMob : Component, ITakeDamage
             // The running flash is not lengthened by another hit.
             GetOwnMaterial()?.SetColor(EMISSION_COLOR, FlashOn);
             _isFleak = true;
+            _parentChar?.Feed?.Tell(new Happening(HappeningKind.WarriorHit, Transform.Position, _parentChar, Warrior: this));
             return;
         }
 
@@ -194,6 +195,7 @@ public sealed class WarriorMob : Component, ITakeDamage
         Engine.Sound.Play(SoundId.WarriorDeath, position);
         if (SceneObject.Exists()) _parentChar?.RemoveWarrior(SceneObject);
         _mobsContainer?.RecreateMobFromKiledWarrior(position);
+        if (_parentChar is { } leader) leader.Feed?.Tell(new Happening(HappeningKind.WarriorDied, position, leader));
     }
 
     /// <summary>This warrior's own copy of its body material, so a flash shows on nobody else.</summary>

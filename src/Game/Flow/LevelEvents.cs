@@ -12,6 +12,9 @@ public sealed class LevelEvents : Component
     internal CameraFollower? _camera;
     internal float _gameTimer;
 
+    /// <summary>What happens in the level, told to the HUD and the level's figures.</summary>
+    public LevelFeed Feed { get; } = new();
+
     public void Init(UIController ui, BasesController basesController, CameraFollower camera)
     {
         _ui = ui;

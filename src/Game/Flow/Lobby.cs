@@ -11,6 +11,7 @@ public sealed class Lobby : Component
 
     protected override void OnFirstFrame()
     {
+        Engine.Sound.EnterScene(MusicScene.Lobby);
         if (Engine.FindObjectOfType<EventSystem>() is null)
             Engine.Instantiate(_eventSystem ?? throw new InvalidOperationException("The lobby has no UI input-event template."));
         var overlay = Overlay();
@@ -19,10 +20,33 @@ public sealed class Lobby : Component
         StartRoutine(ToTransparentEvent());
     }
 
-    /// <summary>Bound to the lobby's play button.</summary>
-    public void PlayGameButtonPressed() => StartRoutine(ToBlackEvent(LoadChosenLevel));
+    /// <summary>The lobby is fading out into a level; further choices wait for nothing.</summary>
+    public bool IsLeaving { get; private set; }
 
-    private void LoadChosenLevel() => Engine.Scenes.LoadScene(GetLevelToContinue());
+    /// <summary>Bound to the lobby's play button.</summary>
+    public void PlayGameButtonPressed()
+    {
+        // Quick clicks all arrive now: one fade and one load, not one per click.
+        if (IsLeaving) return;
+        IsLeaving = true;
+        StartRoutine(ToBlackEvent(LoadChosenLevel));
+    }
+
+    /// <summary>The level choice: fades out into a level already reached; the progress keys stay as they are.</summary>
+    public void PlayLevel(int buildIndex)
+    {
+        if (IsLeaving) return;
+        if (buildIndex < SceneLoader.FIRST_LEVEL_INDEX || buildIndex > LevelsReached.GetFurthest(Engine.Prefs, Engine.Scenes.SceneCount)) return;
+        IsLeaving = true;
+        StartRoutine(ToBlackEvent(() => Engine.Scenes.LoadScene(buildIndex)));
+    }
+
+    private void LoadChosenLevel()
+    {
+        int level = GetLevelToContinue();
+        LevelsReached.Record(Engine.Prefs, level, Engine.Scenes.SceneCount);
+        Engine.Scenes.LoadScene(level);
+    }
 
     /// <summary>The saved level, else the one after the tutorial once it is done, else the first level.</summary>
     internal int GetLevelToContinue()

@@ -16,11 +16,17 @@ public sealed class SceneLoader : Component
     public void LoadNextLevel()
     {
         if (!BeginLeaving()) return;
+        bool keepsProgress = !ProgressLock.IsOn(Engine);
         var prefs = Engine.Prefs;
-        prefs.SetInt(PrefsContainer.LEVELS_COUNTER, prefs.GetInt(PrefsContainer.LEVELS_COUNTER, 0) + 1);
+        if (keepsProgress) prefs.SetInt(PrefsContainer.LEVELS_COUNTER, prefs.GetInt(PrefsContainer.LEVELS_COUNTER, 0) + 1);
         int next = Engine.Scenes.ActiveSceneIndex + 1;
         if (next >= Engine.Scenes.SceneCount) next = FIRST_LEVEL_INDEX;
-        prefs.SetInt(PrefsContainer.LAST_LEVEL, next);
+        if (keepsProgress)
+        {
+            // Recorded first: a save from before the record was kept tells it from the old LAST_LEVEL.
+            LevelsReached.Record(prefs, next, Engine.Scenes.SceneCount);
+            prefs.SetInt(PrefsContainer.LAST_LEVEL, next);
+        }
         ToBlackOverlay(() => Engine.Scenes.LoadScene(next));
     }
 

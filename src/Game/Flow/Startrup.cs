@@ -11,6 +11,7 @@ public sealed class Startrup : Component
     protected override void OnFirstFrame()
     {
         Engine.Time.TargetFrameRate = TARGET_FRAME_RATE;
+        Engine.Sound.EnterScene(MusicScene.Play);
         Composite();
     }
 
@@ -78,6 +79,10 @@ public sealed class Startrup : Component
         var playerCharacter = Need(player.GetComponent<Character>(), "Character on the \"Player\" object");
         var playerBase = Need(playerCharacter.GetThisBase(), "base of the player's leader");
         Need(arrowsPointerMovement, nameof(ArrowsPointerMovement)).Init(ui, playerBase.SceneObject, player);
+        // The music turns tense while the player's base is under fire; subscribed last, it changes no one's turn.
+        var sound = Engine.Sound;
+        playerBase.OnBaseAttacked.Subscribe(() => sound.SetPlayerBaseUnderFire(true));
+        playerBase.OnBaseAttackStop.Subscribe(() => sound.SetPlayerBaseUnderFire(false));
 
         levelEvents.Init(ui, basesController, camera);
     }

@@ -2,12 +2,14 @@ using System.Globalization;
 
 namespace Swarmhold.Game.Hud;
 
-/// <summary>The HUD list of leaders ranked by army size; the top four rows are shown.</summary>
-public sealed class Leaderboard : Component
+/// <summary>
+/// The HUD list of leaders ranked by army size; the top four rows are shown, and beneath them the
+/// player's rank and army while the player ranks lower.
+/// </summary>
+public sealed class Leaderboard : Component, ITextOwner
 {
     public const int MAX_ROWS = 8;
     public const int SHOWN_ROWS = 4;
-    public const string OUT_TEXT = "OUT";
 
     // Army sizes as text, made once so a re-rank writes no new strings.
     private static readonly string[] AmountTexts = CreateAmountTexts(64);
@@ -16,6 +18,20 @@ public sealed class Leaderboard : Component
     internal SceneObject? _layout;
     internal readonly LeaderboardPoint?[] _createdPoints = new LeaderboardPoint?[MAX_ROWS];
     internal int _charactersAmount;
+
+    /// <summary>Where the player's own row goes while it ranks below the shown rows; none leaves it out.</summary>
+    internal SceneObject? _playerSlot;
+    internal LeaderboardPoint? _playerRow;
+    private readonly string[] _playerRankNames = new string[MAX_ROWS];
+    private Character? _player;
+    private int _playerShownRank = -1;
+    // "OUT" and the player's name in the player's language, looked up when the board is made or the language changes.
+    private string _outText = "";
+    private string _playerName = "";
+
+    // Rows whose leader read "OUT" at the last ranking: a leader that comes back raises no signal.
+    private readonly bool[] _readsOut = new bool[MAX_ROWS];
+    private int _outRows;
 
     public void Init(List<Character> chars)
     {
@@ -29,6 +45,8 @@ public sealed class Leaderboard : Component
             count = MAX_ROWS;
         }
         _charactersAmount = count;
+        var texts = UiTexts.For(Engine);
+        TakeWords(texts);
         for (int i = 0; i < count; i++)
         {
             var character = chars[i];
@@ -40,10 +58,62 @@ public sealed class Leaderboard : Component
             row.Transform.LocalScale = template.LocalScale;
             character.OnWarriorsAmountChanged.Subscribe(RecalculateCharactersLeaderPositions);
             point.RelatedCharacter = character;
-            if (point.Nickname is not null) point.Nickname.Text = character.GetNickname();
+            if (point.Nickname is not null) point.Nickname.Text = LeaderNames.Shown(texts, character);
             if (point.BG is not null) point.BG.Color = character.GetCharacterColor();
             if (point.Symbol is not null) point.Symbol.Symbol = character.GetCharacterSymbol();
             if (point.AmountText is not null) point.AmountText.Text = GetAmountText(1);
+            if (character._characterType == Character.CharacterType.Player) CreatePlayerRow(template, character, texts);
+        }
+    }
+
+    private void CreatePlayerRow(ObjectTemplate template, Character player, TextTable texts)
+    {
+        if (_playerSlot is null || _playerRow is not null) return;
+        var row = Engine.Instantiate(template);
+        row.Transform.SetParent(_playerSlot.Transform, worldPositionStays: false);
+        row.Transform.LocalScale = template.LocalScale;
+        _playerRow = row.GetComponent<LeaderboardPoint>();
+        if (_playerRow?.BG is not null) _playerRow.BG.Color = player.GetCharacterColor();
+        _player = player;
+        TakeWords(texts);
+        _playerSlot.SetActive(false);
+    }
+
+    /// <summary>The words of the board in the player's language; the rank before the name is made once, so a re-rank writes no new strings.</summary>
+    private void TakeWords(TextTable texts)
+    {
+        _outText = texts[TextKeys.LEADERBOARD_OUT];
+        _playerName = texts[TextKeys.PLAYER_NAME];
+        if (_player is null) return;
+        for (int rank = SHOWN_ROWS; rank < MAX_ROWS; rank++)
+            _playerRankNames[rank] = texts.Format(TextKeys.LEADERBOARD_RANK, "rank", TextTable.Number(rank + 1), "name", _playerName);
+    }
+
+    /// <summary>The rows that say "OUT" or the player's name say it in the new language; nothing moves.</summary>
+    public void Relabel(TextTable texts)
+    {
+        string oldOut = _outText;
+        TakeWords(texts);
+        for (int k = 0; k < _charactersAmount; k++)
+        {
+            var row = _createdPoints[k]!;
+            if (row.AmountText is not null && row.AmountText.Text == oldOut) row.AmountText.Text = _outText;
+            if (row.Nickname is not null && row.RelatedCharacter is { _characterType: Character.CharacterType.Player }) row.Nickname.Text = _playerName;
+        }
+        if (_playerRow is null) return;
+        if (_playerRow.AmountText is not null && _playerRow.AmountText.Text == oldOut) _playerRow.AmountText.Text = _outText;
+        if (_playerShownRank >= SHOWN_ROWS && _playerRow.Nickname is not null) _playerRow.Nickname.Text = _playerRankNames[_playerShownRank];
+    }
+
+    /// <summary>A leader back from a fall shows its army at once, not "OUT" until the next signal.</summary>
+    protected override void OnFrame()
+    {
+        if (_outRows == 0) return;
+        for (int k = 0; k < _charactersAmount; k++)
+        {
+            if (!_readsOut[k] || !IsStanding(_createdPoints[k]!.RelatedCharacter)) continue;
+            RecalculateCharactersLeaderPositions();
+            return;
         }
     }
 
@@ -62,17 +132,38 @@ public sealed class Leaderboard : Component
             }
         }
 
+        _outRows = 0;
+        int playerRank = -1;
         for (int k = 0; k < n; k++)
         {
             var row = rows[k]!;
             var character = row.RelatedCharacter;
-            int count = character is null ? -1 : character.GetCurrentWarriorsAmount() + 1;
-            bool standing = character is not null && character.SceneObject.ActiveSelf && count >= 0;
-            if (row.AmountText is not null) row.AmountText.Text = standing ? GetAmountText(count) : OUT_TEXT;
+            bool standing = IsStanding(character);
+            if (row.AmountText is not null) row.AmountText.Text = standing ? GetAmountText(character!.GetCurrentWarriorsAmount() + 1) : _outText;
+            _readsOut[k] = !standing;
+            if (!standing) _outRows++;
             bool shown = k < SHOWN_ROWS;
             if (row.SceneObject.ActiveSelf != shown) row.SceneObject.SetActive(shown);
+            if (character is { _characterType: Character.CharacterType.Player }) playerRank = k;
         }
+        ShowPlayerBeneath(playerRank);
     }
+
+    private void ShowPlayerBeneath(int rank)
+    {
+        var slot = _playerSlot;
+        if (slot is null || _playerRow is null) return;
+        bool shown = rank >= SHOWN_ROWS;
+        if (slot.ActiveSelf != shown) slot.SetActive(shown);
+        _playerShownRank = shown ? rank : -1;
+        if (!shown) return;
+        var row = _createdPoints[rank]!;
+        if (_playerRow.Nickname is not null) _playerRow.Nickname.Text = _playerRankNames[rank];
+        if (_playerRow.AmountText is not null && row.AmountText is not null) _playerRow.AmountText.Text = row.AmountText.Text;
+    }
+
+    private static bool IsStanding(Character? character) =>
+        character is not null && character.SceneObject.ActiveSelf && character.GetCurrentWarriorsAmount() + 1 >= 0;
 
     private static int GetWarriors(LeaderboardPoint row) =>
         row.RelatedCharacter is null ? -1 : row.RelatedCharacter.GetCurrentWarriorsAmount();

@@ -32,12 +32,17 @@ public sealed class PauseMenu : Component
         var input = Engine.Input;
         bool escape = input.WasPressed(Key.Escape);
         bool p = input.WasPressed(Key.P);
-        if (!escape && !p) return;
+        // The pad's B only steps back: it never pauses a running level.
+        bool back = input.WasPressed(Key.Back) && IsPaused;
+        if (!escape && !p && !back) return;
         if (!IsPaused)
         {
             if (CanPause()) Pause();
         }
-        else if (escape && IsSettingsShown) CloseSettings();
+        else if ((escape || back) && IsSettingsShown)
+        {
+            if (!_settings!.CloseControls()) CloseSettings();
+        }
         else Resume();
     }
 

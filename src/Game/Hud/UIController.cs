@@ -14,6 +14,12 @@ public sealed class UIController : Component
     internal SceneObject? _winScreen;
     internal UiImage? _overlayImage;
     internal SceneLoader? _sceneLoader;
+    internal readonly List<SceneObject> _watchReplayButtons = new(2);
+    internal readonly List<SceneObject> _replayMarks = new(2);
+    // The staged cards and the level's figures; a HUD without them switches the screens only.
+    internal EndOfLevel.EndCard? _winCard;
+    internal EndOfLevel.EndCard? _loseCard;
+    internal EndOfLevel.LevelStats? _stats;
 
     public void Init(SceneLoader sceneLoader) => _sceneLoader = sceneLoader;
 
@@ -34,7 +40,10 @@ public sealed class UIController : Component
         _waitingPanel?.SetActive(false);
         _winScreen?.SetActive(false);
         _joystickPanel?.SetActive(false);
+        ShowReplayParts();
         _loseScreen?.SetActive(true);
+        _stats?.Finish();
+        _loseCard?.Enter();
     }
 
     public void ShowWinScreen()
@@ -44,7 +53,18 @@ public sealed class UIController : Component
         _waitingPanel?.SetActive(false);
         _joystickPanel?.SetActive(false);
         _loseScreen?.SetActive(false);
+        ShowReplayParts();
         _winScreen?.SetActive(true);
+        _stats?.Finish();
+        _winCard?.Enter();
+    }
+
+    /// <summary>A replay's end card says so and offers no replay of itself; a host that records offers the recording.</summary>
+    private void ShowReplayParts()
+    {
+        bool watch = Engine.CanWatchReplay && !Engine.IsReplay;
+        foreach (var b in _watchReplayButtons) b.SetActive(watch);
+        foreach (var m in _replayMarks) m.SetActive(Engine.IsReplay);
     }
 
     public void GoLobbyButtonPressed() => GetSceneLoader().GoLobby();
@@ -52,6 +72,8 @@ public sealed class UIController : Component
     public void RestartButtonPressed() => GetSceneLoader().RestartLevel();
 
     public void NextLevelButtonPressed() => GetSceneLoader().LoadNextLevel();
+
+    public void WatchReplayButtonPressed() => Engine.RequestWatchReplay();
 
     /// <summary>The end screens answer the keyboard too: Enter takes the screen's main choice, Escape the lobby.</summary>
     protected override void OnFrame()
@@ -62,12 +84,12 @@ public sealed class UIController : Component
         if (IsShown(_winScreen))
         {
             if (input.WasPressed(Key.Enter)) NextLevelButtonPressed();
-            else if (input.WasPressed(Key.Escape)) GoLobbyButtonPressed();
+            else if (input.WasBackPressed) GoLobbyButtonPressed();
         }
         else if (IsShown(_loseScreen))
         {
             if (input.WasPressed(Key.Enter)) RestartButtonPressed();
-            else if (input.WasPressed(Key.Escape)) GoLobbyButtonPressed();
+            else if (input.WasBackPressed) GoLobbyButtonPressed();
         }
     }
 

@@ -1,42 +1,26 @@
 namespace Swarmhold.Game.Locomotion;
 
 /// <summary>Moves an AI leader: roams, chases an enemy base, defends its own; sweeps while seen.</summary>
-public sealed class EnemyMover : IMovable
+public sealed class EnemyMover : SweepingMover
 {
-    public readonly int IS_MOVING_HASH = Animator.StringToHash("IsMoving");
-
     private const int PATH_QUERY_FRAME_INTERVAL = 5;
 
-    internal readonly List<Rigidbody> _mobsInRange = new(12);
-    private readonly List<SceneObject> _foundMobs = new(16);
-    private SceneObject? _mainCharacter;
-    private Rigidbody? _mover;
-    private Animator? _anim;
-    private MobsContainer? _mobsContainer;
-    private Character? _character;
     internal Base? _baseToChase;
-    private Base? _thisCharacterBase;
     private VisibleChecker? _visibility;
     private NavAgent? _nAgent;
     internal readonly NavPath _path = new();
-    internal Vec3 _direction;
     internal Vec3 _randomPositionAroundTargetBase;
-    internal float _findingMobsTime = 0.3f;
-    private readonly float _removeBusyBotsTime = 0.1f;
-    internal float _removementBusyBotsTimer;
-    internal float _findingMobsTimer;
-    internal readonly float _highPushingSpeedRange = 6.5f;
-    internal readonly float _lowPushingSpeedRange = 1.2f;
     internal float _noiseTimerx;
     internal float _noiseOffset;
     private readonly float _rotationSpeed = 0.08f;
-    internal float _pushingRange;
-    private bool _isMoving;
     private readonly float _spawnNewMobsDefaultTime = 2f;
     internal float _spawnNewMobsRandomTimer;
     internal int _botsAmountClamp = 30;
     private readonly int _maxBotsToSpawn = 3;
     internal bool _isDefence;
+
+    // A mob behind an AI leader is let go but stays listed: it is pushed again once in front.
+    public EnemyMover() : base(findingMobsTime: 0.3f, lowPushingSpeedRange: 1.2f, MobBehind.LetGoButKeep) { }
 
     public void EnemyIniter(VisibleChecker visibility, NavAgent nAgent)
     {
@@ -44,14 +28,9 @@ public sealed class EnemyMover : IMovable
         _nAgent = nAgent;
     }
 
-    public void Init(Rigidbody mover, SceneObject characterTransform, Animator anim, MobsContainer mobsContainer, Base thisCharacterBase, Character character)
+    public override void Init(Rigidbody mover, SceneObject characterTransform, Animator anim, MobsContainer mobsContainer, Base thisCharacterBase, Character character)
     {
-        _mover = mover;
-        _mainCharacter = characterTransform;
-        _thisCharacterBase = thisCharacterBase;
-        _character = character;
-        _anim = anim;
-        _mobsContainer = mobsContainer;
+        KeepCollaborators(mover, characterTransform, anim, mobsContainer, thisCharacterBase, character);
 
         var random = character.Engine.Random;
         _noiseOffset = random.Range(0f, 100f);
@@ -64,10 +43,9 @@ public sealed class EnemyMover : IMovable
 
     private bool IsVisible() => _visibility is not null && _visibility.IsVisible;
 
-    public void FrameStep(float pushingRange)
+    public override void FrameStep(float pushingRange)
     {
         var character = _character!;
-        var mobs = _mobsContainer!;
         var model = _mainCharacter!.Transform;
         var engine = character.Engine;
         float dt = engine.Time.DeltaTime;
@@ -89,26 +67,17 @@ public sealed class EnemyMover : IMovable
         if (!_isDefence && character.IsFighting())
         {
             _anim?.SetBool(IS_MOVING_HASH, false);
-            MobSweeping.ReleaseAll(mobs, _mobsInRange);
+            ReleaseAll();
             return;
         }
 
-        _findingMobsTimer += dt;
-        _removementBusyBotsTimer += dt;
+        AdvanceSweepTimers(dt);
         _noiseTimerx += dt * _rotationSpeed;
         _pushingRange = pushingRange;
 
-        if (_findingMobsTimer >= _findingMobsTime && visible)
-        {
-            _findingMobsTimer = 0f;
-            if (!character.IsWarriorsContainerFull()) MobSweeping.Search(mobs, _foundMobs, _mobsInRange, model, pushingRange);
-        }
-
-        if (_removementBusyBotsTimer >= _removeBusyBotsTime)
-        {
-            _removementBusyBotsTimer = 0f;
-            MobSweeping.ReleaseLeftBehind(mobs, _mobsInRange, model, pushingRange);
-        }
+        // Unseen, the search waits; the first frame seen after a full period searches at once.
+        SearchWhenDue(pushingRange, maySearch: visible);
+        ReleaseLeftBehindWhenDue(pushingRange);
 
         if (_baseToChase is not null)
         {
@@ -179,48 +148,15 @@ public sealed class EnemyMover : IMovable
         }
     }
 
-    public void PhysicsStep(float movementSpeed)
+    public override void PhysicsStep(float movementSpeed)
     {
-        var character = _character!;
-        if (character.IsFighting()) return;
+        if (_character!.IsFighting()) return;
 
-        var mobs = _mobsContainer!;
-        var ownBase = _thisCharacterBase!;
-        var model = _mainCharacter!.Transform;
-        float dt = character.Engine.Time.DeltaTime;
+        // The AI moves and pushes at half its leader's speed.
         float h = movementSpeed * 0.5f;
-
-        int i = 0;
-        while (i < _mobsInRange.Count)
-        {
-            var mob = _mobsInRange[i];
-            if (MobSweeping.IsGone(mob))
-            {
-                _mobsInRange.RemoveAt(i);
-                continue;
-            }
-            if (GetDot(mob) < 0f)
-            {
-                // Stays listed: pushed again once it is in front, until the left-behind check drops it.
-                mobs.RemoveBusyMob(mob.SceneObject);
-                i++;
-                continue;
-            }
-
-            MobSweeping.Push(mob, model, _pushingRange, _lowPushingSpeedRange, _highPushingSpeedRange, h, dt);
-            if (MobSweeping.IsInsideBase(ownBase, mob))
-            {
-                MobSweeping.Deliver(ownBase, mobs, character, mob, isPlaceInstantlyAtPlayer: false);
-                _mobsInRange.RemoveAt(i);
-                continue;
-            }
-            i++;
-        }
-
+        PushAndDeliver(h);
         _mover!.AddForce(_direction * h, ForceMode.VelocityChange);
     }
-
-    public bool IsMoving() => _isMoving;
 
     public void StartChaseEnemyBase(Base baseToChase)
     {
@@ -238,7 +174,7 @@ public sealed class EnemyMover : IMovable
 
     public void StopDefence() => _isDefence = false;
 
-    public void KillMover() => MobSweeping.ReleaseAll(_mobsContainer!, _mobsInRange);
+    public void KillMover() => ReleaseAll();
 
     /// <summary>A point up to 3 units from the base on the ground plane, at the base's height.</summary>
     private Vec3 GetRandomPointNear(Base b)
@@ -272,13 +208,4 @@ public sealed class EnemyMover : IMovable
             if (body is not null) _mobsInRange.Remove(body);
         }
     }
-
-    private float GetDot(Rigidbody mob) => MobSweeping.GetDot(_mainCharacter!.Transform, mob);
-
-    private void print(string value) => _character?.Engine.Log.Info(value);
-    private void print(int value) => print(value.ToString(System.Globalization.CultureInfo.InvariantCulture));
-    private void print(float value) => print(value.ToString(System.Globalization.CultureInfo.InvariantCulture));
-    private void print(Vec3 value) => print(value.ToString());
-    private void print(Vec2 value) => print(value.ToString());
-    private void print(bool value) => print(value ? "True" : "False");
 }

@@ -28,6 +28,9 @@ public abstract class Component
     internal bool IsStarted;
     internal bool IsDestroyed;
 
+    /// <summary>Marks of the engine's component lists this one was added to (see <see cref="ComponentRegistry{T}"/>).</summary>
+    internal uint HeldBy;
+
     /// <summary>
     /// The owner's <see cref="SceneObject.ActiveInHierarchy"/>, copied here by the owner whenever it
     /// changes: the per-frame passes test it without a stop at the object.
@@ -85,15 +88,17 @@ public abstract class Component
 
     internal virtual void OnDetachedInternal() { }
 
-    /// <summary>Whether a destroyed instance can be reset to exactly what a new one is.</summary>
-    internal virtual bool CanBeReused => false;
-
-    /// <summary>Back to the state of a new instance; the engine attaches it again.</summary>
-    internal virtual void ResetForReuse()
+    /// <summary>
+    /// Back to the state of a new instance, for a type marked <see cref="ReusableAttribute"/>; the
+    /// engine attaches it again.
+    /// </summary>
+    internal void ResetForReuse()
     {
+        ComponentReset.Reset(this);
         IsLoaded = false;
         IsStarted = false;
         IsDestroyed = false;
+        HeldBy = 0;
     }
 }
 

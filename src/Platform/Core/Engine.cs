@@ -6,7 +6,7 @@ namespace Swarmhold.Platform;
 /// One running game: clock, random generator, input, scenes, services and the frame loop.
 /// Nothing is static, so many engines can run side by side.
 /// </summary>
-public sealed partial class Engine
+public sealed partial class Engine : IDisposable
 {
     [ThreadStatic] private static Engine? _current;
 
@@ -16,15 +16,16 @@ public sealed partial class Engine
     private readonly List<SceneObject> _objects = new(1024);
     private readonly List<Component> _pendingLoad = new(256);
     private readonly List<Component> _pendingStart = new(256);
-    private readonly List<Component> _frame = new(512);
-    private readonly List<Component> _physics = new(512);
-    private readonly List<Component> _late = new(512);
-    private readonly List<Component> _focus = new(16);
-    private readonly List<Component> _debugDraw = new(64);
-    private readonly List<AnimationRig> _rigs = new(512);
-    private readonly List<Renderer> _visibilityRenderers = new(1024);
-    private readonly List<Camera> _cameras = new(4);
-    private readonly List<Canvas> _canvases = new(8);
+    private readonly List<IComponentRegistry> _registries = new();
+    private readonly ComponentRegistry<Component> _frame;
+    private readonly ComponentRegistry<Component> _physics;
+    private readonly ComponentRegistry<Component> _late;
+    private readonly ComponentRegistry<Component> _focus;
+    private readonly ComponentRegistry<Component> _debugDraw;
+    private readonly ComponentRegistry<AnimationRig> _rigs;
+    private readonly ComponentRegistry<Renderer> _visibilityRenderers;
+    private readonly ComponentRegistry<Camera> _cameras;
+    private readonly ComponentRegistry<Canvas> _canvases;
     private readonly List<SceneObject> _destroyQueue = new(64);
     private readonly List<(SceneObject Obj, double At)> _timedDestroys = new(256);
     private readonly Dictionary<Type, Component> _singletons = new();
@@ -34,6 +35,15 @@ public sealed partial class Engine
     public Engine(EngineOptions? options = null)
     {
         options ??= new EngineOptions();
+        _frame = new(_registries, 512);
+        _physics = new(_registries, 512);
+        _late = new(_registries, 512);
+        _focus = new(_registries, 16);
+        _debugDraw = new(_registries, 64);
+        _rigs = new(_registries, 512);
+        _visibilityRenderers = new(_registries, 1024);
+        _cameras = new(_registries, 4);
+        _canvases = new(_registries, 8);
         Time = new FrameClock();
         Random = new GameRandom(options.Seed);
         Seed = options.Seed;
@@ -86,13 +96,16 @@ public sealed partial class Engine
     public bool HasFocus { get; private set; } = true;
 
     public IReadOnlyList<SceneObject> Objects => _objects;
-    public IReadOnlyList<Camera> Cameras => _cameras;
+    public IReadOnlyList<Camera> Cameras => _cameras.Items;
 
     /// <summary>Every canvas component not yet destroyed, in the order they were added.</summary>
-    internal List<Canvas> Canvases => _canvases;
+    internal List<Canvas> Canvases => _canvases.Items;
 
     /// <summary>Makes this engine the current one for this thread.</summary>
     public void MakeCurrent() => _current = this;
+
+    /// <summary>The run is over: closes the log file. Saves are written as they happen, analytics when flushed.</summary>
+    public void Dispose() => Log.Dispose();
 
     // ---------------------------------------------------------------- objects
 
@@ -279,9 +292,10 @@ public sealed partial class Engine
         if (HasFocus == focused) return;
         HasFocus = focused;
         _current = this;
-        for (int i = 0; i < _focus.Count; i++)
+        var focus = _focus.Items;
+        for (int i = 0; i < focus.Count; i++)
         {
-            var c = _focus[i];
+            var c = focus[i];
             if (!c.IsRunnable) continue;
             try { c.OnFocusChanged(focused); }
             catch (Exception e) { Log.Error($"{c.GetType().Name}.OnFocusChanged failed: {e}"); }
@@ -290,9 +304,10 @@ public sealed partial class Engine
 
     public void DebugDraw(IDebugDraw draw)
     {
-        for (int i = 0; i < _debugDraw.Count; i++)
+        var debugDraw = _debugDraw.Items;
+        for (int i = 0; i < debugDraw.Count; i++)
         {
-            var c = _debugDraw[i];
+            var c = debugDraw[i];
             if (!c.IsRunnable) continue;
             try { c.OnDebugDraw(draw); }
             catch (Exception e) { Log.Error($"{c.GetType().Name}.OnDebugDraw failed: {e}"); }

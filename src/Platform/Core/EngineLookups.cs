@@ -57,9 +57,10 @@ public sealed partial class Engine
     {
         get
         {
-            for (int i = 0; i < _cameras.Count; i++)
+            var cameras = _cameras.Items;
+            for (int i = 0; i < cameras.Count; i++)
             {
-                var cam = _cameras[i];
+                var cam = cameras[i];
                 if (!cam.IsDestroyed && cam.SceneObject.ActiveInHierarchy && cam.SceneObject.Tag == "MainCamera") return cam;
             }
             return null;

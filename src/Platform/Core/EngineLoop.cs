@@ -48,7 +48,7 @@ public sealed partial class Engine
             clock.FixedAccumulator -= fixedStep;
             clock.InFixedStep = true;
             clock.DeltaTime = fixedStep;
-            RunHook(_physics, Hook.PhysicsStep);
+            RunHook(_physics.Items, Hook.PhysicsStep);
             Physics.Step(fixedStep);
             clock.InFixedStep = false;
             clock.DeltaTime = delta;
@@ -57,22 +57,23 @@ public sealed partial class Engine
         if (clock.FixedAccumulator < 0) clock.FixedAccumulator = 0;
 
         // 4. frame hooks
-        RunHook(_frame, Hook.Frame);
+        RunHook(_frame.Items, Hook.Frame);
 
         // 5. routines
         Routines.ResumeAll();
 
         // 6. animation
-        for (int i = 0; i < _rigs.Count; i++)
+        var rigs = _rigs.Items;
+        for (int i = 0; i < rigs.Count; i++)
         {
-            var rig = _rigs[i];
+            var rig = rigs[i];
             if (!rig.IsRunnable) continue;
             try { rig.Pose(delta); }
             catch (Exception e) { Log.Error($"{rig.GetType().Name}.Pose failed: {e}"); }
         }
 
         // 7. late hooks
-        RunHook(_late, Hook.LateFrame);
+        RunHook(_late.Items, Hook.LateFrame);
 
         // 8. visibility, then the UI layout the host draws and routes pointers with
         UpdateVisibility();
@@ -109,9 +110,9 @@ public sealed partial class Engine
 
     private void UpdateVisibility()
     {
-        if (_visibilityRenderers.Count == 0) return;
+        var list = _visibilityRenderers.Items;
+        if (list.Count == 0) return;
         int volumes = GatherViewVolumes();
-        var list = _visibilityRenderers;
         for (int i = 0; i < list.Count; i++)
         {
             // Each test follows renderer, its transform, then the parent's: start each load
@@ -157,11 +158,12 @@ public sealed partial class Engine
     /// <summary>The frusta of the cameras that can see, in camera order; returns how many.</summary>
     private int GatherViewVolumes()
     {
-        if (_viewVolumes.Length < _cameras.Count) _viewVolumes = new ViewVolume[_cameras.Count];
+        var cameras = _cameras.Items;
+        if (_viewVolumes.Length < cameras.Count) _viewVolumes = new ViewVolume[cameras.Count];
         int n = 0;
-        for (int k = 0; k < _cameras.Count; k++)
+        for (int k = 0; k < cameras.Count; k++)
         {
-            var cam = _cameras[k];
+            var cam = cameras[k];
             if (cam.IsDestroyed || !cam.OwnerActive) continue;
             _viewVolumes[n++] = new ViewVolume(cam);
         }
@@ -173,6 +175,11 @@ public sealed partial class Engine
         QueueDueTimedDestroys();
         RunPendingDestroys();
         Time.FrameCount++;
+        if (FrameEnded is { } ended)
+        {
+            try { ended(); }
+            catch (Exception e) { Log.Error($"A frame-end listener failed: {e}"); }
+        }
         Scenes.ApplyPendingLoad();
     }
 
@@ -212,7 +219,10 @@ public sealed partial class Engine
             var c = comps[i];
             c.IsDestroyed = true;
             c.OnDetachedInternal();
-            _removedFrom |= ListsHolding(c);
+            _removedFrom |= c.HeldBy;
+            // Not loaded or not started yet: it still waits in that queue.
+            if (!c.IsStarted) _pendingStartHoldsDestroyed = true;
+            if (!c.IsLoaded) _pendingLoadHoldsDestroyed = true;
         }
         Routines.StopAllOn(obj);
         obj.IsAlive = false;
@@ -226,58 +236,27 @@ public sealed partial class Engine
         }
     }
 
-    /// <summary>The lists a component was put in when it was added, so compaction walks only those.</summary>
-    private static RemovedFrom ListsHolding(Component c)
-    {
-        var hooks = c.Hooks;
-        var lists = RemovedFrom.None;
-        if ((hooks & Hook.Frame) != 0) lists |= RemovedFrom.Frame;
-        if ((hooks & Hook.PhysicsStep) != 0) lists |= RemovedFrom.Physics;
-        if ((hooks & Hook.LateFrame) != 0) lists |= RemovedFrom.Late;
-        if ((hooks & Hook.FocusChanged) != 0) lists |= RemovedFrom.Focus;
-        if ((hooks & Hook.DebugDraw) != 0) lists |= RemovedFrom.DebugDraw;
-        if (!c.IsStarted) lists |= RemovedFrom.PendingStart;
-        if (!c.IsLoaded) lists |= RemovedFrom.PendingLoad;
-        if (c is Renderer && c.SceneObject.ShownHiddenListeners > 0) lists |= RemovedFrom.Visibility;
-        if (c is AnimationRig) lists |= RemovedFrom.Rigs;
-        if (c is Camera) lists |= RemovedFrom.Cameras;
-        if (c is Canvas) lists |= RemovedFrom.Canvases;
-        return lists;
-    }
-
-    [Flags]
-    private enum RemovedFrom
-    {
-        None = 0,
-        Frame = 1, Physics = 2, Late = 4, Focus = 8, DebugDraw = 16, PendingStart = 32, PendingLoad = 64,
-        Visibility = 128, Rigs = 256, Cameras = 512, Canvases = 1024,
-        All = 2047,
-    }
-
-    private RemovedFrom _removedFrom;
+    /// <summary>Marks of the component lists that hold a destroyed component, so compaction walks only those.</summary>
+    private uint _removedFrom;
+    private bool _pendingStartHoldsDestroyed;
+    private bool _pendingLoadHoldsDestroyed;
     private int _firstRemovedObject = int.MaxValue;
 
     private void CompactComponentLists()
     {
         _componentsRemoved = false;
-        var lists = _removedFrom;
-        _removedFrom = RemovedFrom.None;
-        if ((lists & RemovedFrom.Frame) != 0) Compact(_frame);
-        if ((lists & RemovedFrom.Physics) != 0) Compact(_physics);
-        if ((lists & RemovedFrom.Late) != 0) Compact(_late);
-        if ((lists & RemovedFrom.Focus) != 0) Compact(_focus);
-        if ((lists & RemovedFrom.DebugDraw) != 0) Compact(_debugDraw);
-        if ((lists & RemovedFrom.PendingStart) != 0) Compact(_pendingStart);
-        if ((lists & RemovedFrom.PendingLoad) != 0)
+        uint removed = _removedFrom;
+        _removedFrom = 0;
+        for (int i = 0; i < _registries.Count; i++) _registries[i].CompactIfHeld(removed);
+        if (_pendingStartHoldsDestroyed) Compact(_pendingStart);
+        if (_pendingLoadHoldsDestroyed)
         {
             Compact(_pendingLoad);
             // Entries moved down past the scan mark: look at all of them again.
             _loadScanFrom = 0;
         }
-        if ((lists & RemovedFrom.Rigs) != 0) Compact(_rigs);
-        if ((lists & RemovedFrom.Visibility) != 0) Compact(_visibilityRenderers);
-        if ((lists & RemovedFrom.Cameras) != 0) Compact(_cameras);
-        if ((lists & RemovedFrom.Canvases) != 0) Compact(_canvases);
+        _pendingStartHoldsDestroyed = false;
+        _pendingLoadHoldsDestroyed = false;
         CompactObjects();
         Routines.StopForDestroyed();
         AdmitRecycled();

@@ -54,14 +54,21 @@ public sealed partial class Engine
         }
     }
 
-    /// <summary>Only copies made of components that know how to reset themselves are kept.</summary>
-    private static bool CanReuse(SceneObject obj)
+    /// <summary>Only copies made wholly of components marked reusable are kept.</summary>
+    private bool CanReuse(SceneObject obj)
     {
         var comps = obj.Components;
         for (int i = 0; i < comps.Count; i++)
-            if (!comps[i].CanBeReused) return false;
+        {
+            var type = comps[i].GetType();
+            if (ComponentReset.CanReuse(type)) continue;
+            if (ComponentReset.Refusal(type) is { } why && _refusedTypes.Add(type)) Log.Warning($"Copies holding a {type.Name} are not reused: {why}.");
+            return false;
+        }
         return true;
     }
+
+    private readonly HashSet<Type> _refusedTypes = new();
 
     /// <summary>After the lists no longer hold the destroyed components, the copies may go out again.</summary>
     private void AdmitRecycled()

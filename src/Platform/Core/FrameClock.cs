@@ -46,4 +46,23 @@ public sealed class FrameClock
 
     internal float FrameDelta;
     internal double FixedAccumulator;
+
+    /// <summary>What the clock carries from frame to frame: taking it and restoring it later resumes time exactly there.</summary>
+    public ClockState State
+    {
+        get => new(Time, UnscaledTime, FrameCount, FixedAccumulator, TimeScale, Paused, _fixedDeltaTime);
+        set
+        {
+            Time = value.Time;
+            UnscaledTime = value.UnscaledTime;
+            FrameCount = value.FrameCount;
+            FixedAccumulator = value.FixedCarry;
+            TimeScale = value.TimeScale;
+            Paused = value.Paused;
+            FixedDeltaTime = value.FixedStep;
+        }
+    }
 }
+
+/// <param name="FixedCarry">Scaled time not yet spent on a fixed step.</param>
+public readonly record struct ClockState(double Time, double UnscaledTime, int FrameCount, double FixedCarry, float TimeScale, bool Paused, float FixedStep);

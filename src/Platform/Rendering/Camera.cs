@@ -10,6 +10,12 @@ public sealed class Camera : Component
     public float FarClip { get; set; } = 1000f;
     public ColorRgba Background { get; set; } = new(0.53f, 0.75f, 0.92f, 1f);
 
+    /// <summary>
+    /// Added to the position only where the scene is drawn (a camera shake); projection, visibility
+    /// and everything the game computes from the camera ignore it.
+    /// </summary>
+    public Vector3 ShakeOffset { get; set; }
+
     public float Aspect => Engine.ScreenSize.Y > 0 ? Engine.ScreenSize.X / Engine.ScreenSize.Y : 16f / 9f;
 
     public Matrix4x4 ViewMatrix

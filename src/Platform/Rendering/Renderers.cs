@@ -48,14 +48,6 @@ public abstract class Renderer : Component
 
     public Vector3 WorldBoundsCentre => Transform.TransformPoint(BoundsCentre);
 
-    internal override void ResetForReuse()
-    {
-        base.ResetForReuse();
-        BoundsRadius = 0.5f;
-        BoundsCentre = Vector3.Zero;
-        IsVisible = false;
-    }
-
     public float WorldBoundsRadius
     {
         get
@@ -78,6 +70,7 @@ public abstract class Renderer : Component
 }
 
 /// <summary>A lit 3D shape. The shared material is used until <see cref="Material"/> is read, which gives an own copy.</summary>
+[Reusable]
 public class MeshRenderer : Renderer
 {
     private Material? _own;
@@ -111,21 +104,10 @@ public class MeshRenderer : Renderer
 
     /// <summary>What the host draws with.</summary>
     public Material? EffectiveMaterial => Group is { } g && g.Exists() ? g.SharedMaterial : SharedMaterial;
-
-    internal override bool CanBeReused => GetType() == typeof(MeshRenderer) || GetType() == typeof(SkinnedMeshRenderer);
-
-    internal override void ResetForReuse()
-    {
-        base.ResetForReuse();
-        _own = null;
-        Shape = MeshShape.Box;
-        SharedMaterial = null;
-        Group = null;
-        CastsShadow = false;
-    }
 }
 
 /// <summary>The body of a figure: its parts take this renderer's (team) material.</summary>
+[Reusable]
 public sealed class SkinnedMeshRenderer : MeshRenderer { }
 
 public enum SpriteShape { Disc, Ring, Square, Badge }
@@ -134,6 +116,7 @@ public enum SpriteShape { Disc, Ring, Square, Badge }
 /// A flat, unlit shape on the ground (x–z plane of the object), sized by the object's scale; or,
 /// facing the camera, a badge: a disc in the sprite's colour with the team symbol on it.
 /// </summary>
+[Reusable]
 public sealed class SpriteRenderer : Renderer
 {
     public SpriteShape Shape { get; set; } = SpriteShape.Disc;
@@ -147,18 +130,6 @@ public sealed class SpriteRenderer : Renderer
 
     /// <summary>Where a badge sits beside its object as the camera sees it: world units to the right and up.</summary>
     public Vector2 BadgeOffset { get; set; }
-
-    internal override bool CanBeReused => true;
-
-    internal override void ResetForReuse()
-    {
-        base.ResetForReuse();
-        Shape = SpriteShape.Disc;
-        Color = ColorRgba.White;
-        RingInner = 0.9f;
-        Symbol = TeamSymbol.Circle;
-        BadgeOffset = Vector2.Zero;
-    }
 }
 
 /// <summary>
@@ -176,6 +147,7 @@ public sealed class LandscapeRenderer : Renderer
 }
 
 /// <summary>A burst of particles that flies apart and fades; removes its object when done.</summary>
+[Reusable]
 public sealed class ParticleEffect : Renderer
 {
     public ColorRgba StartColor { get; set; } = ColorRgba.White;
@@ -196,22 +168,5 @@ public sealed class ParticleEffect : Renderer
     {
         Age += Engine.Time.DeltaTime;
         if (RemoveWhenDone && Age >= Lifetime) Engine.Recycle(SceneObject);
-    }
-
-    internal override bool CanBeReused => true;
-
-    internal override void ResetForReuse()
-    {
-        base.ResetForReuse();
-        StartColor = ColorRgba.White;
-        Count = 12;
-        Lifetime = 0.6f;
-        Speed = 3f;
-        Size = 0.15f;
-        Gravity = 4f;
-        RemoveWhenDone = true;
-        Look = ParticleLook.Glow;
-        Seed = 0;
-        Age = 0f;
     }
 }

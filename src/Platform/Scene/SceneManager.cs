@@ -19,6 +19,15 @@ public sealed class SceneManager
 
     public event Action<string, int>? SceneLoaded;
 
+    /// <summary>A load is about to replace the scene, which is still whole (a recording takes its last look).</summary>
+    public event Action? SceneUnloading;
+
+    /// <summary>The old scene is gone and this one is about to be built: nothing of it exists yet.</summary>
+    public event Action<string, int>? SceneBuilding;
+
+    /// <summary>While set, a requested load waits instead of happening (a replay stays on its level).</summary>
+    public bool HoldLoads { get; set; }
+
     public IReadOnlyList<SceneDefinition> BuildList => _buildList;
 
     public void SetBuildList(IEnumerable<SceneDefinition> scenes)
@@ -69,14 +78,24 @@ public sealed class SceneManager
 
     internal void ApplyPendingLoad()
     {
-        if (_pendingIndex < 0) return;
+        if (_pendingIndex < 0 || HoldLoads) return;
         int index = _pendingIndex;
         _pendingIndex = -1;
+        if (SceneUnloading is { } unloading)
+        {
+            try { unloading(); }
+            catch (Exception e) { _engine.Log.Error($"A scene-unloading listener failed: {e}"); }
+        }
         _engine.UnloadSceneObjects();
         var def = _buildList[index];
         ActiveSceneIndex = index;
         ActiveSceneName = def.Name;
         LoadCount++;
+        if (SceneBuilding is { } building)
+        {
+            try { building(def.Name, index); }
+            catch (Exception e) { _engine.Log.Error($"A scene-building listener failed before '{def.Name}': {e}"); }
+        }
         _engine.BeginBuild();
         try
         {

@@ -15,6 +15,14 @@ public enum SoundId
     Click,
 }
 
+/// <summary>Which music a scene calls for.</summary>
+public enum MusicScene
+{
+    None,
+    Lobby,
+    Play,
+}
+
 /// <summary>One request to play a sound; world sounds carry where they happened.</summary>
 public readonly record struct SoundEvent(SoundId Id, Vector3 Position, bool HasPosition);
 
@@ -48,6 +56,25 @@ public sealed class SoundEvents
     public int Pending => _count;
 
     public int Played(SoundId id) => _played[(int)id];
+
+    /// <summary>The music the current scene calls for.</summary>
+    public MusicScene Scene { get; private set; }
+
+    /// <summary>Goes up each time a scene starts, so the music starts over even when the same scene opens again.</summary>
+    public int SceneSerial { get; private set; }
+
+    /// <summary>The player's base has been hit and the attack has not yet died down.</summary>
+    public bool PlayerBaseUnderFire { get; private set; }
+
+    /// <summary>Called by a scene as it starts; nothing of the last scene's alarm carries over.</summary>
+    public void EnterScene(MusicScene scene)
+    {
+        Scene = scene;
+        SceneSerial++;
+        PlayerBaseUnderFire = false;
+    }
+
+    public void SetPlayerBaseUnderFire(bool underFire) => PlayerBaseUnderFire = underFire;
 
     public void Play(SoundId id, Vector3? at = null)
     {

@@ -26,27 +26,29 @@ public static class DataFolder
 /// <summary>Writes a file so that a reader sees either the old content or the new one, never a torn file.</summary>
 public static class AtomicFile
 {
-    public static void WriteAllText(string path, string content) => WriteAllText(path, content, null);
+    public static void WriteAllText(string path, string content, Func<Stream, Stream>? through = null) =>
+        WriteAllBytes(path, new System.Text.UTF8Encoding(false).GetBytes(content), through);
 
     /// <summary>
-    /// As above; <paramref name="through"/> wraps the stream the new content goes to, so a test
-    /// can make the disk full or the folder refuse the file half-way.
+    /// Writes <paramref name="content"/> to a temporary file beside <paramref name="path"/> and
+    /// renames it over the path. <paramref name="through"/> wraps the stream the new content goes
+    /// to, so a test can make the disk full or the folder refuse the file half-way.
     /// </summary>
-    public static void WriteAllText(string path, string content, Func<Stream, Stream>? through)
+    public static void WriteAllBytes(string path, ReadOnlySpan<byte> content, Func<Stream, Stream>? through = null)
     {
         var dir = Path.GetDirectoryName(Path.GetFullPath(path))!;
         Directory.CreateDirectory(dir);
         var temp = Path.Combine(dir, "." + Path.GetFileName(path) + "." + Environment.ProcessId + ".tmp");
+        // A temporary file left by a run that died mid-write (a container's process id repeats) goes;
+        // anything else in the way stays, and the new file is only ever created, never opened, so a
+        // pipe or a link there is neither blocked on nor followed.
+        if (RegularFile.KindOf(temp) == FileKind.Regular) File.Delete(temp);
         try
         {
-            using (var file = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            using (var file = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
             {
                 var stream = through is null ? file : through(file);
-                using (var writer = new StreamWriter(stream, new System.Text.UTF8Encoding(false), leaveOpen: true))
-                {
-                    writer.Write(content);
-                    writer.Flush();
-                }
+                stream.Write(content);
                 stream.Flush();
                 file.Flush(flushToDisk: true);
             }
@@ -54,7 +56,8 @@ public static class AtomicFile
         }
         catch
         {
-            try { File.Delete(temp); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+            if (RegularFile.KindOf(temp) == FileKind.Regular)
+                try { File.Delete(temp); } catch (IOException) { } catch (UnauthorizedAccessException) { }
             throw;
         }
     }

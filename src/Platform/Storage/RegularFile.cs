@@ -6,7 +6,11 @@ namespace Swarmhold.Platform;
 public enum FileKind { Missing, Regular, Directory, NamedPipe, CharacterDevice, BlockDevice, Socket, Other }
 
 /// <summary>A file the game refuses to read or write: not a regular file, too big, or unreadable.</summary>
-public sealed class FileRefusedException(string message) : IOException(message);
+public sealed class FileRefusedException(string message, bool tooLarge = false) : IOException(message)
+{
+    /// <summary>The file was readable but bigger than the limit: damaged, rather than out of reach.</summary>
+    public bool TooLarge { get; } = tooLarge;
+}
 
 /// <summary>
 /// Reads and checks files that the game did not make itself. Opening a named pipe blocks until
@@ -66,7 +70,7 @@ public static partial class RegularFile
             while ((read = stream.Read(chunk, 0, chunk.Length)) > 0)
             {
                 if (buffer.Length + read > maxBytes)
-                    throw new FileRefusedException($"{path}: file is larger than {SizeText(maxBytes)}");
+                    throw new FileRefusedException($"{path}: file is larger than {SizeText(maxBytes)}", tooLarge: true);
                 buffer.Write(chunk, 0, read);
             }
             return buffer.ToArray();

@@ -1,40 +1,46 @@
-using System.Text.Json;
-
 namespace Swarmhold.Platform;
 
 /// <summary>
-/// The player's settings in settings.json in the data folder. Saved atomically; a damaged file is
-/// moved aside and the game starts from the defaults with one warning, never a crash.
+/// The player's settings in settings.json in the data folder, saved atomically. A field that
+/// cannot be used takes its default with a warning naming it and the others keep their values;
+/// the file keeps that field's value, and fields it does not know, until the player changes them.
 /// </summary>
 public sealed class SettingsStore
 {
     public const string FileName = "settings.json";
 
-    private readonly string? _path;
-    private readonly EngineLog _log;
+    private readonly JsonObjectFile? _file;
+    private readonly JsonObjectText _content;
 
-    private SettingsStore(string? path, EngineLog log)
+    // What the file holds, as read: a field differing from it is the player's change to write.
+    private GameSettings _inFile;
+
+    private SettingsStore(JsonObjectFile? file, EngineLog log)
     {
-        _path = path;
-        _log = log;
+        _file = file;
+        _content = file?.Load() ?? new JsonObjectText();
+        var settings = GameSettings.Defaults;
+        foreach (var field in SettingsFields.All)
+        {
+            if (!_content.TryGet(field.Name, out var value)) continue;
+            settings = field.Read(settings, value, out var problem);
+            if (problem is not null) log.Warning($"Settings file {_file!.Path}: {problem}; using {field.ShownDefault} until it is changed.");
+        }
+        Current = _inFile = settings;
     }
 
     public static SettingsStore InMemory(EngineLog log) => new(null, log);
 
     /// <summary>The store of a data folder, with the file read at once.</summary>
-    public static SettingsStore Open(string dataFolder, EngineLog log)
-    {
-        var store = new SettingsStore(System.IO.Path.Combine(dataFolder, FileName), log);
-        store.Load();
-        return store;
-    }
+    public static SettingsStore Open(string dataFolder, EngineLog log) =>
+        new(new JsonObjectFile(System.IO.Path.Combine(dataFolder, FileName), "Settings", "using the default settings", log), log);
 
-    public string? Path => _path;
+    /// <summary>The file behind the store; none in memory.</summary>
+    public JsonObjectFile? File => _file;
 
-    /// <summary>Wraps the stream each save writes to; tests make the disk full with it.</summary>
-    public Func<Stream, Stream>? WriteThrough { get; set; }
+    public string? Path => _file?.Path;
 
-    public GameSettings Current { get; private set; } = GameSettings.Defaults;
+    public GameSettings Current { get; private set; }
 
     /// <summary>Goes up on every change, so a host applies a change once.</summary>
     public int Version { get; private set; }
@@ -54,109 +60,14 @@ public sealed class SettingsStore
     public void Save()
     {
         IsDirty = false;
-        if (_path is null) return;
-        try
-        {
-            AtomicFile.WriteAllText(_path, ToJson(Current), WriteThrough);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.Security.SecurityException)
-        {
-            // The settings still hold for this run.
-            _log.Warning($"Settings could not be saved to {_path}: {e.Message}");
-        }
+        foreach (var field in SettingsFields.All)
+            if (field.Differs(Current, _inFile) || !_content.TryGet(field.Name, out _)) _content.Set(field.Name, field.Write(Current));
+        _inFile = Current;
+        _file?.Save(_content);
     }
 
     public void SaveIfDirty()
     {
         if (IsDirty) Save();
-    }
-
-    private void Load()
-    {
-        if (_path is null || !File.Exists(_path)) return;
-        string text;
-        try
-        {
-            text = File.ReadAllText(_path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.Security.SecurityException)
-        {
-            _log.Warning($"Settings file {_path} cannot be read ({e.Message}); using the default settings.");
-            return;
-        }
-        try
-        {
-            Current = FromJson(text);
-        }
-        catch (JsonException e)
-        {
-            Current = GameSettings.Defaults;
-            DamagedFile.SetAside(_path, "Settings file", e.Message, "using the default settings", _log);
-        }
-    }
-
-    internal static string ToJson(GameSettings s)
-    {
-        using var buffer = new MemoryStream();
-        using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
-        {
-            w.WriteStartObject();
-            w.WriteNumber("master_volume", Math.Round(s.MasterVolume, 3));
-            w.WriteNumber("effects_volume", Math.Round(s.EffectsVolume, 3));
-            w.WriteBoolean("fullscreen", s.Fullscreen);
-            w.WriteNumber("frame_rate_cap", s.FrameRateCap);
-            w.WriteBoolean("vsync", s.VSync);
-            w.WriteBoolean("show_fps", s.ShowFps);
-            w.WriteBoolean("msaa", s.Msaa);
-            w.WriteString("color_vision", s.ColorVision.ToString().ToLowerInvariant());
-            w.WriteEndObject();
-        }
-        return System.Text.Encoding.UTF8.GetString(buffer.ToArray());
-    }
-
-    /// <summary>Missing keys keep their defaults; a key of the wrong kind makes the whole file damaged.</summary>
-    internal static GameSettings FromJson(string text)
-    {
-        using var doc = JsonDocument.Parse(text);
-        var root = doc.RootElement;
-        if (root.ValueKind != JsonValueKind.Object) throw new JsonException("the top level is not an object");
-        var d = GameSettings.Defaults;
-        return new GameSettings
-        {
-            MasterVolume = Number(root, "master_volume", d.MasterVolume),
-            EffectsVolume = Number(root, "effects_volume", d.EffectsVolume),
-            Fullscreen = Flag(root, "fullscreen", d.Fullscreen),
-            FrameRateCap = (int)Number(root, "frame_rate_cap", d.FrameRateCap),
-            VSync = Flag(root, "vsync", d.VSync),
-            ShowFps = Flag(root, "show_fps", d.ShowFps),
-            Msaa = Flag(root, "msaa", d.Msaa),
-            ColorVision = Vision(root, "color_vision", d.ColorVision),
-        };
-    }
-
-    /// <summary>A name this version does not know (a newer game's) reads as the default.</summary>
-    private static ColorVision Vision(JsonElement root, string key, ColorVision fallback)
-    {
-        if (!root.TryGetProperty(key, out var v)) return fallback;
-        if (v.ValueKind != JsonValueKind.String) throw new JsonException($"'{key}' is not a name");
-        return Enum.TryParse<ColorVision>(v.GetString(), ignoreCase: true, out var vision) && Enum.IsDefined(vision) ? vision : fallback;
-    }
-
-    private static float Number(JsonElement root, string key, float fallback)
-    {
-        if (!root.TryGetProperty(key, out var v)) return fallback;
-        if (v.ValueKind != JsonValueKind.Number) throw new JsonException($"'{key}' is not a number");
-        return (float)v.GetDouble();
-    }
-
-    private static bool Flag(JsonElement root, string key, bool fallback)
-    {
-        if (!root.TryGetProperty(key, out var v)) return fallback;
-        return v.ValueKind switch
-        {
-            JsonValueKind.True => true,
-            JsonValueKind.False => false,
-            _ => throw new JsonException($"'{key}' is not true or false"),
-        };
     }
 }

@@ -106,6 +106,8 @@ public class PngCheckTests
     public void Missing_and_damaged_files_fail_without_throwing()
     {
         Assert.Contains("missing", PngCheck.CheckFile("/no/such/picture.png").Message);
+        // A device never ends: it is refused, not read.
+        if (OperatingSystem.IsLinux()) Assert.Equal("/dev/zero is a character device, not a regular file", PngCheck.CheckFile("/dev/zero").Message);
 
         var path = Path.GetTempFileName();
         try

@@ -358,9 +358,7 @@ public class SceneCollectorTests
         using var several = new SceneCollector(shares: 4);
         for (int i = 0; i < 20; i++) several.Collect(f.Engine, f.Camera);
         // The frame's own thread, as the host counts it (other tests run beside this one).
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 200; i++) several.Collect(f.Engine, f.Camera);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = ThreadAllocation.Least(200, _ => several.Collect(f.Engine, f.Camera));
         Assert.True(allocated == 0, $"{allocated} bytes over 200 gathers");
     }
 }

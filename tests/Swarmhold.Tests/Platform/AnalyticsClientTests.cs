@@ -77,4 +77,44 @@ public sealed class AnalyticsClientTests : IDisposable
         blocked.Flush();
         Assert.Equal(1, log.Warnings);
     }
+
+    [Theory]
+    [InlineData("", "")]
+    [InlineData("{\"event\":\"level_start\"}\n", "{\"event\":\"level_start\"}\n")]
+    [InlineData("{\"event\":\"level_sta", "{\"event\":\"level_sta\n")]
+    [InlineData("\n\n", "\n\n")]
+    public void An_event_starts_a_line_of_its_own_whatever_the_file_ends_with(string before, string kept)
+    {
+        Directory.CreateDirectory(_folder);
+        File.WriteAllText(FilePath, before);
+        var client = new AnalyticsClient(_folder, new EngineLog(null, false));
+        client.ReportEvent("level_finish", "{\"result\":1}");
+        client.Flush();
+
+        var text = File.ReadAllText(FilePath);
+        Assert.StartsWith(kept, text);
+        var added = text[kept.Length..];
+        Assert.EndsWith("\n", added);
+        using var doc = JsonDocument.Parse(added);
+        Assert.Equal("level_finish", doc.RootElement.GetProperty("event").GetString());
+    }
+
+    [Fact]
+    public void The_file_rotates_past_its_size_keeping_a_few_old_ones()
+    {
+        var client = new AnalyticsClient(_folder, new EngineLog(null, false)) { RotateAtBytes = 300, KeepOldFiles = 2 };
+        for (int i = 0; i < 30; i++)
+        {
+            client.ReportEvent("level_start", $"{{\"level_number\":{i}}}");
+            if (i % 2 == 1) client.Flush();
+        }
+
+        Assert.Equal([AnalyticsClient.FileName, AnalyticsClient.FileName + ".1", AnalyticsClient.FileName + ".2"],
+            Directory.GetFiles(_folder).Select(Path.GetFileName).Order());
+        var numbers = new[] { ".2", ".1", "" }.SelectMany(n => File.ReadAllLines(FilePath + n))
+            .Select(l => JsonDocument.Parse(l).RootElement.GetProperty("payload").GetProperty("level_number").GetInt32()).ToList();
+        Assert.Equal(Enumerable.Range(numbers[0], numbers.Count), numbers);
+        Assert.Equal(29, numbers[^1]);
+        Assert.All(Directory.GetFiles(_folder), f => Assert.InRange(new FileInfo(f).Length, 1, 300));
+    }
 }

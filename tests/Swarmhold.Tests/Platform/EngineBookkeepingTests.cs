@@ -57,6 +57,41 @@ public class EngineBookkeepingTests
         Assert.All(host.Engine.Objects, o => Assert.True(o.IsAlive));
     }
 
+    private sealed class Focus : Component
+    {
+        public static readonly List<string> Heard = new();
+        protected override void OnFocusChanged(bool focused) => Heard.Add(SceneObject.Name);
+    }
+
+    [Fact]
+    public void A_destroyed_object_leaves_every_list_it_was_in_while_the_others_keep_their_order()
+    {
+        using var host = new TestHost();
+        var objects = new List<SceneObject>();
+        foreach (var name in new[] { "a", "b", "c" })
+        {
+            var o = host.Engine.CreateObject(name);
+            o.Tag = "MainCamera";
+            o.AddComponent<Camera>();
+            o.AddComponent<Ticker>();
+            o.AddComponent<Focus>();
+            objects.Add(o);
+        }
+        host.RunFrames(1);
+
+        host.Engine.Destroy(objects[0]);
+        host.RunFrames(1);
+        Ticker.Order.Clear();
+        Focus.Heard.Clear();
+        host.RunFrames(1);
+        host.Engine.SetFocus(false);
+
+        Assert.Equal(["b", "c"], host.Engine.Cameras.Select(c => c.SceneObject.Name));
+        Assert.Same(objects[1], host.Engine.MainCamera!.SceneObject);
+        Assert.Equal(["b", "c"], Ticker.Order);
+        Assert.Equal(["b", "c"], Focus.Heard);
+    }
+
     [Fact]
     public void A_component_waiting_on_an_inactive_object_loads_when_switched_on_after_many_flushes_and_destroys()
     {

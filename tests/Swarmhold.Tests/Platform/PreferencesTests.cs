@@ -73,13 +73,92 @@ public sealed class PreferencesTests : IDisposable
     }
 
     [Fact]
-    public void Values_that_are_not_integers_are_skipped_and_the_rest_kept()
+    public void Values_that_are_not_integers_are_kept_in_the_file_as_they_are()
     {
-        File.WriteAllText(PrefsPath, """{"LAST_LEVEL": 5, "NAME": "x", "BIG": 1e40, "HALF": 0.5}""");
+        const string text = "{\n  \"LAST_LEVEL\": 5,\n  \"NAME\": \"x\",\n  \"BIG\": 1e40,\n  \"HALF\": 0.5,\n"
+            + "  \"\\ud800\": [1, {\"a\": null}],\n  \"TEXT\": \"\\udc00\"\n}";
+        File.WriteAllText(PrefsPath, text);
+
         var prefs = Preferences.Open(_folder, _log);
+
         Assert.Equal(5, prefs.GetInt("LAST_LEVEL"));
         Assert.Single(prefs.All);
-        Assert.Equal(3, _log.Warnings);
+        Assert.Equal(5, _log.Warnings);
+        Assert.Contains(_log.Recent, e => e.Text.EndsWith(": the key '\\ud800' is not valid text; kept in the file as it is."));
+        Assert.Contains(_log.Recent, e => e.Text.EndsWith(": 'BIG' is 1e40, not an integer; kept in the file as it is."));
+        prefs.SetInt("LAST_LEVEL", 6);
+        prefs.SetInt("LEVELS_COUNTER", 2);
+        Assert.Equal(text.Replace("\"LAST_LEVEL\": 5", "\"LAST_LEVEL\": 6").Replace("\n}", ",\n  \"LEVELS_COUNTER\": 2\n}"), File.ReadAllText(PrefsPath));
+    }
+
+    [Fact]
+    public void Thousands_of_keys_the_game_cannot_read_get_a_few_lines_and_stay_in_the_file()
+    {
+        var keys = Enumerable.Range(0, 20000).Select(i => $"\"K{i}\": \"v\"");
+        File.WriteAllText(PrefsPath, "{" + string.Join(", ", keys) + ", \"LAST_LEVEL\": 3}");
+
+        var prefs = Preferences.Open(_folder, _log);
+
+        Assert.Equal(3, prefs.GetInt("LAST_LEVEL"));
+        Assert.Equal(9, _log.Warnings);
+        Assert.EndsWith(": 19992 more keys the game cannot read; kept in the file as they are.", _log.Recent[^1].Text);
+        prefs.SetInt("LAST_LEVEL", 4);
+        using var doc = JsonDocument.Parse(File.ReadAllText(PrefsPath));
+        Assert.Equal(20001, doc.RootElement.EnumerateObject().Count());
+    }
+
+    public static TheoryData<byte[], int, bool> Readings => new()
+    {
+        // bytes, LAST_LEVEL read from them, whether the file is set aside
+        { "{\"\\ud800\": 1, \"LAST_LEVEL\": 4}"u8.ToArray(), 4, false },
+        { "{\"LAST_LEVEL\": 4, \"\\udfff\\ud800\": \"\\ud800\"}"u8.ToArray(), 4, false },
+        { "\uFEFF{\"LAST_LEVEL\": 4}"u8.ToArray(), 4, false },
+        { "{\"LAST_LEVEL\": 4, \"N\": 99999999999999999999999999}"u8.ToArray(), 4, false },
+        { [.. "{\"LAST_LEVEL\": 4, \""u8, 0xC3, 0x28, 0xFF, .. "\": 1}"u8], 4, true },
+        { [.. "{\"LAST_LEVEL\": 4, \"N\": \""u8, 0x00, .. "\"}"u8], 4, true },
+        { [.. "{\"LAST_LEVEL\": 4, \"N\": "u8, .. Enumerable.Repeat((byte)'[', 100), .. Enumerable.Repeat((byte)']', 100), .. "}"u8], 4, true },
+        { "{\"LAST_LEVEL\": 7, \"LEVELS_COUNTER\": 5, \"TUT"u8.ToArray(), 7, true },
+        { "{\"LAST_LEVEL\": 4} trailing"u8.ToArray(), 4, true },
+        { "\"LAST_LEVEL\""u8.ToArray(), 0, true },
+    };
+
+    [Theory]
+    [MemberData(nameof(Readings))]
+    public void Any_bytes_give_what_could_be_read_and_the_next_start_reads_cleanly(byte[] bytes, int lastLevel, bool setAside)
+    {
+        File.WriteAllBytes(PrefsPath, bytes);
+
+        var prefs = Preferences.Open(_folder, _log);
+
+        Assert.Equal(lastLevel, prefs.GetInt("LAST_LEVEL"));
+        var asides = Directory.GetFiles(_folder, Preferences.FileName + ".damaged-*");
+        Assert.Equal(setAside ? 1 : 0, asides.Length);
+        Assert.Equal(setAside ? 1 : 0, _log.Recent.Count(e => e.Text.Contains("damaged")));
+        if (setAside) Assert.Equal(bytes, File.ReadAllBytes(asides[0]));
+
+        // Whatever was kept is in place already: the next start reads it and finds nothing damaged.
+        var log = new EngineLog(null, echoToStderr: false);
+        var again = Preferences.Open(_folder, log);
+        Assert.Equal(prefs.All, again.All);
+        Assert.DoesNotContain(log.Recent, e => e.Text.Contains("damaged"));
+        again.SetInt("TUTORIAL_COMPLETED", 1);
+        Assert.Equal(1, Preferences.Open(_folder, log).GetInt("TUTORIAL_COMPLETED"));
+    }
+
+    [Fact]
+    public void A_file_past_the_size_limit_is_set_aside_without_being_read_whole()
+    {
+        using (var file = File.Create(PrefsPath))
+        {
+            file.Write("{\"LAST_LEVEL\": 3, \"PAD\": \""u8);
+            file.SetLength(JsonObjectFile.MaxBytes + 2);
+        }
+
+        var prefs = Preferences.Open(_folder, _log);
+
+        Assert.Empty(prefs.All);
+        Assert.Contains(_log.Recent, e => e.Text.Contains("damaged (it is larger than 1 MB)"));
+        Assert.Single(Directory.GetFiles(_folder, Preferences.FileName + ".damaged-*"));
     }
 
     [Fact]
@@ -93,21 +172,36 @@ public sealed class PreferencesTests : IDisposable
         Assert.Equal(20, doc.RootElement.EnumerateObject().Count());
     }
 
-    [Fact]
-    public void A_write_that_fails_keeps_the_previous_good_file_and_the_value_for_this_run()
+    [Theory]
+    [InlineData("folder", false)]
+    [InlineData("named pipe", false)]
+    [InlineData("file left by a run that died mid-write", true)]
+    public async Task Something_where_the_new_content_goes_first_never_loses_the_good_file(string inTheWay, bool saves)
     {
         var prefs = Preferences.Open(_folder, _log);
         prefs.SetInt("LAST_LEVEL", 1);
         var good = File.ReadAllText(PrefsPath);
-        // Something is in the way where the new content would be written first.
-        var blocker = Path.Combine(_folder, "." + Preferences.FileName + "." + Environment.ProcessId + ".tmp");
-        Directory.CreateDirectory(blocker);
+        var temp = Path.Combine(_folder, "." + Preferences.FileName + "." + Environment.ProcessId + ".tmp");
+        switch (inTheWay)
+        {
+            case "folder": Directory.CreateDirectory(temp); break;
+            case "named pipe":
+                if (!OperatingSystem.IsLinux()) return;
+                using (var mk = System.Diagnostics.Process.Start("mkfifo", temp)) mk.WaitForExit();
+                break;
+            default: File.WriteAllText(temp, "{\"LAST_LE"); break;
+        }
 
-        prefs.SetInt("LAST_LEVEL", 2);
+        // Opening a pipe to write would wait for a reader for ever.
+        await Task.Run(() => prefs.SetInt("LAST_LEVEL", 2)).WaitAsync(TimeSpan.FromSeconds(10));
 
-        Assert.Equal(good, File.ReadAllText(PrefsPath));
         Assert.Equal(2, prefs.GetInt("LAST_LEVEL"));
-        Assert.Contains(_log.Recent, e => e.Level == LogLevel.Warning && e.Text.Contains("could not be saved"));
+        Assert.Equal(saves ? 2 : 1, Preferences.Open(_folder, new EngineLog(null, false)).GetInt("LAST_LEVEL"));
+        if (!saves) Assert.Equal(good, File.ReadAllText(PrefsPath));
+        Assert.Equal(saves ? 0 : 1, _log.Recent.Count(e => e.Level == LogLevel.Warning && e.Text.Contains("could not be saved")));
+        // A folder or pipe in the way stays as it was; a left-over file is replaced, then renamed into place.
+        var expected = inTheWay switch { "folder" => FileKind.Directory, "named pipe" => FileKind.NamedPipe, _ => FileKind.Missing };
+        Assert.Equal(expected, RegularFile.KindOf(temp));
     }
 
     [Fact]
@@ -127,20 +221,5 @@ public sealed class PreferencesTests : IDisposable
         prefs.SetInt("LAST_LEVEL", 3);
         Assert.Equal(3, prefs.GetInt("LAST_LEVEL"));
         Assert.True(Directory.Exists(PrefsPath));
-    }
-
-    [Fact]
-    public void A_file_that_cannot_be_read_is_never_overwritten()
-    {
-        File.WriteAllText(PrefsPath, """{"LAST_LEVEL":7}""");
-        Preferences prefs;
-        using (new FileStream(PrefsPath, FileMode.Open, FileAccess.ReadWrite, FileShare.None))
-            prefs = Preferences.Open(_folder, _log);
-
-        prefs.SetInt("LAST_LEVEL", 1);
-
-        Assert.Equal(1, prefs.GetInt("LAST_LEVEL"));
-        Assert.Equal(7, Preferences.Open(_folder, _log).GetInt("LAST_LEVEL"));
-        Assert.Equal(1, _log.Errors);
     }
 }

@@ -174,6 +174,118 @@ public class RecyclingTests
         Assert.True(again.Age > 0f);
     }
 
+    /// <summary>A component written with no reset of its own: field initialisers, a base's private state, a struct.</summary>
+    private class Worn : Component
+    {
+        private float _heat = 2f;
+        public float Heat { get => _heat; set => _heat = value; }
+    }
+
+    [Reusable]
+    private sealed class WornOut : Worn
+    {
+        public int Hits = 3;
+        public Vector3 Drift { get; set; } = Vector3.One;
+        public string Label { get; set; } = "new";
+        public Material? Paint;
+    }
+
+    [Fact]
+    public void A_reusable_component_comes_back_as_new_without_a_reset_of_its_own()
+    {
+        using var host = new TestHost();
+        var template = new ObjectTemplate("Worn", o => o.AddComponent<WornOut>()) { Recyclable = true };
+        var first = host.Engine.Instantiate(template).GetComponent<WornOut>()!;
+        first.Heat = 9f;
+        first.Hits = 40;
+        first.Drift = Vector3.Zero;
+        first.Label = "old";
+        first.Paint = new Material("Paint", ColorRgba.White);
+        host.RunFrames(1);
+        host.Engine.Recycle(first.SceneObject);
+        host.RunFrames(1);
+
+        var again = host.Engine.Instantiate(template).GetComponent<WornOut>()!;
+
+        Assert.Same(first, again);
+        Assert.Equal((2f, 3, Vector3.One, "new", (Material?)null), (again.Heat, again.Hits, again.Drift, again.Label, again.Paint));
+    }
+
+    private sealed class Plain : Component;
+
+    [Reusable]
+    private sealed class WithList : Component
+    {
+        public readonly List<int> Seen = new();
+    }
+
+    [Reusable]
+    private sealed class WithOwnObject : Component
+    {
+        public Material Paint = new("Paint", ColorRgba.White);
+    }
+
+    private struct Holder
+    {
+        public object? Box;
+    }
+
+    [Reusable]
+    private sealed class WithStructHoldingAnObject : Component
+    {
+        public Holder Held = new() { Box = new object() };
+    }
+
+    /// <summary>Not marked itself: a subclass may add state its base knows nothing of.</summary>
+    private sealed class UnmarkedSubclass : MeshRenderer;
+
+    public static TheoryData<Type, string?> NotReused => new()
+    {
+        { typeof(Plain), null },
+        { typeof(UnmarkedSubclass), null },
+        { typeof(WithList), "read-only" },
+        { typeof(WithOwnObject), "holds an object" },
+        { typeof(WithStructHoldingAnObject), "holds an object" },
+    };
+
+    [Theory]
+    [MemberData(nameof(NotReused))]
+    public void A_copy_holding_a_component_that_cannot_be_reset_by_copy_is_destroyed_not_kept(Type type, string? warning)
+    {
+        using var host = new TestHost();
+        var template = new ObjectTemplate("Odd", o => o.AddComponent((Component)Activator.CreateInstance(type)!)) { Recyclable = true };
+        for (int round = 0; round < 2; round++)
+        {
+            var a = host.Engine.Instantiate(template);
+            host.Engine.Recycle(a);
+            host.RunFrames(1);
+            Assert.NotSame(a, host.Engine.Instantiate(template));
+        }
+
+        var warnings = host.Engine.Log.Recent.Where(e => e.Level == LogLevel.Warning).Select(e => e.Text).ToList();
+        // Said once, however many copies go.
+        if (warning is null) Assert.Empty(warnings);
+        else Assert.Contains(warning, Assert.Single(warnings));
+    }
+
+    public static TheoryData<Type> EngineReusables =>
+        new(typeof(Engine).Assembly.GetTypes().Where(t => t.IsDefined(typeof(ReusableAttribute), inherit: false)));
+
+    /// <summary>A field that a copy cannot reset, added to an engine component, would quietly end its reuse.</summary>
+    [Theory]
+    [MemberData(nameof(EngineReusables))]
+    public void Every_reusable_engine_component_is_taken_back(Type type)
+    {
+        using var host = new TestHost();
+        var template = new ObjectTemplate("Part", o => o.AddComponent((Component)Activator.CreateInstance(type)!)) { Recyclable = true };
+        var a = host.Engine.Instantiate(template);
+        host.Engine.Recycle(a);
+        host.RunFrames(1);
+
+        Assert.Same(a, host.Engine.Instantiate(template));
+        Assert.Equal(0, host.Engine.Log.Warnings);
+    }
+
     private sealed class Counter : Component
     {
         public int Steps;

@@ -94,7 +94,7 @@ public sealed class StorageFaultTests : IDisposable
             s.Save();
         }
         var good = File.ReadAllText(path);
-        Action<Func<Stream, Stream>> inject = w => { if (prefs) p.WriteThrough = w; else s.WriteThrough = w; };
+        Action<Func<Stream, Stream>> inject = w => { (prefs ? p.File : s.File)!.WriteThrough = w; };
 
         switch (fault)
         {
@@ -143,5 +143,40 @@ public sealed class StorageFaultTests : IDisposable
         Assert.Equal(0.5f, settings.Current.MasterVolume);
         Assert.Equal("x", File.ReadAllText(blocker));
         Assert.True(log.Contains("could not be saved"));
+    }
+
+    [Theory]
+    [InlineData("preferences")]
+    [InlineData("settings")]
+    public void A_file_that_cannot_be_read_at_start_is_never_overwritten(string store)
+    {
+        bool prefs = store == "preferences";
+        var path = Path.Combine(_folder, prefs ? Preferences.FileName : SettingsStore.FileName);
+        var text = prefs ? """{"LAST_LEVEL":7}""" : """{"master_volume":0.25}""";
+        File.WriteAllText(path, text);
+        Preferences? p = null;
+        SettingsStore? s = null;
+        using (new FileStream(path, FileMode.Open, FileAccess.ReadWrite, FileShare.None))
+        {
+            if (prefs) p = Preferences.Open(_folder, _log);
+            else s = SettingsStore.Open(_folder, _log);
+        }
+
+        for (int i = 1; i <= 2; i++)
+        {
+            p?.SetInt("LAST_LEVEL", i);
+            s?.Set(GameSettings.Defaults with { MasterVolume = i / 4f + 0.5f });
+            s?.Save();
+        }
+
+        // The run goes on with its values in memory; the file keeps the ones it could not show us.
+        if (prefs) Assert.Equal(2, p!.GetInt("LAST_LEVEL"));
+        else Assert.Equal(1f, s!.Current.MasterVolume);
+        Assert.Equal(text, File.ReadAllText(path));
+        // One line says so, at the start; the refused saves add none.
+        var said = Assert.Single(_log.Recent);
+        Assert.Equal(LogLevel.Warning, said.Level);
+        Assert.Contains($"{path}: cannot read the file", said.Text);
+        Assert.Contains("left as it is", said.Text);
     }
 }

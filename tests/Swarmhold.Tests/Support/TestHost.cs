@@ -46,6 +46,7 @@ public sealed class TestHost : IDisposable
 
     public void Dispose()
     {
+        Engine.Dispose();
         if (DataFolder is null) return;
         try { Directory.Delete(DataFolder, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }

@@ -15,7 +15,7 @@ public static class AttractSceneBuilder
     /// <summary>At least this many teams make a view worth watching; fewer is a quiet field.</summary>
     public const int LIVELY_TEAM_COUNT = 3;
 
-    public static void Build(Engine engine, GameContent content, LevelDefinition level)
+    public static void Build(Engine engine, GameContent content, Level level)
     {
         // Team colours as the player chose them for their eyes.
         content.Teams.UsePalette(engine.Settings.Current.ColorVision);
@@ -25,8 +25,8 @@ public static class AttractSceneBuilder
 
         LevelSceneBuilder.BuildGround(engine, level);
         foreach (var o in level.Obstacles) LevelSceneBuilder.BuildObstacle(engine, o);
-        engine.Navigation.Build(level.GroundMin, level.GroundMax, engine.Physics.Obstacles);
-        foreach (var team in level.Teams) LevelSceneBuilder.BuildTeam(engine, content, level, AsAi(team));
+        engine.Navigation.Build(level.Ground.Min, level.Ground.Max, engine.Physics.Obstacles);
+        foreach (var team in level.Teams) LevelSceneBuilder.BuildTeam(engine, content, AsAi(team));
         LevelSceneBuilder.BuildMobs(engine, content, level);
 
         var follower = BuildCamera(engine, level);
@@ -38,48 +38,32 @@ public static class AttractSceneBuilder
     /// The level the view shows: the one Play opens when it has enough teams to be lively, else the
     /// first such level of the build list, else whatever level can be built; none when no level can.
     /// </summary>
-    public static LevelDefinition? Choose(IReadOnlyList<LevelEntry> levels, int playIndex)
+    public static Level? Choose(IReadOnlyList<LevelEntry> levels, int playIndex)
     {
         int i = playIndex - SceneList.FIRST_LEVEL_INDEX;
-        if (i >= 0 && i < levels.Count && levels[i].Definition is { } chosen && chosen.Teams.Count >= LIVELY_TEAM_COUNT) return chosen;
+        if (i >= 0 && i < levels.Count && levels[i].Level is { } chosen && chosen.Teams.Count >= LIVELY_TEAM_COUNT) return chosen;
         foreach (var entry in levels)
-            if (entry.Definition is { } d && d.Teams.Count >= LIVELY_TEAM_COUNT) return d;
-        if (i >= 0 && i < levels.Count && levels[i].Definition is { } next) return next;
+            if (entry.Level is { } d && d.Teams.Count >= LIVELY_TEAM_COUNT) return d;
+        if (i >= 0 && i < levels.Count && levels[i].Level is { } next) return next;
         foreach (var entry in levels)
-            if (entry.Definition is { } d) return d;
+            if (entry.Level is { } d) return d;
         return null;
     }
 
-    private static TeamDefinition AsAi(TeamDefinition team) => new()
+    private static Team AsAi(Team team) => team with
     {
-        TeamId = team.TeamId,
         Type = Character.CharacterType.Enemy,
-        Leader = team.Leader,
-        Base = team.Base,
-        FormationPoints = team.FormationPoints,
-        Tuning = new TeamTuning
-        {
-            MovementSpeed = team.Tuning.MovementSpeed,
-            StartPushingRadius = team.Tuning.StartPushingRadius,
-            PushingRadiusScaleByWarrior = team.Tuning.PushingRadiusScaleByWarrior,
-            HP = team.Tuning.HP,
-            AmountToChaseEnemyBase = team.Tuning.AmountToChaseEnemyBase,
-            BaseHP = ATTRACT_BASE_HP,
-            BaseRadius = team.Tuning.BaseRadius,
-            ShootingRate = team.Tuning.ShootingRate,
-            WarriorHP = team.Tuning.WarriorHP,
-            FormationSpeed = team.Tuning.FormationSpeed,
-        },
+        Tuning = team.Tuning with { BaseHP = ATTRACT_BASE_HP },
     };
 
-    private static CameraFollower BuildCamera(Engine engine, LevelDefinition level)
+    private static CameraFollower BuildCamera(Engine engine, Level level)
     {
         var cameraObject = engine.CreateObject("Main Camera");
         cameraObject.Tag = "MainCamera";
         var camera = cameraObject.AddComponent<Camera>();
         camera.FieldOfView = LevelSceneBuilder.CAMERA_FIELD_OF_VIEW;
         camera.FarClip = 500f;
-        float extent = MathF.Max(level.GroundSize.X, level.GroundSize.Y);
+        float extent = MathF.Max(level.Ground.Size.X, level.Ground.Size.Y);
         var orbit = cameraObject.AddComponent<OrbitCamera>();
         orbit._centre = Vec3.Zero;
         orbit._radius = extent * 0.52f;

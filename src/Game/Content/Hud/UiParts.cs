@@ -31,19 +31,23 @@ internal static class UiParts
         return i;
     }
 
-    public static UiText Text(SceneObject parent, string name, string text, float fontSize, Vec2 anchor, Vec2 offset, Vec2 size,
+    /// <summary>A widget's object name after its words in English, the same whatever language the page is in (scripts find it by that).</summary>
+    public static string ObjectName(string key) => TextCatalog.BuiltIn.English[key];
+
+    /// <summary>A text; words of the table are written again when the language changes.</summary>
+    public static UiText Text(SceneObject parent, string name, Words words, float fontSize, Vec2 anchor, Vec2 offset, Vec2 size,
         TextAlign align = TextAlign.Center)
     {
         var rect = Rect(parent, name, anchor, new Vec2(0.5f, 0.5f), offset, size);
         var t = rect.SceneObject.AddComponent<UiText>();
-        t.Text = text;
+        TextLabel.Put(t, words, UiTexts.For(parent.Engine));
         t.FontSize = fontSize;
         t.Align = align;
         t.Outline = new ColorRgba(0f, 0f, 0f, 0.6f);
         return t;
     }
 
-    public static UiButton Button(SceneObject parent, string name, string label, Vec2 offset, Vec2 size, ColorRgba color, Action onClick)
+    public static UiButton Button(SceneObject parent, string name, Words label, Vec2 offset, Vec2 size, ColorRgba color, Action onClick)
     {
         var rect = Rect(parent, name, new Vec2(0.5f, 0.5f), new Vec2(0.5f, 0.5f), offset, size);
         var image = Image(rect, color, UiShape.Rounded);

@@ -27,11 +27,12 @@ public sealed class ContentFolder
         return new ContentFolder(beside);
     }
 
-    /// <summary>A path as shown in messages: relative to the content folder when inside it.</summary>
+    /// <summary>A path as shown in messages: relative to the content folder when inside it, and on one line.</summary>
     public string Display(string fullPath)
     {
         var rel = Path.GetRelativePath(Root, fullPath);
-        return rel.StartsWith("..", StringComparison.Ordinal) || Path.IsPathRooted(rel) ? fullPath : rel.Replace('\\', '/');
+        var shown = rel.StartsWith("..", StringComparison.Ordinal) || Path.IsPathRooted(rel) ? fullPath : rel.Replace('\\', '/');
+        return string.Concat(shown.Select(c => char.IsControl(c) ? '?' : c));
     }
 }
 

@@ -1,10 +1,10 @@
-using System.Globalization;
 using System.Text.Json;
 
 namespace Swarmhold.Game.Content.Levels;
 
 /// <summary>
-/// A JSON value with its path, for readers that report a fault as one line: file, JSON path, problem.
+/// A JSON value with its path, for the small content tables (teams, nicknames, build list) that are
+/// read by hand; a fault is one line: file, JSON path, problem.
 /// </summary>
 internal readonly struct JsonAt
 {
@@ -19,69 +19,44 @@ internal readonly struct JsonAt
 
     public string File { get; }
     public string Path { get; }
-    public JsonValueKind Kind => _element.ValueKind;
 
-    public LevelFileException Fail(string problem) => new($"{File}: {Path}: {problem}");
-
-    public static LevelFileException Fail(string file, string path, string problem) => new($"{file}: {path}: {problem}");
-
-    private static string KindName(JsonValueKind kind) => kind switch
-    {
-        JsonValueKind.Object => "an object",
-        JsonValueKind.Array => "an array",
-        JsonValueKind.String => "a string",
-        JsonValueKind.Number => "a number",
-        JsonValueKind.True or JsonValueKind.False => "true/false",
-        JsonValueKind.Null => "null",
-        _ => "nothing",
-    };
+    public LevelFileException Fail(string problem) => FaultText.Fail(File, Path, problem);
 
     private void Expect(JsonValueKind kind, string what)
     {
-        if (_element.ValueKind != kind) throw Fail($"expected {what}, found {KindName(_element.ValueKind)}");
+        if (_element.ValueKind != kind) throw Fail(FaultText.Expected(what, _element.ValueKind));
     }
-
-    // ------------------------------------------------------------------ objects
 
     /// <summary>Checks that this is an object and that it holds no field outside <paramref name="allowed"/> (typos are faults).</summary>
     public JsonAt AsObject(params string[] allowed)
     {
         Expect(JsonValueKind.Object, "an object");
-        var seen = new HashSet<string>(StringComparer.Ordinal);
         foreach (var property in _element.EnumerateObject())
-        {
-            if (Array.IndexOf(allowed, property.Name) < 0)
-                throw Fail($"unknown field \"{property.Name}\" (allowed: {string.Join(", ", allowed)})");
-            // Which of two copies a reader takes is not obvious to whoever wrote them.
-            if (!seen.Add(property.Name)) throw Fail($"field \"{property.Name}\" is given twice");
-        }
+            if (Array.IndexOf(allowed, property.Name) < 0) throw Fail(FaultText.UnknownField(property.Name, allowed));
         return this;
     }
 
-    public bool Has(string name) =>
-        _element.ValueKind == JsonValueKind.Object && _element.TryGetProperty(name, out var v) && v.ValueKind != JsonValueKind.Null;
-
     public JsonAt Field(string name)
     {
+        Expect(JsonValueKind.Object, "an object");
         if (!_element.TryGetProperty(name, out var value) || value.ValueKind == JsonValueKind.Null)
-            throw Fail($"missing required field \"{name}\"");
+            throw Fail(FaultText.MissingField(name));
         return new JsonAt(File, Path + "." + name, value);
     }
 
     public JsonAt? OptionalField(string name)
     {
+        Expect(JsonValueKind.Object, "an object");
         if (!_element.TryGetProperty(name, out var value) || value.ValueKind == JsonValueKind.Null) return null;
         return new JsonAt(File, Path + "." + name, value);
     }
 
-    // ------------------------------------------------------------------ arrays
-
-    public List<JsonAt> Items(int min, int max, string what)
+    public List<JsonAt> Items(int min, int max, string noun)
     {
         Expect(JsonValueKind.Array, "an array");
         int n = _element.GetArrayLength();
-        if (n < min) throw Fail(min == 1 ? $"needs at least one {what}" : $"needs at least {min} {what}s, found {n}");
-        if (n > max) throw Fail($"at most {max} {what}s allowed, found {n}");
+        if (n < min) throw Fail(FaultText.TooFew(min, n, noun));
+        if (n > max) throw Fail(FaultText.TooMany(max, n, noun));
         var list = new List<JsonAt>(n);
         int i = 0;
         foreach (var item in _element.EnumerateArray())
@@ -89,154 +64,19 @@ internal readonly struct JsonAt
         return list;
     }
 
-    // ------------------------------------------------------------------ values
-
-    public double Number(double min, double max)
-    {
-        double v = Finite(min, max);
-        if (v < min || v > max) throw Fail($"{Fmt(v)} is out of range ({Fmt(min)} to {Fmt(max)})");
-        return v;
-    }
-
-    /// <summary>
-    /// Compared as the float it becomes: 0.05 written in a file is the float 0.05, while the float
-    /// bound 0.05 widened to a double is a hair above the double 0.05 and would refuse it.
-    /// </summary>
-    public float Float(float min, float max)
-    {
-        double v = Finite(min, max);
-        float f = (float)v;
-        if (!float.IsFinite(f) || f < min || f > max) throw Fail($"{Fmt(v)} is out of range ({Fmt(min)} to {Fmt(max)})");
-        return f;
-    }
-
-    private double Finite(double min, double max)
-    {
-        Expect(JsonValueKind.Number, "a number");
-        if (!_element.TryGetDouble(out double v) || !double.IsFinite(v))
-            throw Fail($"number {_element.GetRawText()} is out of range ({Fmt(min)} to {Fmt(max)})");
-        return v;
-    }
-
-    public int Int(int min, int max)
-    {
-        double v = Number(min, max);
-        if (v != Math.Floor(v)) throw Fail($"expected a whole number, found {Fmt(v)}");
-        return (int)v;
-    }
-
     public string String(int maxLength = 200)
     {
         Expect(JsonValueKind.String, "a string");
         var s = _element.GetString() ?? "";
-        if (s.Length > maxLength) throw Fail($"text longer than {maxLength} characters");
+        if (s.Length > maxLength) throw Fail(FaultText.TextTooLong(maxLength));
         return s;
-    }
-
-    public bool Bool()
-    {
-        if (_element.ValueKind is not (JsonValueKind.True or JsonValueKind.False))
-            throw Fail($"expected true or false, found {KindName(_element.ValueKind)}");
-        return _element.GetBoolean();
-    }
-
-    /// <summary>[x, z] on the ground plane.</summary>
-    public Vec2 Point(float limit)
-    {
-        var items = Items(2, 2, "coordinate");
-        return new Vec2(items[0].Float(-limit, limit), items[1].Float(-limit, limit));
-    }
-
-    public Vec2 Size2(float min, float max)
-    {
-        var items = Items(2, 2, "number");
-        return new Vec2(items[0].Float(min, max), items[1].Float(min, max));
-    }
-
-    public Vec3 Vector3(float min, float max)
-    {
-        var items = Items(3, 3, "number");
-        return new Vec3(items[0].Float(min, max), items[1].Float(min, max), items[2].Float(min, max));
     }
 
     /// <summary>"#rrggbb" or "#rrggbbaa".</summary>
     public ColorRgba Color()
     {
         var text = String(16);
-        if (!ColorRgba.TryParseHex(text, out var c)) throw Fail($"\"{text}\" is not a colour (use \"#rrggbb\")");
+        if (!ColorRgba.TryParseHex(text, out var c)) throw Fail(FaultText.NotAColour(text));
         return c;
-    }
-
-    public string Raw => _element.GetRawText();
-
-    private static string Fmt(double v) => v.ToString("0.###", CultureInfo.InvariantCulture);
-}
-
-/// <summary>Reads a JSON content file into a root node, turning every I/O or syntax fault into one line.</summary>
-internal static class JsonContentFile
-{
-    /// <summary>Content files are small; anything bigger is not a level.</summary>
-    public const long MAX_BYTES = 1 << 20;
-
-    private static readonly JsonDocumentOptions Options = new()
-    {
-        AllowTrailingCommas = true,
-        CommentHandling = JsonCommentHandling.Skip,
-        MaxDepth = 32,
-    };
-
-    public static JsonDocument Open(string path, string displayName)
-    {
-        byte[] bytes;
-        try
-        {
-            var info = new FileInfo(path);
-            if (!info.Exists) throw new LevelFileException($"{displayName}: file not found");
-            if (info.Length > MAX_BYTES) throw new LevelFileException($"{displayName}: file is larger than {MAX_BYTES / 1024} KB");
-            bytes = System.IO.File.ReadAllBytes(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            throw new LevelFileException($"{displayName}: cannot read the file ({e.Message})");
-        }
-        // Editors on some systems save UTF-8 with a byte order mark, which the JSON reader refuses.
-        int skip = bytes.Length >= 3 && bytes[0] == 0xEF && bytes[1] == 0xBB && bytes[2] == 0xBF ? 3 : 0;
-        return Parse(bytes.AsMemory(skip), displayName);
-    }
-
-    public static JsonDocument Parse(ReadOnlyMemory<byte> bytes, string displayName)
-    {
-        try
-        {
-            return JsonDocument.Parse(bytes, Options);
-        }
-        catch (JsonException e)
-        {
-            long line = (e.LineNumber ?? 0) + 1;
-            long column = (e.BytePositionInLine ?? 0) + 1;
-            throw new LevelFileException($"{displayName}: line {line}, column {column}: not valid JSON ({Reason(bytes.Span, e)})");
-        }
-    }
-
-    /// <summary>The reader's own words for an empty or cut-off file say little to a designer.</summary>
-    private static string Reason(ReadOnlySpan<byte> bytes, JsonException e)
-    {
-        bool blank = true;
-        foreach (var b in bytes)
-            if (b is not ((byte)' ' or (byte)'\t' or (byte)'\r' or (byte)'\n')) { blank = false; break; }
-        if (blank) return "the file is empty";
-        if (e.Message.StartsWith("Expected depth to be zero", StringComparison.Ordinal))
-            return "the file ends before every object and array is closed; is it cut off?";
-        if (e.Message.Contains("maximum configured depth", StringComparison.Ordinal))
-            return $"nested more than {Options.MaxDepth} deep";
-        return FirstSentence(e.Message);
-    }
-
-    private static string FirstSentence(string message)
-    {
-        int cut = message.IndexOf(" LineNumber", StringComparison.Ordinal);
-        if (cut < 0) cut = message.IndexOf(" Path:", StringComparison.Ordinal);
-        var s = (cut > 0 ? message[..cut] : message).Trim();
-        return s.TrimEnd('.', ' ').Replace('\n', ' ').Replace('\r', ' ');
     }
 }

@@ -17,15 +17,9 @@ public static class TeamTableFile
             teamNames[i] = item.Field("name").String(40);
             var color = item.Field("color").Color();
             var body = item.OptionalField("body_color")?.Color() ?? color;
-            table.Materials[i] = new TeamMaterialsContainer.TeamData
-            {
-                TeamColor = color,
-                Material = new Material("Team " + teamNames[i], body),
-                StandardColor = color,
-                StandardBody = body,
-                // Without one, teams take the symbols in turn.
-                Symbol = item.OptionalField("symbol") is { } symbol ? Symbol(symbol) : (TeamSymbol)(i % SymbolCount),
-            };
+            // Without one, teams take the symbols in turn.
+            var symbol = item.OptionalField("symbol") is { } named ? Symbol(named) : (TeamSymbol)(i % SymbolCount);
+            table.Materials[i] = Entry(teamNames[i], color, body, symbol);
         }
         return table;
     }
@@ -39,6 +33,37 @@ public static class TeamTableFile
             if (string.Equals(s.ToString(), name, StringComparison.OrdinalIgnoreCase)) return s;
         throw at.Fail($"\"{name}\" is not a symbol ({string.Join(", ", Array.ConvertAll(Enum.GetNames<TeamSymbol>(), n => n.ToLowerInvariant()))})");
     }
+
+    /// <summary>The shipped colours, for a window whose teams.json is broken: the lobby shows the fault and levels still play.</summary>
+    public static TeamMaterialsContainer BuiltInTeams(out string[] teamNames)
+    {
+        (string Name, string Color)[] teams =
+        [
+            ("Blue", "#2f7cf6"), ("Red", "#e8413c"), ("Green", "#34b84a"), ("Yellow", "#f2c318"),
+            ("Purple", "#9b4fe0"), ("Orange", "#f5831f"), ("Cyan", "#1fc7c9"), ("Pink", "#f052a8"),
+        ];
+        var table = new TeamMaterialsContainer { Materials = new TeamMaterialsContainer.TeamData[teams.Length] };
+        teamNames = new string[teams.Length];
+        for (int i = 0; i < teams.Length; i++)
+        {
+            ColorRgba.TryParseHex(teams[i].Color, out var color);
+            teamNames[i] = teams[i].Name;
+            table.Materials[i] = Entry(teams[i].Name, color, color, (TeamSymbol)(i % SymbolCount));
+        }
+        return table;
+    }
+
+    private static TeamMaterialsContainer.TeamData Entry(string name, ColorRgba color, ColorRgba body, TeamSymbol symbol) => new()
+    {
+        TeamColor = color,
+        Material = new Material("Team " + name, body),
+        StandardColor = color,
+        StandardBody = body,
+        Symbol = symbol,
+    };
+
+    /// <summary>For a window whose nicknames.json is broken: the team names, which are distinct, so leaders still get one each.</summary>
+    public static Nicknames BuiltInNicknames(string[] teamNames) => new() { _nicks = (string[])teamNames.Clone() };
 
     public static Nicknames ReadNicknames(ContentFolder content)
     {

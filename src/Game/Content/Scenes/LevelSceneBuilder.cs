@@ -4,13 +4,13 @@ using Swarmhold.Game.Content.Templates;
 
 namespace Swarmhold.Game.Content.Scenes;
 
-/// <summary>Fills a level scene from its definition: ground, obstacles, navigation, bases, leaders, mobs, HUD, camera, services.</summary>
+/// <summary>Fills a level scene from its record: ground, obstacles, navigation, bases, leaders, mobs, HUD, camera, services.</summary>
 public static class LevelSceneBuilder
 {
     public const float CAMERA_FIELD_OF_VIEW = 55f;
     public const float GROUND_THICKNESS = 1.5f;
 
-    public static void Build(Engine engine, GameContent content, LevelDefinition level)
+    public static void Build(Engine engine, GameContent content, Level level)
     {
         PersistentServices.Ensure(engine);
         // Team colours as the player chose them for their eyes.
@@ -25,13 +25,13 @@ public static class LevelSceneBuilder
 
         BuildGround(engine, level);
         foreach (var o in level.Obstacles) BuildObstacle(engine, o);
-        engine.Navigation.Build(level.GroundMin, level.GroundMax, engine.Physics.Obstacles);
+        engine.Navigation.Build(level.Ground.Min, level.Ground.Max, engine.Physics.Obstacles);
 
         // The player's team first: leaders are ranked in this order until their armies differ.
         SceneObject? player = null;
         foreach (var team in PlayerFirst(level.Teams))
         {
-            var leader = BuildTeam(engine, content, level, team);
+            var leader = BuildTeam(engine, content, team);
             if (team.Type == Character.CharacterType.Player) player = leader;
         }
 
@@ -42,21 +42,21 @@ public static class LevelSceneBuilder
         engine.CreateObject("Startrup").AddComponent<Startrup>()._eventSystem = content.EventSystem;
     }
 
-    private static IEnumerable<TeamDefinition> PlayerFirst(List<TeamDefinition> teams)
+    private static IEnumerable<Team> PlayerFirst(IReadOnlyList<Team> teams)
     {
         foreach (var t in teams) if (t.Type == Character.CharacterType.Player) yield return t;
         foreach (var t in teams) if (t.Type != Character.CharacterType.Player) yield return t;
     }
 
-    internal static void BuildGround(Engine engine, LevelDefinition level)
+    internal static void BuildGround(Engine engine, Level level)
     {
         engine.Physics.HasGround = true;
         engine.Physics.GroundHeight = 0f;
-        engine.Physics.Walls = (level.GroundMin, level.GroundMax);
-        Scenery.BuildLand(engine, level.GroundSize, level.GroundColor, GROUND_THICKNESS);
+        engine.Physics.Walls = (level.Ground.Min, level.Ground.Max);
+        Scenery.BuildLand(engine, level.Ground.Size, level.Ground.Color, GROUND_THICKNESS);
     }
 
-    internal static void BuildObstacle(Engine engine, ObstacleDefinition o)
+    internal static void BuildObstacle(Engine engine, Obstacle o)
     {
         var obj = engine.CreateObject("Obstacle");
         obj.Transform.LocalPosition = new Vec3(o.Center.X, o.Size.Y / 2, o.Center.Y);
@@ -66,7 +66,7 @@ public static class LevelSceneBuilder
         Scenery.DressObstacle(obj, o.Size, o.Color);
     }
 
-    internal static SceneObject BuildTeam(Engine engine, GameContent content, LevelDefinition level, TeamDefinition team)
+    internal static SceneObject BuildTeam(Engine engine, GameContent content, Team team)
     {
         var basePosition = new Vec3(team.Base.X, 0, team.Base.Y);
         var towardCentre = Facing(-basePosition);
@@ -88,13 +88,13 @@ public static class LevelSceneBuilder
         return direction.LengthSquared() < 1e-6f ? Quat.Identity : QuatMath.LookRotation(Vec3.Normalize(direction), Vec3.UnitY);
     }
 
-    internal static void BuildMobs(Engine engine, GameContent content, LevelDefinition level)
+    internal static void BuildMobs(Engine engine, GameContent content, Level level)
     {
-        var min = level.GroundMin + new Vec2(0.5f);
-        var max = level.GroundMax - new Vec2(0.5f);
-        for (int f = 0; f < level.MobFields.Count; f++)
+        var min = level.Ground.Min + new Vec2(0.5f);
+        var max = level.Ground.Max - new Vec2(0.5f);
+        for (int f = 0; f < level.Mobs.Count; f++)
         {
-            var field = level.MobFields[f];
+            var field = level.Mobs[f];
             // The layout of a level is the same whatever the run's seed.
             var random = new GameRandom(7919 * (f + 1));
             for (int i = 0; i < field.Count; i++)
@@ -111,15 +111,15 @@ public static class LevelSceneBuilder
         }
     }
 
-    private static Vec2 SamplePoint(MobFieldDefinition field, GameRandom random)
+    private static Vec2 SamplePoint(MobField field, GameRandom random)
     {
-        if (field.IsRect)
-            return field.Center + new Vec2((random.Value() - 0.5f) * field.RectSize.X, (random.Value() - 0.5f) * field.RectSize.Y);
-        return field.Center + random.InsideUnitCircle() * field.Radius;
+        if (field.Rect is { } rect)
+            return field.Center + new Vec2((random.Value() - 0.5f) * rect.X, (random.Value() - 0.5f) * rect.Y);
+        return field.Center + random.InsideUnitCircle() * (field.Radius ?? 0f);
     }
 
     /// <summary>Not inside an obstacle and not inside a base's radius (a mob there would be nobody's and stuck).</summary>
-    private static bool IsClear(LevelDefinition level, Vec2 p)
+    private static bool IsClear(Level level, Vec2 p)
     {
         foreach (var o in level.Obstacles)
         {
@@ -132,11 +132,11 @@ public static class LevelSceneBuilder
         return true;
     }
 
-    private static void BuildCamera(Engine engine, LevelDefinition level, Vec3 playerPosition)
+    private static void BuildCamera(Engine engine, Level level, Vec3 playerPosition)
     {
         var cameraObject = engine.CreateObject("Main Camera");
         cameraObject.Tag = "MainCamera";
-        var offset = level.CameraOffset;
+        var offset = level.Camera.Offset;
         cameraObject.Transform.LocalPosition = playerPosition + offset;
         var view = Vec3.Normalize(-offset);
         // Looking straight down, "up" on screen is the far side of the ground.

@@ -2,24 +2,24 @@ using Swarmhold.Game.Content.Levels;
 
 namespace Swarmhold.Game.Content.Scenes;
 
-/// <summary>One level of the build list: its file and, once read, its definition or the fault that stops it.</summary>
+/// <summary>One level of the build list: its file and, once read, its record or the fault that stops it.</summary>
 public sealed class LevelEntry
 {
-    public LevelEntry(string path, string displayName, LevelDefinition? definition, string? fault)
+    public LevelEntry(string path, string displayName, Level? level, string? fault)
     {
         Path = path;
         DisplayName = displayName;
-        Definition = definition;
+        Level = level;
         Fault = fault;
     }
 
     public string Path { get; }
     public string DisplayName { get; }
-    public LevelDefinition? Definition { get; }
+    public Level? Level { get; }
     public string? Fault { get; }
 
     /// <summary>The scene name: the level's own name, or the file name when the file is broken.</summary>
-    public string SceneName => Definition?.Name ?? System.IO.Path.GetFileNameWithoutExtension(Path);
+    public string SceneName => Level?.Name ?? System.IO.Path.GetFileNameWithoutExtension(Path);
 }
 
 /// <summary>The build list: loading scene (0), lobby "Lobby" (1), then the levels in play order (2 …).</summary>
@@ -49,28 +49,51 @@ public static class SceneList
         foreach (var path in paths)
         {
             var entry = ReadLevel(content, path);
-            if (entry.Definition is not null && !names.Add(entry.SceneName))
-                entry = new LevelEntry(path, entry.DisplayName, null,
-                    $"{entry.DisplayName}: $.name: the name \"{entry.SceneName}\" is already used by another scene of the build list");
+            if (entry.Level is not null && !names.Add(entry.SceneName)) entry = NameTaken(entry);
             entries.Add(entry);
         }
         return entries;
     }
 
-    public static List<SceneDefinition> Create(GameContent content, IReadOnlyList<LevelEntry> levels)
+    private static LevelEntry NameTaken(LevelEntry entry) => new(entry.Path, entry.DisplayName, null,
+        $"{entry.DisplayName}: $.name: the name \"{entry.SceneName}\" is already used by another scene of the build list");
+
+    /// <summary>
+    /// A level's file read again as its scene opens (from the lobby, Restart, Next or F5), so a
+    /// file changed on disk plays as it now stands and a mended one no longer sends the player
+    /// back to its old fault. The list keeps what was read, for the lobby and the recordings.
+    /// </summary>
+    private static LevelEntry Reread(GameContent content, List<LevelEntry> levels, int index)
+    {
+        var old = levels[index];
+        // A broken build list stands in as an entry of its own: there is no level file to read.
+        if (old.Path == content.Folder.BuildFile) return old;
+        var entry = ReadLevel(content, old.Path);
+        if (entry.Level is null) return entry;
+        bool taken = entry.SceneName is LoadingSceneBuilder.SCENE_NAME or SceneLoader.LOBBY_SCENE;
+        for (int i = 0; i < levels.Count && !taken; i++)
+            taken = i != index && levels[i].Level is not null && levels[i].SceneName == entry.SceneName;
+        return taken ? NameTaken(entry) : entry;
+    }
+
+    public static List<SceneDefinition> Create(GameContent content, List<LevelEntry> levels)
     {
         var list = new List<SceneDefinition>(levels.Count + 2)
         {
             new(LoadingSceneBuilder.SCENE_NAME, LoadingSceneBuilder.Build),
             new(SceneLoader.LOBBY_SCENE, engine => LobbySceneBuilder.Build(engine, content, levels)),
         };
-        foreach (var level in levels) list.Add(new SceneDefinition(level.SceneName, engine => BuildLevel(engine, content, level)));
+        for (int i = 0; i < levels.Count; i++)
+        {
+            int index = i;
+            list.Add(new SceneDefinition(levels[i].SceneName, engine => BuildLevel(engine, content, levels[index] = Reread(content, levels, index))));
+        }
         return list;
     }
 
     private static void BuildLevel(Engine engine, GameContent content, LevelEntry level)
     {
-        if (level.Definition is null)
+        if (level.Level is null)
         {
             // A broken level never half-builds: back to the lobby, which shows what is wrong.
             engine.Log.Error(level.Fault ?? $"{level.DisplayName}: the level cannot be loaded");
@@ -80,6 +103,7 @@ public static class SceneList
             engine.Scenes.LoadScene(SceneLoader.LOBBY_SCENE);
             return;
         }
-        LevelSceneBuilder.Build(engine, content, level.Definition);
+        LevelSceneBuilder.Build(engine, content, level.Level);
+        engine.CreateObject(nameof(LevelReload)).AddComponent<LevelReload>();
     }
 }

@@ -3,7 +3,7 @@ namespace Swarmhold.Game.Content.Sim;
 /// <summary>
 /// A scripted player. It steers only through the joystick axes and presses buttons only with the
 /// pointer, as a person would: Play in the lobby, the chosen end-screen button once a level ends,
-/// and in between it plays the level (<see cref="LeaderSteering"/>).
+/// and in between it plays the level (the expert's <see cref="LeaderSteering"/> unless told otherwise).
 /// </summary>
 internal sealed class Autopilot
 {
@@ -11,13 +11,17 @@ internal sealed class Autopilot
     private float _endTimer;
     private bool _leftByEndScreen;
     private float _screenTimer;
-    private readonly LeaderSteering _steering = new();
+    private readonly ILeaderSteering _steering;
     private int _pressFrame = -1;
     private Vec2 _pressAt;
     private int _loadCount = -1;
     private bool _pressedThisScene;
 
-    public Autopilot(string? afterEnd) => _afterEnd = afterEnd;
+    public Autopilot(string? afterEnd, ILeaderSteering? steering = null)
+    {
+        _afterEnd = afterEnd;
+        _steering = steering ?? new LeaderSteering();
+    }
 
     public bool Steers { get; init; } = true;
 
@@ -101,12 +105,28 @@ internal sealed class Autopilot
 
     private bool Press(Engine engine, string buttonName)
     {
-        var obj = engine.FindObjectByName(buttonName);
-        var rect = obj?.GetComponent<UiRect>();
-        if (obj is null || rect is null || !obj.ActiveInHierarchy || rect.ScreenRect.Width <= 0) return false;
+        var rect = ShownButton(engine, buttonName);
+        if (rect is null) return false;
         _pressAt = rect.ScreenRect.Center;
         engine.Input.SetPointer(_pressAt, true);
         _pressFrame = engine.Time.FrameCount;
         return true;
+    }
+
+    /// <summary>
+    /// The button of that name a person could press now. Both end screens and the pause menu have a
+    /// "RestartButton": the first of the name may well be one that is switched off.
+    /// </summary>
+    private static UiRect? ShownButton(Engine engine, string name)
+    {
+        var objects = engine.Objects;
+        for (int i = 0; i < objects.Count; i++)
+        {
+            var obj = objects[i];
+            if (!obj.IsAlive || obj.Name != name || !obj.ActiveInHierarchy) continue;
+            if (obj.GetComponent<UiButton>() is not { Interactable: true }) continue;
+            if (obj.GetComponent<UiRect>() is { } rect && rect.ScreenRect.Width > 0) return rect;
+        }
+        return null;
     }
 }

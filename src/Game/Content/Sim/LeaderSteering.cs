@@ -1,3 +1,5 @@
+using static Swarmhold.Game.Content.Sim.Ground;
+
 namespace Swarmhold.Game.Content.Sim;
 
 /// <summary>
@@ -5,7 +7,7 @@ namespace Swarmhold.Game.Content.Sim;
 /// them home, defends the base when an army comes near, and attacks a base it can beat. It works
 /// only through the joystick axes.
 /// </summary>
-internal sealed class LeaderSteering
+internal sealed class LeaderSteering : ILeaderSteering
 {
     private enum Mode { Gather, Deliver, Attack, Defend }
 
@@ -127,12 +129,12 @@ internal sealed class LeaderSteering
         if (_replanTimer <= 0f)
         {
             _replanTimer = REPLAN_SECONDS;
-            _waypoint = NextCorner(engine, position, _goal);
+            _waypoint = NextCorner(engine, _path, position, _goal);
         }
         var dir = Flat(_waypoint - position);
         if (dir.LengthSquared() < 0.25f)
         {
-            _waypoint = NextCorner(engine, position, _goal);
+            _waypoint = NextCorner(engine, _path, position, _goal);
             dir = Flat(_waypoint - position);
         }
 
@@ -173,15 +175,6 @@ internal sealed class LeaderSteering
         _replanTimer = 0f;
     }
 
-    private Vec3 NextCorner(Engine engine, Vec3 from, Vec3 to)
-    {
-        if (!engine.Navigation.IsBuilt || !engine.Navigation.CalculatePath(from, to, _path) || _path.Corners.Count < 2) return to;
-        var corners = _path.Corners;
-        for (int i = 1; i < corners.Count; i++)
-            if (Flat(corners[i] - from).LengthSquared() > 0.36f) return corners[i];
-        return to;
-    }
-
     /// <summary>
     /// Picks the densest reachable cluster of free mobs and a point just beyond it, seen from home,
     /// so that the run back home drives the cluster into the base.
@@ -219,24 +212,14 @@ internal sealed class LeaderSteering
 
         var away = Flat(bestPoint - home);
         away = away.LengthSquared() > 1e-4f ? Vec3.Normalize(away) : Vec3.UnitZ;
-        _beyond = ClampToGround(engine, bestPoint + away * 4f);
+        _beyond = Clamp(engine, bestPoint + away * 4f);
         // Coming from the home side, go round the cluster rather than through it, which would scatter it.
         var side = new Vec3(-away.Z, 0, away.X);
         if (Vec3.Dot(side, position - bestPoint) < 0f) side = -side;
-        _side = ClampToGround(engine, bestPoint + side * 5f + away * 1.5f);
+        _side = Clamp(engine, bestPoint + side * 5f + away * 1.5f);
         _roundTheSide = Vec3.Dot(Flat(position - bestPoint), away) < 2f && Flat(bestPoint - position).Length() > 3f;
         _hasGoal = true;
         return true;
-    }
-
-    private static Vec3 ClampToGround(Engine engine, Vec3 p)
-    {
-        if (engine.Physics.Walls is { } w)
-        {
-            p.X = Math.Clamp(p.X, w.Min.X + 1.5f, w.Max.X - 1.5f);
-            p.Z = Math.Clamp(p.Z, w.Min.Y + 1.5f, w.Max.Y - 1.5f);
-        }
-        return p;
     }
 
     /// <summary>A stronger enemy army stands close: walking there would only feed it.</summary>
@@ -260,8 +243,6 @@ internal sealed class LeaderSteering
         }
         return false;
     }
-
-    private static bool IsFree(Mob m) => m.Exists() && m.SceneObject.ActiveSelf && !m.IsBusy && !m.IsTaken;
 
     /// <summary>
     /// The enemy base worth attacking now: the army must be big enough on its own and beat the
@@ -306,6 +287,4 @@ internal sealed class LeaderSteering
         }
         return best;
     }
-
-    private static Vec3 Flat(Vec3 v) => new(v.X, 0, v.Z);
 }

@@ -2,15 +2,21 @@ using System.Diagnostics;
 
 namespace Swarmhold.Game.Content.Sim;
 
-public sealed class SimOptions
+public sealed record SimOptions
 {
     public GameStartOptions Start { get; init; } = new();
     public float Seconds { get; init; } = 60f;
     public bool Autopilot { get; init; }
+    /// <summary>Which scripted player steers when <see cref="Autopilot"/> is on: "expert" or "novice".</summary>
+    public string Pilot { get; init; } = Pilots.EXPERT;
     /// <summary>"next", "restart" or "lobby": the end-screen button the autopilot presses.</summary>
     public string? AfterEnd { get; init; }
     public bool Json { get; init; }
     public bool CheckInvariants { get; init; }
+    /// <summary>Plays this recording instead of a level (its own level, seed and input).</summary>
+    public string? Replay { get; init; }
+    /// <summary>Records the first level the run plays into this file.</summary>
+    public string? Record { get; init; }
 }
 
 /// <summary>Runs the game headless at fixed 1/60 s frames and prints a summary.</summary>
@@ -20,13 +26,17 @@ public static class SimRunner
     public const float MAX_SECONDS = 24 * 3600f;
 
     public const int EXIT_OK = 0;
+    public const int EXIT_FAILED = 1;
     public const int EXIT_BAD_ARGUMENTS = 2;
     public const int EXIT_BAD_LEVEL = 3;
     public const int EXIT_INVARIANT_BROKEN = 4;
 
-    /// <summary>Exit codes: 0 ran; 2 bad arguments; 3 the level file is invalid; 4 an invariant broke (the run stops there).</summary>
+    /// <summary>Exit codes: 0 ran; 1 the data folder cannot be used; 2 bad arguments; 3 the level file is invalid; 4 an invariant broke (the run stops there).</summary>
     public static int Run(SimOptions options, TextWriter stdout, TextWriter stderr)
     {
+        if (options.Replay is not null)
+            return Replays.ReplaySim.Run(options.Replay, options.Json, options.CheckInvariants, stdout, stderr,
+                options.Start.ContentDir, options.Start.EchoLogToStderr);
         if (!float.IsFinite(options.Seconds) || options.Seconds <= 0f || options.Seconds > MAX_SECONDS)
         {
             stderr.WriteLine($"--seconds must be above 0 and at most {MAX_SECONDS:0} (got {options.Seconds})");
@@ -38,10 +48,24 @@ public static class SimRunner
             return EXIT_BAD_ARGUMENTS;
         }
 
+        if (!Pilots.IsKnown(options.Pilot))
+        {
+            stderr.WriteLine($"--autopilot must be {string.Join(" or ", Pilots.Names)} (got \"{options.Pilot}\")");
+            return EXIT_BAD_ARGUMENTS;
+        }
+
+        if (RunDataFolder.ScratchOrSay(options.Start.DataDir, "sim", stderr) is not { } data) return EXIT_FAILED;
+        using (data) return Play(options with { Start = options.Start with { DataDir = data.Path } }, stdout, stderr);
+    }
+
+    private static int Play(SimOptions options, TextWriter stdout, TextWriter stderr)
+    {
         Engine engine;
+        Replays.ReplayRecorder? recorder = null;
         try
         {
-            engine = GameBoot.Start(options.Start);
+            engine = GameBoot.Start(options.Record is not { } record ? options.Start
+                : options.Start with { BeforeFirstScene = game => recorder = Replays.ReplayRecorder.IntoFile(game, record) });
         }
         catch (LevelFileException e)
         {
@@ -50,12 +74,13 @@ public static class SimRunner
         }
         catch (ArgumentException e)
         {
-            stderr.WriteLine(OneLine(e.Message));
+            stderr.WriteLine(e.Message);
             return EXIT_BAD_ARGUMENTS;
         }
+        using var run = engine; // closes the log file when the run ends
 
         var probe = new SceneProbe();
-        var autopilot = new Autopilot(options.AfterEnd) { Steers = options.Autopilot };
+        var autopilot = new Autopilot(options.AfterEnd, Pilots.Create(options.Pilot, options.Start.Seed)) { Steers = options.Autopilot };
         // Without the autopilot nobody presses a button, unless a run asks for one after the end.
         bool presses = options.Autopilot || options.AfterEnd is not null;
         var checker = options.CheckInvariants ? new InvariantChecker() : null;
@@ -79,6 +104,8 @@ public static class SimRunner
         }
         clock.Stop();
         long allocated = GC.GetAllocatedBytesForCurrentThread() - allocStart;
+        // A run that broke a rule is the one most worth keeping.
+        bool recorded = recorder is null || recorder.Finish() is not null;
         probe.Refresh(engine);
 
         double msPerFrame = frames > 0 ? clock.Elapsed.TotalMilliseconds / frames : 0;
@@ -91,6 +118,11 @@ public static class SimRunner
         {
             stderr.WriteLine("invariant broken at " + OneLine(breach));
             return EXIT_INVARIANT_BROKEN;
+        }
+        if (!recorded)
+        {
+            stderr.WriteLine($"sim: nothing was recorded into {options.Record}: no level was played, or the file could not be written");
+            return EXIT_FAILED;
         }
         return EXIT_OK;
     }

@@ -15,6 +15,8 @@ public sealed class SoakOptions
     public bool Json { get; init; }
     public int Threads { get; init; } = Environment.ProcessorCount;
     public string? ContentDir { get; init; }
+    /// <summary>Holds one folder per run, kept afterwards; none: a temporary folder, removed at the end.</summary>
+    public string? DataDir { get; init; }
 }
 
 /// <summary>One long run: a level, a seed, a driver, and how it went.</summary>
@@ -51,27 +53,7 @@ public static class SoakRunner
             stderr.WriteLine($"--minutes must be above 0 and at most {SimRunner.MAX_SECONDS / 60f:0} (got {options.Minutes})");
             return SimRunner.EXIT_BAD_ARGUMENTS;
         }
-        if (options.Seeds < 1 || options.Seeds > 1000)
-        {
-            stderr.WriteLine($"--seeds must be 1 to 1000 (got {options.Seeds})");
-            return SimRunner.EXIT_BAD_ARGUMENTS;
-        }
-
-        List<string> levels;
-        try
-        {
-            levels = ResolveLevels(options);
-        }
-        catch (LevelFileException e)
-        {
-            stderr.WriteLine(e.Message);
-            return SimRunner.EXIT_BAD_LEVEL;
-        }
-        catch (ArgumentException e)
-        {
-            stderr.WriteLine(e.Message);
-            return SimRunner.EXIT_BAD_ARGUMENTS;
-        }
+        if (Plan(options.Seeds, options.Levels, options.ContentDir, stderr, out int refused) is not { } levels) return refused;
 
         var jobs = new List<SoakResult>();
         foreach (var level in levels)
@@ -79,9 +61,20 @@ public static class SoakRunner
                 foreach (var driver in new[] { AUTOPILOT, RANDOM_WALK })
                     jobs.Add(new SoakResult { Level = level, Seed = seed, Driver = driver });
 
+        if (RunDataFolder.ScratchOrSay(options.DataDir, "soak", stderr) is not { } data) return SimRunner.EXIT_FAILED;
+
         var clock = Stopwatch.StartNew();
-        var parallel = new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, options.Threads) };
-        Parallel.ForEach(jobs, parallel, job => RunOne(job, options.Minutes * 60f, options.ContentDir));
+        var progress = new RunProgress("soak", jobs.Count, stderr);
+        using (data)
+        {
+            var parallel = new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, options.Threads) };
+            Parallel.For(0, jobs.Count, parallel, i =>
+            {
+                var job = jobs[i];
+                RunOne(job, options.Minutes * 60f, options.ContentDir, data.Sub($"level{job.Level}-seed{job.Seed}-{job.Driver}"));
+                progress.Done(i, $"level {job.Level} seed {job.Seed} {job.Driver}: {(job.Breach is null ? "ok" : "BREACH")}");
+            });
+        }
         clock.Stop();
 
         int breaches = 0;
@@ -98,13 +91,12 @@ public static class SoakRunner
     }
 
     /// <summary>Runs one level with one seed and one driver; the result notes frames and the first breach.</summary>
-    public static void RunOne(SoakResult job, float seconds, string? contentDir)
+    public static void RunOne(SoakResult job, float seconds, string? contentDir, string? dataDir)
     {
-        var dataDir = Path.Combine(Path.GetTempPath(), $"swarmhold-soak-{Environment.ProcessId}-{Guid.NewGuid():N}");
         var clock = Stopwatch.StartNew();
         try
         {
-            var engine = GameBoot.Start(new GameStartOptions
+            using var engine = GameBoot.Start(new GameStartOptions
             {
                 Seed = job.Seed,
                 Level = job.Level,
@@ -145,9 +137,37 @@ public static class SoakRunner
         finally
         {
             job.WallSeconds = clock.Elapsed.TotalSeconds;
-            try { Directory.Delete(dataDir, recursive: true); }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
         }
+    }
+
+    /// <summary>
+    /// The build indices a batch of runs plays, checked before any run starts; none when the seed
+    /// count or a level is refused, with the reason on stderr and the exit code to give.
+    /// </summary>
+    internal static List<string>? Plan(int seeds, IReadOnlyList<string>? named, string? contentDir, TextWriter stderr, out int exitCode)
+    {
+        exitCode = SimRunner.EXIT_BAD_ARGUMENTS;
+        if (seeds < 1 || seeds > 1000)
+        {
+            stderr.WriteLine($"--seeds must be 1 to 1000 (got {seeds})");
+            return null;
+        }
+        try
+        {
+            var levels = ResolveLevels(new SoakOptions { Levels = named ?? [], ContentDir = contentDir });
+            exitCode = SimRunner.EXIT_OK;
+            return levels;
+        }
+        catch (LevelFileException e)
+        {
+            stderr.WriteLine(e.Message);
+            exitCode = SimRunner.EXIT_BAD_LEVEL;
+        }
+        catch (ArgumentException e)
+        {
+            stderr.WriteLine(e.Message);
+        }
+        return null;
     }
 
     /// <summary>Build indices of the chosen levels, every level when none is named; an unknown one is an ArgumentException.</summary>
@@ -159,7 +179,7 @@ public static class SoakRunner
         if (options.Levels is { Count: > 0 } named)
         {
             foreach (var name in named)
-                result.Add(GameBoot.FindLevel(levels, name).ToString(System.Globalization.CultureInfo.InvariantCulture));
+                result.Add(LevelChoice.Find(levels, name, "--levels").ToString(System.Globalization.CultureInfo.InvariantCulture));
             return result;
         }
         for (int i = 0; i < levels.Count; i++) result.Add((SceneList.FIRST_LEVEL_INDEX + i).ToString(System.Globalization.CultureInfo.InvariantCulture));

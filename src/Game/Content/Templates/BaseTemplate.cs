@@ -9,12 +9,12 @@ public static class BaseTemplate
     /// <summary>The base reads its trigger radius from the ring's scale × 0.7 on its first frame.</summary>
     public const float RING_TO_RADIUS = 0.7f;
 
-    public static ObjectTemplate Create(GameContent content, TeamDefinition team, ObjectTemplate warrior, Vec3 reviveOffset)
+    public static ObjectTemplate Create(GameContent content, Team team, ObjectTemplate warrior, Vec3 reviveOffset)
     {
         return new ObjectTemplate($"Base {team.TeamId}", root => Build(root, content, team, warrior, reviveOffset));
     }
 
-    private static void Build(SceneObject root, GameContent content, TeamDefinition team, ObjectTemplate warrior, Vec3 reviveOffset)
+    private static void Build(SceneObject root, GameContent content, Team team, ObjectTemplate warrior, Vec3 reviveOffset)
     {
         var teamColor = content.TeamColor(team.TeamId);
         var b = root.AddComponent<Base>();

@@ -1,6 +1,6 @@
 namespace Swarmhold.Game.Content.Templates;
 
-/// <summary>Projectile tracer, muzzle flash, base explosion and the warrior-creation burst.</summary>
+/// <summary>Projectile tracer, muzzle flash, base explosion, the warrior-creation burst, and the feedback of hits, deaths and falls.</summary>
 public static class EffectTemplates
 {
     // Nobody keeps a shot or a flash once it is gone, so their objects are reused.
@@ -31,6 +31,46 @@ public static class EffectTemplates
         var creating = root.AddComponent<CreatingParticle>();
         creating._particles = [sparks, ring];
     });
+
+    /// <summary>
+    /// Where a shot lands: a few hot sparks and a short bright flash, big enough to read at play
+    /// zoom. The flash keeps its object until the sparks are done, so the copy comes back whole.
+    /// </summary>
+    public static ObjectTemplate HitSpark() => new("HitSpark", root =>
+    {
+        Burst(root, new ColorRgba(1f, 0.86f, 0.4f, 1f), count: 9, lifetime: 0.28f, speed: 4.5f, size: 0.16f, gravity: 7f, bounds: 1.5f);
+        var flash = Burst(root.CreateChild("Flash"), new ColorRgba(1f, 0.96f, 0.8f, 0.95f), count: 1, lifetime: 0.13f, speed: 0f, size: 1.45f, gravity: 0f, bounds: 1f);
+        flash.RemoveWhenDone = false;
+    }) { Recyclable = true };
+
+    /// <summary>A fallen figure: a soft grey puff that rises and thins, with a few bits in the team colour (<see cref="TintDeathPuff"/>).</summary>
+    public static ObjectTemplate DeathPuff() => new("DeathPuff", root =>
+    {
+        Burst(root, new ColorRgba(0.88f, 0.88f, 0.9f, 0.85f), count: 9, lifetime: 0.7f, speed: 1.7f, size: 0.5f, gravity: -1.4f, bounds: 2f);
+        Burst(root.CreateChild("Bits"), null, count: 6, lifetime: 0.5f, speed: 3.2f, size: 0.14f, gravity: 8f, bounds: 2f)
+            .RemoveWhenDone = false;
+    }) { Recyclable = true };
+
+    public static void TintDeathPuff(SceneObject puff, ColorRgba teamColor)
+    {
+        if (puff.Transform.ChildCount > 0 && puff.Transform.GetChild(0).SceneObject.GetComponent<ParticleEffect>() is { } bits)
+            bits.StartColor = teamColor;
+    }
+
+    /// <summary>What is left of a fallen base: chunks in its colour (<see cref="TintBaseDebris"/>), dark rubble and a big white flash.</summary>
+    public static ObjectTemplate BaseDebris() => new("BaseDebris", root =>
+    {
+        Burst(root, null, count: 28, lifetime: 1.7f, speed: 10f, size: 0.55f, gravity: 14f, bounds: 10f);
+        Burst(root.CreateChild("Rubble"), new ColorRgba(0.3f, 0.27f, 0.25f, 1f), count: 18, lifetime: 1.5f, speed: 8f, size: 0.42f, gravity: 14f, bounds: 9f)
+            .RemoveWhenDone = false;
+        Burst(root.CreateChild("Flash"), new ColorRgba(1f, 0.95f, 0.8f, 0.9f), count: 1, lifetime: 0.45f, speed: 0f, size: 8f, gravity: 0f, bounds: 4f)
+            .RemoveWhenDone = false;
+    });
+
+    public static void TintBaseDebris(SceneObject debris, ColorRgba teamColor)
+    {
+        if (debris.GetComponent<ParticleEffect>() is { } chunks) chunks.StartColor = teamColor;
+    }
 
     /// <summary>One particle burst on the object; no colour keeps the effect's default start colour.</summary>
     private static ParticleEffect Burst(SceneObject obj, ColorRgba? color, int count, float lifetime, float speed, float size, float gravity, float? bounds = null)

@@ -13,13 +13,13 @@ public static class LeaderTemplate
     /// </summary>
     public const float BODY_DRAG = 18f;
 
-    public static ObjectTemplate Create(GameContent content, TeamDefinition team, Base? teamBase)
+    public static ObjectTemplate Create(GameContent content, Team team, Base? teamBase)
     {
         return new ObjectTemplate(team.Type == Character.CharacterType.Player ? "Player" : $"Leader {team.TeamId}",
             root => Build(root, content, team, teamBase));
     }
 
-    private static void Build(SceneObject root, GameContent content, TeamDefinition team, Base? teamBase)
+    private static void Build(SceneObject root, GameContent content, Team team, Base? teamBase)
     {
         var tuning = team.Tuning;
         bool isPlayer = team.Type == Character.CharacterType.Player;
@@ -52,9 +52,10 @@ public static class LeaderTemplate
         ring.Transform.LocalPosition = new Vec3(0, 0.01f, 0);
 
         var points = root.CreateChild("WarriorsPoints");
-        for (int i = 0; i < team.FormationPoints.Count; i++)
+        var slots = team.Formation.MakePoints();
+        for (int i = 0; i < slots.Count; i++)
         {
-            var p = team.FormationPoints[i];
+            var p = slots[i];
             Parts.Pivot(points, $"Point {i}", new Vec3(p.X, 0, p.Y));
         }
 

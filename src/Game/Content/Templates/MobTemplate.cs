@@ -1,3 +1,5 @@
+using Swarmhold.Game.Hud.Feedback;
+
 namespace Swarmhold.Game.Content.Templates;
 
 /// <summary>A neutral crowd member, tagged "Mob".</summary>
@@ -50,13 +52,13 @@ public static class MobTemplate
         Parts.Pivot(root, "Head", HEAD_POSITION);
 
         var legL = Parts.Pivot(root, "LegL", new Vec3(-0.1f, 0.4f, 0));
-        Parts.Mesh(legL, "Leg", MeshShape.Leg, new Vec3(0, -0.2f, 0), new Vec3(0.14f, 0.4f, 0.15f), cloth);
+        var legLMesh = Parts.Mesh(legL, "Leg", MeshShape.Leg, new Vec3(0, -0.2f, 0), new Vec3(0.14f, 0.4f, 0.15f), cloth);
         var legR = Parts.Pivot(root, "LegR", new Vec3(0.1f, 0.4f, 0));
-        Parts.Mesh(legR, "Leg", MeshShape.Leg, new Vec3(0, -0.2f, 0), new Vec3(0.14f, 0.4f, 0.15f), cloth);
+        var legRMesh = Parts.Mesh(legR, "Leg", MeshShape.Leg, new Vec3(0, -0.2f, 0), new Vec3(0.14f, 0.4f, 0.15f), cloth);
         var armL = Parts.Pivot(root, "ArmL", new Vec3(-0.26f, 0.8f, 0));
-        Parts.Mesh(armL, "Arm", MeshShape.Arm, new Vec3(0, -0.18f, 0), new Vec3(0.1f, 0.38f, 0.1f), cloth);
+        var armLMesh = Parts.Mesh(armL, "Arm", MeshShape.Arm, new Vec3(0, -0.18f, 0), new Vec3(0.1f, 0.38f, 0.1f), cloth);
         var armR = Parts.Pivot(root, "ArmR", new Vec3(0.26f, 0.8f, 0));
-        Parts.Mesh(armR, "Arm", MeshShape.Arm, new Vec3(0, -0.18f, 0), new Vec3(0.1f, 0.38f, 0.1f), cloth);
+        var armRMesh = Parts.Mesh(armR, "Arm", MeshShape.Arm, new Vec3(0, -0.18f, 0), new Vec3(0.1f, 0.38f, 0.1f), cloth);
 
         var rig = root.AddComponent<MobRig>();
         rig._animator = animator;
@@ -72,5 +74,10 @@ public static class MobTemplate
         var mob = root.AddComponent<Mob>();
         mob._animator = animator;
         mob._visibleChecker = visible;
+
+        var look = root.AddComponent<SweptLook>();
+        look._mob = mob;
+        look._plain = cloth;
+        look._cloth = [torso, legLMesh, legRMesh, armLMesh, armRMesh];
     }
 }

@@ -1,5 +1,7 @@
 using Swarmhold.Game.Bases;
 using Swarmhold.Game.Characters;
+using Swarmhold.Game.Content;
+using Swarmhold.Game.Flow;
 using Swarmhold.Platform;
 using Swarmhold.Tests.Game.Bases;
 using Swarmhold.Tests.Game.Characters;
@@ -103,5 +105,54 @@ public class SoundTriggerTests
 
         Assert.Equal(1, level.Engine.Sound.Played(jingle));
         Assert.Equal(0, level.Engine.Sound.Played(jingle == SoundId.Win ? SoundId.Lose : SoundId.Win));
+    }
+
+    [Fact]
+    public void A_level_calls_for_the_play_music_and_the_alarm_follows_hits_on_the_players_base_only()
+    {
+        using var level = new LevelScene(teams: 3).Compose();
+        var sound = level.Engine.Sound;
+        Assert.Equal(MusicScene.Play, sound.Scene);
+        int serial = sound.SceneSerial;
+
+        level.LevelBases[1].TakeDamage();
+        level.Host.RunFrames(1);
+        Assert.False(sound.PlayerBaseUnderFire);
+
+        level.PlayerBase.TakeDamage();
+        Assert.True(sound.PlayerBaseUnderFire);
+        // Still under fire while hits keep coming, quiet again once they have stopped for a while.
+        level.Host.RunSeconds(1.5f);
+        level.PlayerBase.TakeDamage();
+        level.Host.RunSeconds(1.5f);
+        Assert.True(sound.PlayerBaseUnderFire);
+        level.Host.RunSeconds(1f);
+        Assert.False(sound.PlayerBaseUnderFire);
+
+        // A restart is a new start of the music, with no alarm carried over.
+        level.PlayerBase.TakeDamage();
+        level.Engine.Scenes.LoadScene(LevelScene.SCENE_INDEX);
+        level.Host.RunFrames(3);
+        Assert.Equal(MusicScene.Play, sound.Scene);
+        Assert.True(sound.SceneSerial > serial);
+        Assert.False(sound.PlayerBaseUnderFire);
+    }
+
+    [Fact]
+    public void The_lobby_calls_for_its_own_music()
+    {
+        var data = Path.Combine(Path.GetTempPath(), "swarmhold-music-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var engine = GameBoot.Start(new GameStartOptions { Seed = 2, FromStart = true, DataDir = data, EchoLogToStderr = false });
+            Assert.Equal(MusicScene.None, engine.Sound.Scene);
+            for (int i = 0; i < 10 && engine.Scenes.ActiveSceneName != SceneLoader.LOBBY_SCENE; i++) engine.Step(1f / 60f);
+            engine.Step(1f / 60f);
+            Assert.Equal(MusicScene.Lobby, engine.Sound.Scene);
+        }
+        finally
+        {
+            try { Directory.Delete(data, recursive: true); } catch (DirectoryNotFoundException) { }
+        }
     }
 }

@@ -86,6 +86,28 @@ public class CharacterTests
     }
 
     [Fact]
+    public void While_time_stands_still_a_fighting_leader_does_not_turn_to_its_target()
+    {
+        using var scene = new LeaderScene();
+        var leader = scene.AddLeader(Type.Player, 0, Vec3.Zero);
+        LeaderScene.Pin(scene.AddLeader(Type.Enemy, 1, new Vec3(3, 0, 0)));
+        for (int i = 0; i < 60 && !leader.IsFighting(); i++) scene.RunFrames(1);
+        Assert.True(leader.IsFighting());
+        var model = leader._mainCharacter!.Transform;
+        var away = System.Numerics.Quaternion.CreateFromAxisAngle(Vec3.UnitY, -MathF.PI / 2f);
+        model.Rotation = away;
+        var before = model.Rotation;
+
+        scene.Engine.Time.TimeScale = 0f;
+        scene.RunFrames(30);
+        Assert.Equal(before, model.Rotation);
+
+        scene.Engine.Time.TimeScale = 1f;
+        scene.RunFrames(30);
+        Assert.True(Vec3.Dot(model.Forward, Vec3.UnitX) > 0.9f, $"facing {model.Forward} after time ran again");
+    }
+
+    [Fact]
     public void A_target_leader_that_dies_is_replaced_in_the_same_frame()
     {
         using var scene = new LeaderScene();

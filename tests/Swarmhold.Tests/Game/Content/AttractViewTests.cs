@@ -141,18 +141,15 @@ public sealed class AttractViewTests : IDisposable
         var levels = new List<LevelEntry>();
         for (int i = 0; i < teams.Length; i++)
         {
-            LevelDefinition? definition = null;
-            if (teams[i] > 0)
-            {
-                definition = new LevelDefinition { Name = $"L{i}" };
-                for (int t = 0; t < teams[i]; t++) definition.Teams.Add(new TeamDefinition { TeamId = t });
-            }
-            levels.Add(new LevelEntry($"l{i}.json", $"l{i}.json", definition, definition is null ? "broken" : null));
+            Level? level = teams[i] > 0
+                ? new Level { Name = $"L{i}", Teams = [.. Enumerable.Range(0, teams[i]).Select(t => new Team { TeamId = t })] }
+                : null;
+            levels.Add(new LevelEntry($"l{i}.json", $"l{i}.json", level, level is null ? "broken" : null));
         }
 
         var shown = AttractSceneBuilder.Choose(levels, playIndex);
 
-        Assert.Equal(expected < 0 ? null : levels[expected].Definition, shown);
+        Assert.Equal(expected < 0 ? null : levels[expected].Level, shown);
     }
 }
 

@@ -1,3 +1,5 @@
+using Swarmhold.Game.Bases;
+using Swarmhold.Game.Characters;
 using Swarmhold.Game.Content;
 using Swarmhold.Game.Content.Levels;
 using Swarmhold.Platform;
@@ -83,13 +85,20 @@ public sealed class BuildListTests : IDisposable
         Assert.True(shown, "the lobby shows the fault");
     }
 
+    /// <summary>A broken shared file, its message, and the scene Play opens in a window afterwards.</summary>
+    public static TheoryData<string, string, string, string> SharedContentFaults => new()
+    {
+        { "teams.json", "{ \"teams\": [ { \"name\": \"Blue\", \"color\": \"#2f7cf6\" } ] }", "teams.json: $.teams: needs at least 8 teams, found 1", "Fixture" },
+        { "teams.json", "{ \"teams\": 5 }", "teams.json: $.teams: expected an array, found a number", "Fixture" },
+        { "nicknames.json", "{ \"nicknames\": [] }", "nicknames.json: $.nicknames: needs at least one nickname", "Fixture" },
+        { "nicknames.json", "{ \"nicknames\": [\"  \"] }", "nicknames.json: $.nicknames[0]: empty nickname", "Fixture" },
+        // Play comes back to the lobby and its message: there is no level to open.
+        { "levels/build.json", "{ \"levels\": [] }", "levels/build.json: $.levels: needs at least one level", "Lobby" },
+    };
+
     [Theory]
-    [InlineData("teams.json", "{ \"teams\": [ { \"name\": \"Blue\", \"color\": \"#2f7cf6\" } ] }", "teams.json: $.teams: needs at least 8 teams, found 1")]
-    [InlineData("teams.json", "{ \"teams\": 5 }", "teams.json: $.teams: expected an array, found a number")]
-    [InlineData("nicknames.json", "{ \"nicknames\": [] }", "nicknames.json: $.nicknames: needs at least one nickname")]
-    [InlineData("nicknames.json", "{ \"nicknames\": [\"  \"] }", "nicknames.json: $.nicknames[0]: empty nickname")]
-    [InlineData("levels/build.json", "{ \"levels\": [] }", "levels/build.json: $.levels: needs at least one level")]
-    public void Broken_shared_content_is_refused_with_its_one_line_fault(string file, string text, string message)
+    [MemberData(nameof(SharedContentFaults))]
+    public void Broken_shared_content_is_refused_with_its_one_line_fault(string file, string text, string message, string _)
     {
         File.WriteAllText(Path.Combine(_root, file), text);
         var e = Assert.Throws<LevelFileException>(() => GameBoot.Start(Options()));
@@ -103,6 +112,38 @@ public sealed class BuildListTests : IDisposable
         File.WriteAllText(path, File.ReadAllText(path).Replace("\"square\"", "\"blob\""));
         var e = Assert.Throws<LevelFileException>(() => GameBoot.Start(Options()));
         Assert.Equal("teams.json: $.teams[2].symbol: \"blob\" is not a symbol (circle, triangle, square, diamond, star, hexagon, cross, heart)", e.Message);
+    }
+
+    [Theory]
+    [MemberData(nameof(SharedContentFaults))]
+    public void In_a_window_broken_shared_content_shows_its_fault_in_the_lobby_and_the_game_goes_on(string file, string text, string message, string afterPlay)
+    {
+        File.WriteAllText(Path.Combine(_root, file), text);
+        var engine = GameBoot.Start(new GameStartOptions { Seed = 1, ContentDir = _root, DataDir = _data, EchoLogToStderr = false, LobbyOnBadLevel = true });
+        for (int i = 0; i < 3; i++) engine.Step(1f / 60);
+        Assert.Equal("Lobby", engine.Scenes.ActiveSceneName);
+        Assert.Equal(message, engine.Log.FirstError);
+        Assert.True(engine.FindObjectsOfType<UiText>().Exists(t => t.Text == "Could not load " + message), "the lobby shows the fault");
+
+        var play = engine.FindObjectByName("PlayButton")!.GetComponent<UiRect>()!;
+        engine.Input.SetPointer(play.ScreenRect.Center, true);
+        engine.Step(1f / 60);
+        engine.Input.SetPointer(play.ScreenRect.Center, false);
+        int lobbyLoads = engine.Scenes.LoadCount;
+        for (int i = 0; i < 300 && engine.Scenes.LoadCount == lobbyLoads; i++) engine.Step(1f / 60);
+        for (int i = 0; i < 3; i++) engine.Step(1f / 60);
+        Assert.Equal(afterPlay, engine.Scenes.ActiveSceneName);
+        if (afterPlay == "Lobby")
+        {
+            Assert.True(engine.FindObjectsOfType<UiText>().Exists(t => t.Text == "Could not load " + message), "the lobby shows the fault again");
+            return;
+        }
+        // The built-in team table and names stand in: every leader has a colour and a name of its own.
+        var leaders = engine.FindObjectsOfType<Character>();
+        Assert.Equal(2, leaders.Count);
+        Assert.All(leaders, c => Assert.NotEqual(TeamMaterialsContainer.NeutralColor, c.GetCharacterColor()));
+        Assert.DoesNotContain(leaders, c => c._characterType == Character.CharacterType.Enemy && c.GetNickname().Length == 0);
+        Assert.Equal(0, engine.Log.Warnings);
     }
 
     public void Dispose()

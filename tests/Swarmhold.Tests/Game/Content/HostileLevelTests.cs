@@ -55,6 +55,10 @@ public sealed class HostileLevelTests : IDisposable
         ["unknown field"] = () => Good.Replace("\"name\"", "\"nmae\": 1, \"name\""),
         ["nested a thousand deep"] = () => Good.Replace("\"name\"", "\"deep\": " + new string('[', 1000) + new string(']', 1000) + ", \"name\""),
         ["larger than a level can be"] = () => Good.Replace("\"name\"", "\"padding\": \"" + new string('x', 2 << 20) + "\", \"name\""),
+        // Near the size limit, so that checking item by item would take long.
+        ["a hundred thousand formation points"] = () => Good.Replace("\"base\": [0, -15] }",
+            "\"base\": [0, -15], \"formation\": { \"points\": [" + string.Join(",", Enumerable.Repeat("[1, 99]", 100_000)) + "] } }"),
+        ["fifty thousand unknown fields"] = () => Good.Replace("\"name\"", string.Concat(Enumerable.Range(0, 50_000).Select(i => $"\"f{i}\": [1], ")) + "\"name\""),
     };
 
     public static TheoryData<string, string> Cases => new()
@@ -82,6 +86,8 @@ public sealed class HostileLevelTests : IDisposable
         { "nested a thousand deep", "line 2, column 42: not valid JSON (nested more than 32 deep)" },
         { "larger than a level can be", "file is larger than 1024 KB" },
         { "unknown field", "$: unknown field \"nmae\" (allowed: $schema, name, ground, camera, obstacles, teams, mobs)" },
+        { "a hundred thousand formation points", "$.teams[0].formation.points: at most 200 points allowed, found 100000" },
+        { "fifty thousand unknown fields", "$: unknown field \"f0\" (allowed: $schema, name, ground, camera, obstacles, teams, mobs)" },
     };
 
     public HostileLevelTests()

@@ -10,7 +10,7 @@ public sealed class LevelSceneTests
     {
         using var level = LevelFixture.FromBuildList("2");
         int total = level.Mobs.Count;
-        Assert.Equal(150, total);
+        Assert.Equal(130, total);
         level.RunSeconds(5f);
         Assert.True(level.Engine.Log.Errors == 0, level.LogErrors);
         Assert.Equal(total, level.Mobs.Count);
@@ -35,6 +35,30 @@ public sealed class LevelSceneTests
         var screen = camera.WorldToScreenPoint(player);
         Assert.InRange(screen.X, 639f, 641f);
         Assert.InRange(screen.Y, 359f, 361f);
+    }
+
+    private static string Points(int count) => string.Join(", ", Enumerable.Range(0, count).Select(i => $"[{i % 7 - 3}, {-2 - i / 7}]"));
+
+    /// <summary>Each case: the player's formation as the file gives it, how many slots it makes and where the first one stands.</summary>
+    public static TheoryData<string, int, float, float> Formations => new()
+    {
+        { "", 49, 0f, -1.575f },
+        { ", \"formation\": { \"pattern\": \"rings\", \"count\": 60, \"spacing\": 1 }", 60, 0f, -1.7f },
+        { ", \"formation\": { \"pattern\": \"block\", \"spacing\": 0.5 }", 49, -1.5f, -1.2f },
+        { $", \"formation\": {{ \"points\": [{Points(50)}] }}", 50, -3f, -2f },
+    };
+
+    [Theory]
+    [MemberData(nameof(Formations))]
+    public void The_player_s_formation_has_the_slots_its_file_gives(string formation, int slots, float x, float z)
+    {
+        using var level = LevelFixture.FromJson(LevelFixture.SmallLevelJson().Replace(
+            "\"base\": [0, -15] }", $"\"base\": [0, -15]{formation} }}"));
+        var points = level.Player._warriorsPoints!.Transform;
+        Assert.Equal(slots, points.ChildCount);
+        var first = points.GetChild(0).LocalPosition;
+        Assert.Equal(x, first.X, 3);
+        Assert.Equal(z, first.Z, 3);
     }
 }
 

@@ -30,6 +30,9 @@ public sealed class LevelValidationTests
         return "[" + string.Join(",", items) + "]";
     }
 
+    private static string FormationPoints(int count) =>
+        $$"""{ "points": [{{string.Join(", ", Enumerable.Range(0, count).Select(i => $"[{i % 7}, {-1 - i / 7}]"))}}] }""";
+
     /// <summary>Each case: where to change the valid level (a slash path; no value removes the field), the new JSON, and the message it must give.</summary>
     public static TheoryData<string, string?, string, string> Faults => new()
     {
@@ -63,6 +66,23 @@ public sealed class LevelValidationTests
         { "teams/0/formation", """{ "pattern": "spiral" }""", "$.teams[0].formation.pattern", "unknown pattern" },
         { "ground/color", "\"green\"", "$.ground.color", "not a colour" },
         { "camera/offset", "[0, 0.5, -10]", "$.camera.offset", "look down" },
+        // The schema's findings in the same words: each kind of finding once.
+        { "mobs/0/radius", null, "$.mobs[0]", "give exactly one of \"radius\" or \"rect\"" },
+        { "teams/0/formation", "{}", "$.teams[0].formation", "give exactly one of \"pattern\" or \"points\"" },
+        { "teams/0/formation", """{ "pattern": "rings", "size": 3 }""", "$.teams[0].formation", "unknown field \"size\" (allowed: pattern, count, spacing, points)" },
+        { "teams/0/formation", FormationPoints(201), "$.teams[0].formation.points", "at most 200 points allowed, found 201" },
+        { "teams/0/leader", "[0, -12, 1]", "$.teams[0].leader", "at most 2 coordinates allowed, found 3" },
+        { "mobs", "[]", "$.mobs", "needs at least one mob field" },
+        { "name", "\"\"", "$.name", "the name is empty" },
+        { "name", "\"   \"", "$.name", "the name is empty" },
+        { "camera", "null", "$.camera", "expected an object, found null" },
+        { "ground/color", "5", "$.ground.color", "expected a string, found a number" },
+        // Of two findings at one place, the kind of value before its range, the range before a fraction.
+        { "teams/1/type", "5", "$.teams[1].type", "expected a string, found a number" },
+        { "mobs/0/count", "-5.5", "$.mobs[0].count", "-5.5 is out of range (0 to 2000)" },
+        { "teams/1/team_id", "2.5", "$.teams[1].team_id", "expected a whole number, found 2.5" },
+        // Any whole number is read as a team id, then checked against the team table; none can overflow.
+        { "teams/1/team_id", "1e20", "$.teams[1].team_id", "100000000000000000000 is out of range (-2147483648 to 2147483647)" },
     };
 
     [Theory]
@@ -95,6 +115,36 @@ public sealed class LevelValidationTests
     }
 
     [Fact]
+    public void Of_several_faults_the_one_earliest_in_the_file_is_named()
+    {
+        var json = Mutate(Mutate(VALID, "teams/1/tuning/hp", "0"), "mobs/1/count", "-1");
+        var e = Assert.Throws<LevelFileException>(() => LevelLoader.LoadText(json, TEAM_TABLE, "two.json"));
+        Assert.Equal("two.json: $.teams[1].tuning.hp: 0 is out of range (1 to 1000)", e.Message);
+
+        // The same faults in a file that lists its mobs before its teams, unlike the schema.
+        var root = JsonNode.Parse(json)!.AsObject();
+        var mobsFirst = new JsonObject();
+        foreach (var name in new[] { "mobs", "name", "ground", "camera", "obstacles", "teams" })
+        {
+            var value = root[name];
+            root.Remove(name);
+            mobsFirst[name] = value;
+        }
+        e = Assert.Throws<LevelFileException>(() => LevelLoader.LoadText(mobsFirst.ToJsonString(), TEAM_TABLE, "two.json"));
+        Assert.Equal("two.json: $.mobs[1].count: -1 is out of range (0 to 2000)", e.Message);
+    }
+
+    [Theory]
+    [InlineData("40.0")]
+    [InlineData("4e1")]
+    [InlineData("400E-1")]
+    public void A_whole_number_written_with_a_point_or_an_exponent_reads(string written)
+    {
+        var level = LevelLoader.LoadText(Mutate(VALID, "mobs/0/count", written), TEAM_TABLE);
+        Assert.Equal(40, level.Mobs[0].Count);
+    }
+
+    [Fact]
     public void The_valid_level_reads_with_defaults_and_overrides()
     {
         var level = LevelLoader.LoadText(VALID, TEAM_TABLE);
@@ -102,7 +152,7 @@ public sealed class LevelValidationTests
         Assert.Equal(50, level.MobCount);
         Assert.Equal(7, level.Teams[1].Tuning.HP);
         Assert.Equal(5, level.Teams[0].Tuning.HP);
-        Assert.True(level.Teams[0].FormationPoints.Count >= LevelLoader.MIN_FORMATION_POINTS);
+        Assert.Equal(LevelLoader.MIN_FORMATION_POINTS, level.Teams[0].Formation.MakePoints().Count);
     }
 
     [Theory]
@@ -199,46 +249,5 @@ public sealed class LevelValidationTests
         const string marker = "\"__RAW__\"";
         obj[last] = "__RAW__";
         return root.ToJsonString().Replace(marker, value);
-    }
-}
-
-public sealed class LevelSchemaTests
-{
-    private static List<string> Properties(System.Text.Json.JsonElement e)
-    {
-        var list = new List<string>();
-        foreach (var p in e.GetProperty("properties").EnumerateObject()) list.Add(p.Name);
-        list.Sort(StringComparer.Ordinal);
-        return list;
-    }
-
-    private static List<string> Sorted(string[] fields)
-    {
-        var list = new List<string>(fields);
-        list.Sort(StringComparer.Ordinal);
-        return list;
-    }
-
-    /// <summary>The schema designers edit against and the loader's checks list the same fields.</summary>
-    [Fact]
-    public void The_schema_and_the_loader_accept_the_same_fields()
-    {
-        var content = GameContent.Load();
-        using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(content.Folder.Root, "level.schema.json")));
-        var root = doc.RootElement;
-        var props = root.GetProperty("properties");
-        Assert.Equal(Sorted(LevelLoader.RootFields), Properties(root));
-        Assert.Equal(Sorted(LevelLoader.GroundFields), Properties(props.GetProperty("ground")));
-        Assert.Equal(Sorted(LevelLoader.CameraFields), Properties(props.GetProperty("camera")));
-        Assert.Equal(Sorted(LevelLoader.ObstacleFields), Properties(props.GetProperty("obstacles").GetProperty("items")));
-        Assert.Equal(Sorted(LevelLoader.MobFieldFields), Properties(props.GetProperty("mobs").GetProperty("items")));
-        var team = props.GetProperty("teams").GetProperty("items");
-        Assert.Equal(Sorted(LevelLoader.TeamFields), Properties(team));
-        Assert.Equal(Sorted(LevelLoader.TuningFields), Properties(team.GetProperty("properties").GetProperty("tuning")));
-        var formation = new List<string>();
-        foreach (var option in team.GetProperty("properties").GetProperty("formation").GetProperty("oneOf").EnumerateArray())
-            formation.AddRange(Properties(option));
-        formation.Sort(StringComparer.Ordinal);
-        Assert.Equal(Sorted(LevelLoader.FormationFields), formation);
     }
 }

@@ -16,13 +16,14 @@ public sealed class SimRunTests(ITestOutputHelper output)
         return (code, stdout.ToString(), stderr.ToString());
     }
 
-    private static GameStartOptions Start(string? level = null, string? levelFile = null, bool fromStart = false, int seed = 1) => new()
+    // No data folder: the run makes a temporary one of its own and removes it.
+    private static GameStartOptions Start(string? level = null, string? levelFile = null, bool fromStart = false, int seed = 1, string? dataDir = null) => new()
     {
         Seed = seed,
         Level = level,
         LevelFile = levelFile,
         FromStart = fromStart,
-        DataDir = Path.Combine(Path.GetTempPath(), "swarmhold-sim-" + Guid.NewGuid().ToString("N")),
+        DataDir = dataDir,
         EchoLogToStderr = false,
     };
 
@@ -38,7 +39,7 @@ public sealed class SimRunTests(ITestOutputHelper output)
         using var doc = JsonDocument.Parse(json);
         var root = doc.RootElement;
         Assert.Equal(0, root.GetProperty("log").GetProperty("errors").GetInt32());
-        Assert.Equal(150, root.GetProperty("mobs").GetProperty("total").GetInt32());
+        Assert.Equal(130, root.GetProperty("mobs").GetProperty("total").GetInt32());
         JsonElement player = default;
         foreach (var t in root.GetProperty("teams").EnumerateArray())
             if (t.GetProperty("type").GetString() == "Player") player = t;
@@ -62,10 +63,10 @@ public sealed class SimCommandTests
         return (code, stdout.ToString(), stderr.ToString());
     }
 
-    private static GameStartOptions Start(string? level = null, string? levelFile = null, bool fromStart = false) => new()
+    // No data folder unless a test reads one: the run makes a temporary one of its own and removes it.
+    private static GameStartOptions Start(string? level = null, string? levelFile = null, bool fromStart = false, string? dataDir = null) => new()
     {
-        Seed = 5, Level = level, LevelFile = levelFile, FromStart = fromStart, EchoLogToStderr = false,
-        DataDir = Path.Combine(Path.GetTempPath(), "swarmhold-sim-" + Guid.NewGuid().ToString("N")),
+        Seed = 5, Level = level, LevelFile = levelFile, FromStart = fromStart, EchoLogToStderr = false, DataDir = dataDir,
     };
 
     private static List<string> Keys(JsonElement e)
@@ -122,9 +123,10 @@ public sealed class SimCommandTests
     [InlineData("2", -1f, null)]
     [InlineData("2", float.NaN, null)]
     [InlineData("2", 60f, "later")]
-    public void Bad_arguments_exit_2(string level, float seconds, string? afterEnd)
+    [InlineData("2", 60f, null, "beginner")]
+    public void Bad_arguments_exit_2(string level, float seconds, string? afterEnd, string pilot = Pilots.EXPERT)
     {
-        var (code, output, err) = Sim(new SimOptions { Start = Start(level), Seconds = seconds, AfterEnd = afterEnd });
+        var (code, output, err) = Sim(new SimOptions { Start = Start(level), Seconds = seconds, AfterEnd = afterEnd, Autopilot = true, Pilot = pilot });
         Assert.Equal(SimRunner.EXIT_BAD_ARGUMENTS, code);
         Assert.Equal("", output);
         Assert.NotEqual("", err.Trim());
@@ -140,23 +142,28 @@ public sealed class SimCommandTests
         Assert.Equal(0, doc.RootElement.GetProperty("log").GetProperty("errors").GetInt32());
     }
 
-    /// <summary>A two-team level whose enemy base falls to the first shots, so the end screen comes quickly.</summary>
-    private static string QuickWin() => LevelFixture.SmallLevelJson().Replace(
+    /// <summary>A two-team level whose player base falls to the first shots of an enemy leader standing beside it.</summary>
+    private static string QuickLoss() => LevelFixture.SmallLevelJson().Replace(
         "\"leader\": [0, 12], \"base\": [0, 15] }",
-        "\"leader\": [16, 16], \"base\": [0, 15], \"tuning\": { \"base_hp\": 1, \"amount_to_chase_enemy_base\": 200 } }")
-        .Replace("\"leader\": [0, -12], \"base\": [0, -15] }", "\"leader\": [0, 2], \"base\": [0, -15], \"tuning\": { \"start_pushing_radius\": 20 } }");
+        "\"leader\": [0, -11], \"base\": [0, 15], \"tuning\": { \"amount_to_chase_enemy_base\": 200 } }")
+        .Replace("\"leader\": [0, -12], \"base\": [0, -15] }", "\"leader\": [16, 16], \"base\": [0, -15], \"tuning\": { \"base_hp\": 1 } }");
 
     [Theory]
-    [InlineData("restart", 2)]
-    [InlineData("lobby", 1)]
-    [InlineData("next", 2)]
-    public void After_the_end_the_autopilot_presses_the_chosen_button_and_the_run_goes_on_there(string afterEnd, int expectedIndex)
+    [InlineData("restart", 2, true)]
+    [InlineData("lobby", 1, true)]
+    [InlineData("next", 2, true)]
+    // After a loss the screen's buttons have the same names as the win screen's, which comes first.
+    [InlineData("restart", 2, false)]
+    [InlineData("lobby", 1, false)]
+    [InlineData("next", 2, false)]
+    public void After_the_end_the_autopilot_presses_the_chosen_button_and_the_run_goes_on_there(string afterEnd, int expectedIndex, bool win)
     {
         var path = Path.Combine(Path.GetTempPath(), "swarmhold-quick-" + Guid.NewGuid().ToString("N") + ".json");
-        File.WriteAllText(path, QuickWin());
+        var data = Path.Combine(Path.GetTempPath(), "swarmhold-quick-" + Guid.NewGuid().ToString("N"));
+        File.WriteAllText(path, win ? LevelFixture.QuickWinLevelJson() : QuickLoss());
         try
         {
-            var start = Start(levelFile: path);
+            var start = Start(levelFile: path, dataDir: data);
             var (code, json, err) = Sim(new SimOptions
             {
                 Start = start, Seconds = 20f, Autopilot = true, AfterEnd = afterEnd, Json = true,
@@ -166,8 +173,8 @@ public sealed class SimCommandTests
             var root = doc.RootElement;
             Assert.Equal(expectedIndex, root.GetProperty("build_index").GetInt32());
             Assert.True(root.GetProperty("log").GetProperty("errors").GetInt32() == 0, json);
-            // The button is pressed once: the level it opens plays to its own end (won again at once
-            // here), and the lobby waits until the time is up.
+            // The button is pressed once: the level it opens plays to its own end (won or lost again
+            // at once here), and the lobby waits until the time is up.
             if (afterEnd == "lobby")
             {
                 Assert.Equal(1200, root.GetProperty("frames").GetInt32());
@@ -175,16 +182,17 @@ public sealed class SimCommandTests
             }
             else
             {
-                Assert.Equal("win", root.GetProperty("outcome").GetString());
+                Assert.Equal(win ? "win" : "lose", root.GetProperty("outcome").GetString());
             }
             var events = File.ReadAllText(Path.Combine(start.DataDir!, "analytics.jsonl"));
-            Assert.Contains("\"result\":\"win\"", events);
+            Assert.Contains(win ? "\"result\":\"win\"" : "\"result\":\"lose\"", events);
             int starts = events.Split("\"event\":\"level_start\"").Length - 1;
             Assert.Equal(afterEnd == "lobby" ? 1 : 2, starts);
         }
         finally
         {
             File.Delete(path);
+            if (Directory.Exists(data)) Directory.Delete(data, recursive: true);
         }
     }
 }
@@ -212,7 +220,6 @@ public sealed class BuildListRunTests(ITestOutputHelper output)
             Start = new GameStartOptions
             {
                 Seed = 3, Level = buildIndex.ToString(System.Globalization.CultureInfo.InvariantCulture), EchoLogToStderr = false,
-                DataDir = Path.Combine(Path.GetTempPath(), "swarmhold-sim-" + Guid.NewGuid().ToString("N")),
             },
             Seconds = 90f, Autopilot = true, Json = true, CheckInvariants = true,
         }, stdout, stderr);

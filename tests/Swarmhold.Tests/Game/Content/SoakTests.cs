@@ -38,7 +38,7 @@ public sealed class SoakTests(ITestOutputHelper output)
         static SoakResult Once()
         {
             var job = new SoakResult { Level = "3", Seed = 5, Driver = SoakRunner.RANDOM_WALK };
-            SoakRunner.RunOne(job, 5f, null);
+            SoakRunner.RunOne(job, 5f, null, null);
             return job;
         }
         var a = Once();

@@ -1,3 +1,4 @@
+using Swarmhold.Platform;
 using Swarmhold.Game.Characters;
 using Swarmhold.Game.Hud;
 using Swarmhold.Tests.Game.Flow;
@@ -106,5 +107,83 @@ public sealed class LeaderboardTests
         Assert.True(level.Engine.Log.Contains("the leaderboard shows the first 8"));
         Assert.NotNull(level.LevelEvents._ui);
         level.Leaders[8].OnWarriorsAmountChanged.Raise();
+    }
+
+    [Fact]
+    public void A_leader_that_comes_back_shows_its_army_at_once_without_waiting_for_another_signal()
+    {
+        using var level = Level(3);
+        SetArmies(level, 3, 0, 1);
+        level.Leaders[0].OnWarriorsAmountChanged.Raise();
+        var fallen = level.Leaders[1];
+        fallen._HP = 1;
+
+        fallen.TakeDamage();
+        Assert.Equal("A 4, C 2, B OUT", Rows(level));
+
+        level.Host.RunUntil(() => fallen.SceneObject.ActiveSelf, 4f, "the fallen leader comes back");
+        level.Host.RunFrames(1);
+        Assert.Equal("A 4, C 2, B 1", Rows(level));
+    }
+
+    private static LevelScene EightTeamsWithPlayerSlot()
+    {
+        var level = new LevelScene(teams: 8);
+        var slot = level.Leaderboard.SceneObject.CreateChild("PlayerRank");
+        slot.AddComponent<UiRect>();
+        level.Leaderboard._playerSlot = slot;
+        level.Compose();
+        for (int i = 0; i < 8; i++) level.Leaderboard._createdPoints[i]!.Nickname!.Text = Names[i];
+        return level;
+    }
+
+    private static string Beneath(LevelScene level)
+    {
+        var board = level.Leaderboard;
+        if (!board._playerSlot!.ActiveSelf) return "hidden";
+        var row = board._playerRow!;
+        Assert.Equal(LevelScene.TeamColors[0], row.BG!.Color);
+        return $"{row.Nickname!.Text} {row.AmountText!.Text}";
+    }
+
+    public static TheoryData<int[], string> PlayerRanks => new()
+    {
+        // warriors of A (the player) … H, and what shows beneath the board
+        { [9, 1, 1, 1, 1, 1, 1, 1], "hidden" },
+        { [2, 5, 5, 5, 1, 1, 1, 1], "hidden" }, // fourth: its own row shows it
+        { [1, 5, 5, 5, 5, 5, 1, 1], $"6. {Character.PLAYER_NICKNAME} 2" },
+        { [0, 5, 5, 5, 5, 5, 5, 5], $"8. {Character.PLAYER_NICKNAME} 1" },
+    };
+
+    [Theory]
+    [MemberData(nameof(PlayerRanks))]
+    public void A_player_ranked_below_the_shown_rows_sees_its_rank_and_army_beneath_the_board(int[] armies, string beneath)
+    {
+        using var level = EightTeamsWithPlayerSlot();
+        Assert.Equal("hidden", Beneath(level));
+
+        SetArmies(level, armies);
+        level.Leaders[1].OnWarriorsAmountChanged.Raise();
+
+        Assert.Equal(beneath, Beneath(level));
+    }
+
+    [Fact]
+    public void The_player_row_beneath_follows_the_player_out_of_view_and_back_into_the_top_four()
+    {
+        using var level = EightTeamsWithPlayerSlot();
+        SetArmies(level, 1, 5, 5, 5, 5, 5, 5, 5);
+        level.Leaders[1].OnWarriorsAmountChanged.Raise();
+        Assert.Equal($"8. {Character.PLAYER_NICKNAME} 2", Beneath(level));
+
+        level.Leaders[0]._botsAmount = 7;
+        level.Leaders[0].OnWarriorsAmountChanged.Raise();
+        Assert.Equal("hidden", Beneath(level));
+        Assert.Equal("A 8", Rows(level).Split(", ")[0]);
+
+        level.Leaders[0]._botsAmount = 0;
+        level.Leaders[0].SceneObject.SetActive(false);
+        level.Leaders[0].OnWarriorsAmountChanged.Raise();
+        Assert.Equal($"8. {Character.PLAYER_NICKNAME} OUT", Beneath(level));
     }
 }

@@ -174,19 +174,31 @@ public sealed class PauseMenuTests
 
         panel.MasterStep(-1);
         panel.MasterStep(-1);
+        panel.MusicStep(-1);
+        panel.MusicStep(-1);
+        panel.MusicStep(-1);
         panel.ToggleShowFps();
         panel.NextFrameRateCap();
+        panel.ToggleReduceMotion();
         level.RunFrames(1);
 
         var s = engine.Settings.Current;
         Assert.Equal(0.8f, s.MasterVolume, 4);
         Assert.True(s.ShowFps);
+        Assert.True(s.ReduceMotion);
         Assert.Equal(120, s.FrameRateCap);
+        Assert.Equal("On", panel._reduceMotionValue!.Text);
         Assert.Equal("80%", panel._masterValue!.Text);
         Assert.Equal("120 FPS", panel._frameRateValue!.Text);
         Assert.Equal(0.8f, panel._masterSlider!.Value, 4);
+        // The music has its own row, apart from the master and the effects.
+        Assert.Equal(0.7f, s.MusicVolume, 4);
+        Assert.Equal(1f, s.EffectsVolume);
+        Assert.Equal("70%", panel._musicValue!.Text);
+        Assert.Equal(0.7f, panel._musicSlider!.Value, 4);
         Assert.False(engine.Settings.IsDirty);
         Assert.Contains("\"show_fps\": true", File.ReadAllText(engine.Settings.Path!));
+        Assert.Contains("\"reduce_motion\": true", File.ReadAllText(engine.Settings.Path!));
 
         // Escape steps back to the pause panel first, then resumes.
         Press(level, Key.Escape);

@@ -70,6 +70,12 @@ public sealed class LevelFixture : IDisposable
         }
         """;
 
+    /// <summary>A two-team level whose enemy base falls to the first shots, so the end screen comes quickly.</summary>
+    public static string QuickWinLevelJson() => SmallLevelJson().Replace(
+        "\"leader\": [0, 12], \"base\": [0, 15] }",
+        "\"leader\": [16, 16], \"base\": [0, 15], \"tuning\": { \"base_hp\": 1, \"amount_to_chase_enemy_base\": 200 } }")
+        .Replace("\"leader\": [0, -12], \"base\": [0, -15] }", "\"leader\": [0, 2], \"base\": [0, -15], \"tuning\": { \"start_pushing_radius\": 20 } }");
+
     private static LevelFixture Create(int seed, Func<string, GameStartOptions> options)
     {
         var dataDir = NewDataDir();

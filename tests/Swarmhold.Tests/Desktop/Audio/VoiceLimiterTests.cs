@@ -3,7 +3,7 @@ using System.Numerics;
 using Swarmhold.Desktop.Audio;
 using Swarmhold.Platform;
 
-namespace Swarmhold.Tests.Desktop;
+namespace Swarmhold.Tests.Desktop.Audio;
 
 public class VoiceLimiterTests
 {

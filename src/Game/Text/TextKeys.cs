@@ -1,0 +1,121 @@
+namespace Swarmhold.Game.Text;
+
+/// <summary>
+/// The keys of the string table (content/text/en.json and its translations). Code names a text
+/// only through these, so a key the table lacks fails a test instead of showing a blank button.
+/// </summary>
+public static class TextKeys
+{
+    public const string LANGUAGE_NAME = "language_name";
+
+    public const string LOADING = "loading";
+    public const string GAME_TITLE = "game_title";
+    public const string LOBBY_TAGLINE = "lobby_tagline";
+    public const string LOBBY_NEXT = "lobby_next";
+    public const string LOBBY_CONTENT_FAULT = "lobby_content_fault";
+    public const string PLAY = "play";
+    public const string LEVELS = "levels";
+    public const string LEVELS_REACHED = "levels_reached";
+    public const string SETTINGS = "settings";
+    public const string QUIT = "quit";
+    public const string BACK = "back";
+
+    public const string PAUSED = "paused";
+    public const string RESUME = "resume";
+    public const string RESTART = "restart";
+    public const string LOBBY = "lobby";
+
+    public const string SETTINGS_MASTER_VOLUME = "settings_master_volume";
+    public const string SETTINGS_EFFECTS_VOLUME = "settings_effects_volume";
+    public const string SETTINGS_MUSIC_VOLUME = "settings_music_volume";
+    public const string SETTINGS_FULL_SCREEN = "settings_full_screen";
+    public const string SETTINGS_FRAME_RATE_CAP = "settings_frame_rate_cap";
+    public const string SETTINGS_VSYNC = "settings_vsync";
+    public const string SETTINGS_SHOW_FPS = "settings_show_fps";
+    public const string SETTINGS_REDUCE_MOTION = "settings_reduce_motion";
+    public const string SETTINGS_MSAA = "settings_msaa";
+    public const string SETTINGS_TEXT_SIZE = "settings_text_size";
+    public const string SETTINGS_LANGUAGE = "settings_language";
+    public const string SETTINGS_MSAA_NOTE = "settings_msaa_note";
+    public const string SETTINGS_COLOUR_VISION = "settings_colour_vision";
+    public const string SETTINGS_COLOUR_VISION_NOTE = "settings_colour_vision_note";
+    public const string SETTINGS_COLOUR_VISION_STANDARD = "settings_colour_vision_standard";
+    public const string SETTINGS_COLOUR_VISION_PROTANOPIA = "settings_colour_vision_protanopia";
+    public const string SETTINGS_COLOUR_VISION_DEUTERANOPIA = "settings_colour_vision_deuteranopia";
+    public const string SETTINGS_COLOUR_VISION_TRITANOPIA = "settings_colour_vision_tritanopia";
+    public const string SETTINGS_ON = "settings_on";
+    public const string SETTINGS_OFF = "settings_off";
+    public const string SETTINGS_UNCAPPED = "settings_uncapped";
+    public const string SETTINGS_FRAME_RATE = "settings_frame_rate";
+    public const string SETTINGS_PERCENT = "settings_percent";
+
+    public const string CONTROLS = "controls";
+    public const string CONTROLS_ACTION = "controls_action";
+    public const string CONTROLS_KEY = "controls_key";
+    public const string CONTROLS_OTHER_KEY = "controls_other_key";
+    public const string CONTROLS_GAMEPAD = "controls_gamepad";
+    public const string CONTROLS_RESTORE_DEFAULTS = "controls_restore_defaults";
+    public const string CONTROLS_PRESS_KEY = "controls_press_key";
+    public const string CONTROLS_PRESS_BUTTON = "controls_press_button";
+    public const string CONTROLS_WAITING = "controls_waiting";
+    public const string CONTROLS_TAKEN = "controls_taken";
+    public const string CONTROLS_DEFAULTS_RESTORED = "controls_defaults_restored";
+    public const string CONTROLS_STICK_NOTE = "controls_stick_note";
+
+    public const string BACK_IN = "back_in";
+    public const string LEADERBOARD_OUT = "leaderboard_out";
+    public const string PLAYER_NAME = "player_name";
+    public const string LEADERBOARD_RANK = "leaderboard_rank";
+
+    public const string VICTORY = "victory";
+    public const string DEFEAT = "defeat";
+    public const string NEXT_LEVEL = "next_level";
+    public const string WATCH_REPLAY = "watch_replay";
+    public const string REPLAY_MARK = "replay_mark";
+    public const string END_TIME = "end_time";
+    public const string END_RECRUITED = "end_recruited";
+    public const string END_LOST = "end_lost";
+    public const string END_BASES = "end_bases";
+    public const string END_LARGEST = "end_largest";
+    public const string END_CHART = "end_chart";
+
+    public const string ONBOARDING_STEER_TITLE = "onboarding_steer_title";
+    public const string ONBOARDING_STEER_HINT = "onboarding_steer_hint";
+    public const string ONBOARDING_SWEEP_TITLE = "onboarding_sweep_title";
+    public const string ONBOARDING_SWEEP_HINT = "onboarding_sweep_hint";
+    public const string ONBOARDING_DELIVER_TITLE = "onboarding_deliver_title";
+    public const string ONBOARDING_DELIVER_HINT = "onboarding_deliver_hint";
+    public const string ONBOARDING_CLOSING_TITLE = "onboarding_closing_title";
+    public const string ONBOARDING_CLOSING_HINT = "onboarding_closing_hint";
+    public const string ONBOARDING_PROGRESS = "onboarding_progress";
+
+    public const string REPLAY_BAR = "replay_bar";
+    public const string REPLAY_SPEED = "replay_speed";
+    public const string REPLAY_PAUSED = "replay_paused";
+    public const string REPLAY_OVER = "replay_over";
+    public const string REPLAY_HELP = "replay_help";
+    public const string REPLAY_HELP_OVER = "replay_help_over";
+    public const string REPLAY_REFUSED = "replay_refused";
+    public const string REPLAY_NOT_RECORDED = "replay_not_recorded";
+    public const string MESSAGE_BACK = "message_back";
+
+    /// <summary>Keys made from a name rather than written out: one an action, a word key or a pad button.</summary>
+    public const string ACTION_PREFIX = "action_";
+    public const string KEY_PREFIX = "key_";
+    public const string PAD_PREFIX = "pad_";
+
+    /// <summary>"Keypad {key}": the keypad's keys are named after the key they copy.</summary>
+    public const string KEY_KEYPAD = "key_keypad";
+
+    private static readonly string[] ActionKeys = InputActions.All.Select(a => ACTION_PREFIX + a.FileName).ToArray();
+
+    /// <summary>The name of an action on the controls page.</summary>
+    public static string Action(InputAction action) => ActionKeys[(int)action];
+
+    public const string EDITOR = "editor";
+    public const string EDITOR_GAME_LEVELS = "editor_game_levels";
+    public const string EDITOR_OWN_LEVELS = "editor_own_levels";
+    public const string EDITOR_NEW_LEVEL = "editor_new_level";
+    public const string EDITOR_NO_OWN_LEVELS = "editor_no_own_levels";
+    public const string EDITOR_MORE_OWN_LEVELS = "editor_more_own_levels";
+}
