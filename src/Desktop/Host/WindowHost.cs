@@ -257,7 +257,7 @@ public sealed class WindowHost : IDisposable
         }
         if (_input.F3Pressed) _overlay.Visible = !_overlay.Visible;
         AfterInput?.Invoke(engine);
-        float dt = _settings.FixedStep ? FixedStepSeconds : _firstFrame ? 0f : FixedDelta > 0f ? FixedDelta : Raylib.GetFrameTime();
+        float dt = FixedDelta > 0f ? FixedDelta : _settings.FixedStep ? FixedStepSeconds : _firstFrame ? 0f : Raylib.GetFrameTime();
         _firstFrame = false;
         // The game's own frame only: scripted input (screenshots, demos) is not counted.
         long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
