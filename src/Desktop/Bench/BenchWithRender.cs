@@ -17,7 +17,7 @@ internal static class BenchWithRender
     public const double Play1080FpsGoal = 40;
 
     /// <summary>About how long the windowed part takes, for the time left.</summary>
-    private const double RenderSeconds = 60;
+    private const double RenderSeconds = 90;
 
     public static int Run(WindowSettings window, TextWriter stdout, TextWriter stderr, bool json, string dataDir)
     {
