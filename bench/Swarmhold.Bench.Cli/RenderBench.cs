@@ -25,16 +25,27 @@ internal static class RenderBench
 
     public static int Run(WindowSettings window, BenchRenderArgs args, int seed, string dataDir, TextWriter stdout)
     {
+        if (args.Play) return RunPlay(window, args, dataDir, stdout);
         var figures = args.Stress ? MeasureStress(window, args.Frames, dataDir, args.Shot, args.Phases) : MeasureShowcase(window, args, seed);
-        string line = figures.Line();
-        stdout.WriteLine(line);
-        if (args.Out is { } path)
-        {
-            var dir = Path.GetDirectoryName(Path.GetFullPath(path));
-            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-            File.AppendAllText(path, line + Environment.NewLine);
-        }
+        Emit(figures.Line(), args.Out, stdout);
         return 0;
+    }
+
+    private static int RunPlay(WindowSettings window, BenchRenderArgs args, string dataDir, TextWriter stdout)
+    {
+        using var host = WindowHost.Open(window with { Width = args.Width, Height = args.Height });
+        var figures = PlayBench.Measure(host, args.Width, args.Height, dataDir, args.Frames, args.Shot);
+        Emit(figures.Line(), args.Out, stdout);
+        return 0;
+    }
+
+    private static void Emit(string line, string? outPath, TextWriter stdout)
+    {
+        stdout.WriteLine(line);
+        if (outPath is null) return;
+        var dir = Path.GetDirectoryName(Path.GetFullPath(outPath));
+        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        File.AppendAllText(outPath, line + Environment.NewLine);
     }
 
     private static RenderFigures MeasureShowcase(WindowSettings window, BenchRenderArgs args, int seed)
@@ -50,9 +61,15 @@ internal static class RenderBench
     /// </summary>
     public static RenderFigures MeasureStress(WindowSettings window, int frames, string dataDir, string? shot = null, bool phases = false)
     {
+        using var host = WindowHost.Open(window);
+        return MeasureStress(host, frames, dataDir, shot, phases);
+    }
+
+    /// <summary>As above, in a window that is already open.</summary>
+    public static RenderFigures MeasureStress(WindowHost host, int frames, string dataDir, string? shot = null, bool phases = false)
+    {
         var stress = new StressScenario(1000, dataDir);
         stress.WarmUp(StressSettleFrames);
-        using var host = WindowHost.Open(window);
         var figures = Measure(host, stress.Engine, frames, shot, "stress level", phases);
         return figures with { SmallestArmy = stress.MinWarriors(), FightingLeaders = stress.FightingLeaders() };
     }
@@ -150,13 +167,13 @@ internal static class RenderBench
     /// <summary>Clear, the same camera, one instanced call per mesh, swap: nothing else.</summary>
     private sealed class BareLoop
     {
-        private readonly (Mesh Mesh, Matrix4x4[] Items, Raylib_cs.Material Material, bool Flat)[] _draws;
+        private readonly (Mesh Mesh, Matrix4x4[] Items, Raylib_cs.Material Material, bool Flat, bool Flush)[] _draws;
         private readonly Camera3D _camera;
         private readonly Color _sky;
         // Sent to the rasteriser batch by batch exactly when the host's scene is.
         private readonly bool _flushEachBatch;
 
-        private BareLoop((Mesh, Matrix4x4[], Raylib_cs.Material, bool)[] draws, Camera3D camera, Color sky, bool flushEachBatch)
+        private BareLoop((Mesh, Matrix4x4[], Raylib_cs.Material, bool, bool)[] draws, Camera3D camera, Color sky, bool flushEachBatch)
         {
             _draws = draws;
             _camera = camera;
@@ -166,27 +183,45 @@ internal static class RenderBench
 
         public int Instances { get; private init; }
         public int Triangles { get; private init; }
+        private SkyDome? _dome;
+        private Vector3 _eye;
 
         public static BareLoop From(SceneRenderer scene, Platform.Core.Engine engine)
         {
             var cam = engine.MainCamera!;
-            var draws = new List<(Mesh, Matrix4x4[], Raylib_cs.Material, bool)>();
+            var draws = new List<(Mesh, Matrix4x4[], Raylib_cs.Material, bool, bool)>();
             int instances = 0, triangles = 0;
-            void Add(InstanceBatch batch, Mesh mesh, Raylib_cs.Material material, bool flat = false)
+            // Handed to the rasteriser at the points the host's frame hands them over.
+            var pacer = new FlushPacer();
+            void Add(Mesh mesh, Matrix4x4[] items, Raylib_cs.Material material, bool flat = false, bool groupEnds = false)
             {
-                if (batch.Count == 0) return;
-                draws.Add((mesh, batch.Items.ToArray(), material, flat));
-                instances += batch.Count;
-                triangles += batch.Count * mesh.TriangleCount;
+                int n = items.Length * mesh.TriangleCount;
+                draws.Add((mesh, items, material, flat, pacer.Sent(n, groupEnds)));
+                instances += items.Length;
+                triangles += n;
+            }
+            void Batch(InstanceBatch batch, Mesh mesh, Raylib_cs.Material material, bool flat = false)
+            {
+                if (batch.Count > 0) Add(mesh, batch.Items.ToArray(), material, flat);
             }
             var c = scene.Collector;
-            for (int i = 0; i < c.Lit.Count; i++) Add(c.Lit[i], scene.LitMesh(i), scene.Shaders.LitMaterial);
-            Add(c.Ground, scene.GroundMesh, scene.Shaders.FlatMaterial, flat: true);
-            Add(c.Air, scene.AirMesh, scene.Shaders.FlatMaterial, flat: true);
+            for (int i = 0; i < c.Lit.Count; i++) Batch(c.Lit[i], scene.LitMesh(i), scene.Shaders.LitMaterial);
+            // The landscape's chunks in view, each one still instance, as the host draws them.
+            var land = scene.Landscape.InView(new Platform.Rendering.ViewVolume(cam));
+            if (draws.Count > 0 && land.Count > 0) draws[^1] = draws[^1] with { Item5 = draws[^1].Item5 || pacer.Sent(0, groupEnds: true) };
+            for (int i = 0; i < land.Count; i++)
+                Add(land[i], [InstanceData.Lit(Matrix4x4.Identity, Platform.Maths.ColorRgba.White, Platform.Maths.ColorRgba.Black)], scene.Shaders.StillMaterial,
+                    groupEnds: i == land.Count - 1);
+            Batch(c.Ground, scene.GroundMesh, scene.Shaders.FlatMaterial, flat: true);
+            Batch(c.Air, scene.AirMesh, scene.Shaders.FlatMaterial, flat: true);
+            if (draws.Count > 0) draws[^1] = draws[^1] with { Item5 = draws[^1].Item5 || pacer.Sent(0, groupEnds: true) };
+            var sky = scene.Landscape.HasLand && SceneRenderer.SeesSky(cam) ? scene.Sky : null;
             return new BareLoop(draws.ToArray(), SceneRenderer.ToRaylib(cam), Colors.From(cam.Background), scene.FlushEachBatch)
             {
                 Instances = instances,
-                Triangles = triangles,
+                Triangles = triangles + (sky?.TriangleCount ?? 0),
+                _dome = sky,
+                _eye = cam.Transform.Position,
             };
         }
 
@@ -207,12 +242,18 @@ internal static class RenderBench
             Raylib.BeginDrawing();
             Raylib.ClearBackground(_sky);
             Raylib.BeginMode3D(_camera);
-            foreach (var (mesh, items, material, flat) in _draws)
+            bool sky = _dome is null;
+            foreach (var (mesh, items, material, flat, flush) in _draws)
             {
-                // Flat shapes without depth writes, as the host draws them.
+                // The sky after the solid shapes, flat shapes without depth writes, as the host draws them.
+                if (flat && !sky)
+                {
+                    _dome!.Draw(_eye);
+                    sky = true;
+                }
                 if (flat) Rlgl.DisableDepthMask();
                 fixed (Matrix4x4* p = items) Raylib.DrawMeshInstanced(mesh, material, p, items.Length);
-                if (_flushEachBatch) GlRenderer.Flush();
+                if (_flushEachBatch && flush) GlRenderer.Flush();
             }
             Rlgl.EnableDepthMask();
             Raylib.EndMode3D();

@@ -90,7 +90,7 @@ internal static class StressLevel
     {
         var content = GameContent.Load((string?)null);
         var level = Record(freeMobs, content.TeamCount);
-        var entry = new LevelEntry($"stress-{freeMobs}.json", $"stress-{freeMobs}.json", level, null);
+        var entry = LevelEntry.InMemory($"stress-{freeMobs}.json", level);
         var engine = new Engine(new EngineOptions { Seed = seed, DataFolder = dataDir, EchoLogToStderr = false });
         engine.Scenes.SetBuildList(SceneList.Create(content, [entry]));
         engine.Scenes.LoadSceneImmediately(SceneList.FIRST_LEVEL_INDEX);

@@ -198,13 +198,17 @@ public static class DesktopCli
         var stress = OptionKinds.Flag("--stress");
         var forceMsaa = OptionKinds.Flag("--force-msaa");
         var phases = OptionKinds.Flag("--phases");
+        var play = OptionKinds.Flag("--play");
+        var width = OptionKinds.WholeNumber("--width", "W", "Window width of a --play run.", 1280, min: 320);
+        var height = OptionKinds.WholeNumber("--height", "H", "Window height of a --play run.", 720, min: 180);
         var benchRender = NewCommand("bench-render", "Frame time of the showcase against a bare instanced loop.",
-            shared, Takes.Seed | Takes.DataDir | Takes.Window, figures, frames, outFile, shot, stress, forceMsaa, phases);
+            shared, Takes.Seed | Takes.DataDir | Takes.Window, figures, frames, outFile, shot, stress, forceMsaa, phases, play, width, height);
         benchRender.Hidden = true;
         benchRender.SetAction(p => commands.BenchRender(shared.Read(p), new BenchRenderArgs
         {
             Figures = p.GetValue(figures), Frames = p.GetValue(frames), Out = p.GetValue(outFile), Shot = p.GetValue(shot),
             Stress = p.GetValue(stress), ForceMsaa = p.GetValue(forceMsaa), Phases = p.GetValue(phases),
+            Play = p.GetValue(play), Width = p.GetValue(width), Height = p.GetValue(height),
         }));
         return benchRender;
     }

@@ -79,6 +79,10 @@ public sealed record BenchRenderArgs
     public bool ForceMsaa { get; init; }
     /// <summary>Times each part of the host's frame on its own after the run.</summary>
     public bool Phases { get; init; }
+    /// <summary>Normal play on the eight-team level under the scripted player instead.</summary>
+    public bool Play { get; init; }
+    public int Width { get; init; } = 1280;
+    public int Height { get; init; } = 720;
 }
 
 public sealed record SoakArgs

@@ -3,10 +3,14 @@ using System.Globalization;
 
 namespace Swarmhold.Desktop.Host;
 
+/// <summary>The parts of a window frame, in the order a plain frame runs them.</summary>
+internal enum FramePart { Input, EngineStep, Gather, SceneCalls, Ui, Swap, AfterSwap }
+
 /// <summary>
 /// Where one window frame's wall time goes, summed over frames: the parts before drawing, the
 /// scene's gathering and draw calls, the UI, and the swap (which waits for software GL to finish
-/// rasterising). Costs a few clock reads a frame.
+/// rasterising). Each lap names its part, so a frame that steps the engine after drawing is split
+/// the same way. Costs a few clock reads a frame.
 /// </summary>
 internal sealed class FrameSplits
 {
@@ -15,28 +19,22 @@ internal sealed class FrameSplits
 
     private readonly long[] _ticks = new long[Parts];
     private long _mark;
-    private int _part;
 
     public int Frames { get; private set; }
 
-    public void Begin()
-    {
-        _mark = Stopwatch.GetTimestamp();
-        _part = 0;
-    }
+    public void Begin() => _mark = Stopwatch.GetTimestamp();
 
-    /// <summary>Ends the current part and starts the next.</summary>
-    public void Next()
+    /// <summary>The time since the last lap goes to <paramref name="part"/>.</summary>
+    public void Lap(FramePart part)
     {
         long now = Stopwatch.GetTimestamp();
-        if (_part < Parts) _ticks[_part] += now - _mark;
-        _part++;
+        _ticks[(int)part] += now - _mark;
         _mark = now;
     }
 
     public void End()
     {
-        Next();
+        Lap(FramePart.AfterSwap);
         Frames++;
     }
 

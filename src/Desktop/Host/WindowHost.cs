@@ -26,8 +26,13 @@ public sealed class WindowHost : IDisposable
     private WindowHost(WindowSettings settings)
     {
         _settings = settings;
+        // A software rasteriser pays for every sample of a multisampled buffer on the CPU, even
+        // drawn single-sampled, so there the window asks for none unless told outright.
+        bool msaa = settings.Msaa;
+        IDisposable? probe = null;
+        if (msaa && !settings.MsaaOnSoftwareGl && GlRenderer.IsSoftware(GlProbe.Renderer(out probe))) msaa = false;
         var flags = ConfigFlags.ResizableWindow;
-        if (settings.Msaa) flags |= ConfigFlags.Msaa4xHint;
+        if (msaa) flags |= ConfigFlags.Msaa4xHint;
         if (settings.Fullscreen) flags |= ConfigFlags.FullscreenMode;
         if (settings.VSync) flags |= ConfigFlags.VSyncHint;
         // A Retina screen draws at its real pixels only when asked; Windows gets them from the
@@ -38,7 +43,14 @@ public sealed class WindowHost : IDisposable
         if (place) flags |= ConfigFlags.HiddenWindow;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(settings.Fullscreen ? 0 : settings.Width, settings.Fullscreen ? 0 : settings.Height, WindowSettings.Title);
+        try
+        {
+            Raylib.InitWindow(settings.Fullscreen ? 0 : settings.Width, settings.Fullscreen ? 0 : settings.Height, WindowSettings.Title);
+        }
+        finally
+        {
+            probe?.Dispose();
+        }
         if (!Raylib.IsWindowReady()) throw new WindowUnavailableException("the window could not be opened");
         Raylib.SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
         if (place)
@@ -50,12 +62,12 @@ public sealed class WindowHost : IDisposable
         // Escape belongs to the game (pause and back), not to closing the window.
         Raylib.SetExitKey(KeyboardKey.Null);
         Renderer = GlRenderer.Name();
-        // Software GL pays for every sample on the CPU: 4x doubles a battle's frame there, so the
-        // buffer keeps its samples but is drawn single-sampled unless asked for outright.
-        Multisampled = settings.Msaa;
-        if (settings.Msaa && !settings.MsaaOnSoftwareGl && GlRenderer.IsSoftware(Renderer))
+        // A driver the probe could not name turns out software: draw the buffer single-sampled at least.
+        Multisampled = msaa;
+        if (msaa && !settings.MsaaOnSoftwareGl && GlRenderer.IsSoftware(Renderer))
             Multisampled = !GlRenderer.DisableMultisample();
         Scene = new SceneRenderer { FlushEachBatch = GlRenderer.IsSoftware(Renderer) };
+        StepWhileRasterising = Scene.FlushEachBatch;
         Ui = new UiRenderer(FontPath, ContentTexts.Read(Path.Combine(AppContext.BaseDirectory, "content"), settings.LevelFile));
         _applier = new SettingsApplier(settings.WindowModeFromSettings);
         _overlay.Visible = settings.Overlay;
@@ -125,6 +137,22 @@ public sealed class WindowHost : IDisposable
 
     public bool ShouldClose => Raylib.WindowShouldClose();
 
+    /// <summary>Game time each frame steps instead of the real frame time (benchmarks); 0 steps real time.</summary>
+    public float FixedDelta { get; set; }
+
+    /// <summary>Sets the window's size and waits a few frames for the window system to take it.</summary>
+    public void Resize(int width, int height)
+    {
+        if (Raylib.GetScreenWidth() == width && Raylib.GetScreenHeight() == height) return;
+        Raylib.SetWindowSize(width, height);
+        for (int i = 0; i < 30 && (Raylib.GetRenderWidth() != width || Raylib.GetRenderHeight() != height); i++)
+        {
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(Color.Black);
+            Raylib.EndDrawing();
+        }
+    }
+
     /// <summary>Runs after the devices are read, before the engine steps (scripted input for demos).</summary>
     public Action<Engine>? AfterInput { get; set; }
 
@@ -166,12 +194,49 @@ public sealed class WindowHost : IDisposable
     /// <summary>Mean wall time of the frames of the last <see cref="Run"/>.</summary>
     public double MeanFrameMs { get; private set; }
 
+    /// <summary>
+    /// On software GL the engine steps for the next frame, and the scene is gathered for it, while
+    /// the rasteriser's threads fill this one: the frame is drawn and handed over first, then the
+    /// engine steps, then the swap waits. What is on screen is then one step older than with a
+    /// plain frame (one frame more latency), so a GPU, which gains nothing, keeps the plain order.
+    /// </summary>
+    public bool StepWhileRasterising { get; set; }
+
+    private Engine? _stepped;
+
     /// <summary>One frame: input, focus, screen size, engine step, drawing.</summary>
     public void Frame(Engine engine, string? capturePath = null)
     {
         Splits.Begin();
         engine.MakeCurrent();
         if (_firstFrame && Ui.Text.Warning is { } fontWarning) engine.Log.Warning(fontWarning);
+        // A new engine has nothing to draw before its first step.
+        if (StepWhileRasterising && ReferenceEquals(engine, _stepped))
+        {
+            Raylib.BeginDrawing();
+            DrawScene(engine, capturePath);
+            // The UI waits in raylib's batch until the swap; send it now with the rest.
+            Rlgl.DrawRenderBatchActive();
+            GlRenderer.Flush();
+            Splits.Lap(FramePart.Ui);
+            Step(engine);
+            Scene.Gather(engine);
+            Splits.Lap(FramePart.Gather);
+        }
+        else
+        {
+            Step(engine);
+            Raylib.BeginDrawing();
+            DrawScene(engine, capturePath);
+        }
+        Raylib.EndDrawing();
+        Splits.Lap(FramePart.Swap);
+        Audio.Update(engine);
+        Splits.End();
+    }
+
+    private void Step(Engine engine)
+    {
         if (_settings.UseSettings)
         {
             _applier.Apply(engine);
@@ -193,19 +258,17 @@ public sealed class WindowHost : IDisposable
         }
         if (_input.F3Pressed) _overlay.Visible = !_overlay.Visible;
         AfterInput?.Invoke(engine);
-        float dt = _settings.FixedStep ? FixedStepSeconds : _firstFrame ? 0f : Raylib.GetFrameTime();
+        float dt = FixedDelta > 0f ? FixedDelta : _settings.FixedStep ? FixedStepSeconds : _firstFrame ? 0f : Raylib.GetFrameTime();
         _firstFrame = false;
         // The game's own frame only: scripted input (screenshots, demos) is not counted.
         long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
-        Splits.Next();
+        Splits.Lap(FramePart.Input);
         _stepWatch.Restart();
         engine.Step(dt);
+        _stepped = engine;
         double simMs = _stepWatch.Elapsed.TotalMilliseconds;
-        Splits.Next();
-        Draw(engine, capturePath);
+        Splits.Lap(FramePart.EngineStep);
         _overlay.Record(engine, dt, simMs, GC.GetAllocatedBytesForCurrentThread() - allocatedBefore);
-        Audio.Update(engine);
-        Splits.End();
     }
 
     /// <summary>
@@ -240,22 +303,27 @@ public sealed class WindowHost : IDisposable
     /// <summary>The next left-button press (true) or release the window reported, for a screen that reads the mouse itself.</summary>
     internal bool TryTakeMouseEvent(out bool pressed) => _input.TryTakeMouse(out pressed);
 
+    /// <summary>Draws the engine's current state and swaps (pictures outside the frame loop).</summary>
     internal void Draw(Engine engine, string? capturePath, Action<TextDrawer>? onTop = null)
     {
         Raylib.BeginDrawing();
-        bool scene = Scene.Gather(engine);
-        Splits.Next();
-        if (scene) Scene.DrawGathered(engine);
-        Splits.Next();
+        DrawScene(engine, capturePath, onTop);
+        Raylib.EndDrawing();
+    }
+
+    private void DrawScene(Engine engine, string? capturePath, Action<TextDrawer>? onTop = null)
+    {
+        if (!Scene.HasGathered(engine)) Scene.Gather(engine);
+        Splits.Lap(FramePart.Gather);
+        Scene.DrawGathered(engine);
+        Splits.Lap(FramePart.SceneCalls);
         Ui.Draw(engine);
         if (_settings.UseSettings && engine.Settings.Current.ShowFps && !_overlay.Visible)
             _overlay.DrawFps(Ui.Text, engine);
         _overlay.Draw(Ui.Text, engine.ScreenSize.Y);
         onTop?.Invoke(Ui.Text);
         if (capturePath is not null) Capture(capturePath);
-        Splits.Next();
-        Raylib.EndDrawing();
-        Splits.Next();
+        Splits.Lap(FramePart.Ui);
     }
 
     /// <summary>Reads the back buffer before the swap, so the picture is the frame just drawn.</summary>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Swarmhold.Desktop.Rendering.Meshes;
 using Swarmhold.Platform.Maths;
 using Swarmhold.Platform.Physics;
 using Swarmhold.Platform.Rendering;
@@ -17,9 +18,16 @@ internal sealed class GatherShare
 {
     private readonly InstanceBatch[] _lit;
     private readonly Transform[] _chain = new Transform[32];
+    // The last walk's path from the root down and the pose composed at each step of it.
+    private readonly Transform[] _path = new Transform[32];
+    private readonly Vector3[] _pos = new Vector3[32];
+    private readonly Quaternion[] _rot = new Quaternion[32];
+    private readonly Vector3[] _scl = new Vector3[32];
+    private int _pathCount;
     private ViewVolume _view;
     private Camera? _camera;
     private Quaternion _camRotation;
+    private Vector3 _camPosition;
 
     public GatherShare(InstanceBatch[] lit, InstanceBatch ground, InstanceBatch air)
     {
@@ -30,7 +38,7 @@ internal sealed class GatherShare
 
     public static GatherShare Own()
     {
-        var lit = new InstanceBatch[SceneCollector.LitShapes];
+        var lit = new InstanceBatch[SceneCollector.LitBatches];
         for (int i = 0; i < lit.Length; i++) lit[i] = new InstanceBatch();
         return new GatherShare(lit, new InstanceBatch(), new InstanceBatch());
     }
@@ -38,6 +46,7 @@ internal sealed class GatherShare
     public InstanceBatch[] Lit => _lit;
     public InstanceBatch Ground { get; }
     public InstanceBatch Air { get; }
+    public LandscapeRenderer? Landscape { get; private set; }
 
     /// <summary>Empties the batches and takes this frame's camera.</summary>
     public void Begin(Camera cam, in ViewVolume view)
@@ -47,13 +56,15 @@ internal sealed class GatherShare
         Air.Clear();
         _camera = cam;
         _camRotation = cam.Transform.Rotation;
+        _camPosition = cam.Transform.Position;
         _view = view;
+        Landscape = null;
+        _pathCount = 0;
     }
 
     /// <summary>Objects [start, end) of the list.</summary>
     public void Walk(IReadOnlyList<SceneObject> objects, int start, int end)
     {
-        var cam = _camera!;
         for (int i = start; i < end; i++)
         {
             var obj = objects[i];
@@ -78,7 +89,10 @@ internal sealed class GatherShare
                         AddSprite(sprite);
                         break;
                     case ParticleEffect burst:
-                        AddParticles(burst, cam, _camRotation);
+                        AddParticles(burst, _camRotation);
+                        break;
+                    case LandscapeRenderer land:
+                        Landscape ??= land;
                         break;
                     case Rigidbody:
                         shadow = true;
@@ -97,6 +111,8 @@ internal sealed class GatherShare
     {
         _camera = null;
         Array.Clear(_chain);
+        Array.Clear(_path);
+        _pathCount = 0;
     }
 
     private static bool HasBodyAbove(Transform t)
@@ -139,17 +155,35 @@ internal sealed class GatherShare
             }
             _chain[n++] = p;
         }
-        var root = _chain[--n];
-        position = root.LocalPosition;
-        rotation = root.LocalRotation;
-        scale = root.LocalScale;
-        while (n > 0)
+        // A figure's parts come one after another and share most of their parents: start from the
+        // deepest parent the last walk already composed (the same steps, so the same bits).
+        int common = 0;
+        while (common < _pathCount && common < n && ReferenceEquals(_path[common], _chain[n - 1 - common])) common++;
+        int depth = common;
+        if (depth == 0)
         {
-            var c = _chain[--n];
+            var root = _chain[n - 1];
+            _path[0] = root;
+            _pos[0] = root.LocalPosition;
+            _rot[0] = root.LocalRotation;
+            _scl[0] = root.LocalScale;
+            depth = 1;
+        }
+        position = _pos[depth - 1];
+        rotation = _rot[depth - 1];
+        scale = _scl[depth - 1];
+        for (; depth < n; depth++)
+        {
+            var c = _chain[n - 1 - depth];
             position += Vector3.Transform(c.LocalPosition * scale, rotation);
             rotation *= c.LocalRotation;
             scale *= c.LocalScale;
+            _path[depth] = c;
+            _pos[depth] = position;
+            _rot[depth] = rotation;
+            _scl[depth] = scale;
         }
+        _pathCount = n;
     }
 
     private void AddMesh(MeshRenderer mesh)
@@ -161,7 +195,14 @@ internal sealed class GatherShare
         var emission = material?.EmissionColor ?? ColorRgba.Black;
         var world = InstanceData.World(position, rotation, scale);
         int shape = (int)mesh.Shape;
-        if ((uint)shape >= (uint)_lit.Length) shape = 0;
+        if ((uint)shape >= (uint)SceneCollector.LitShapes) shape = 0;
+        // Far figures take the cheap cut: a few pixels tall, they look the same.
+        if (MeshLibrary.HasFarCut[shape] && Vector3.DistanceSquared(position, _camPosition) > SceneCollector.FarDistance * SceneCollector.FarDistance)
+        {
+            // Some parts are too small to draw at all that far off.
+            if (MeshLibrary.GoneFar[shape]) return;
+            shape += SceneCollector.LitShapes;
+        }
         _lit[shape].Add(InstanceData.Lit(world, color, emission));
     }
 
@@ -169,6 +210,20 @@ internal sealed class GatherShare
     {
         WorldPose(sprite.Transform, out var position, out var rotation, out var scale);
         if (Culled(position, rotation, scale, sprite)) return;
+        if (sprite.Shape == SpriteShape.Badge)
+        {
+            float size = MathF.Max(MathF.Abs(scale.X), MathF.Abs(scale.Y));
+            var offset = sprite.BadgeOffset;
+            if (offset != Vector2.Zero)
+                position += Vector3.Transform(new Vector3(offset.X, offset.Y, 0f), _camRotation);
+            // A little towards the camera, so the cloth or head it hangs by does not cut through it.
+            var toCamera = _camPosition - position;
+            float distance = toCamera.Length();
+            if (distance > 1e-3f) position += toCamera * (MathF.Min(size * 0.45f, distance * 0.5f) / distance);
+            var facing = InstanceData.World(position, _camRotation * FaceCamera, new Vector3(size));
+            Air.Add(InstanceData.Badge(facing, sprite.Color, sprite.Symbol));
+            return;
+        }
         var world = InstanceData.World(position + new Vector3(0, SceneCollector.SpriteLift, 0), rotation, scale);
         var (cut, inner) = sprite.Shape switch
         {
@@ -194,25 +249,37 @@ internal sealed class GatherShare
 
     private static readonly Quaternion FaceCamera = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -MathF.PI / 2);
 
-    private void AddParticles(ParticleEffect burst, Camera cam, Quaternion camRotation)
+    private void AddParticles(ParticleEffect burst, Quaternion camRotation)
     {
         float life = MathF.Max(burst.Lifetime, 1e-3f);
         float age = burst.Age;
         if (age >= life) return;
         float t = age / life;
         var origin = burst.Transform.Position;
-        float reach = burst.Speed * age + 0.5f * MathF.Abs(burst.Gravity) * age * age + burst.Size;
+        float reach = burst.Speed * age + 0.5f * MathF.Abs(burst.Gravity) * age * age + burst.Size * 3f;
         if (!_view.Contains(origin, reach)) return;
         var facing = camRotation * FaceCamera;
-        var start = burst.StartColor;
-        var color = start.WithAlpha(start.A * (1f - t));
-        float size = burst.Size * (1f - 0.5f * t);
+        var look = ParticleLooks.At(burst.Look, burst.StartColor, t);
+        var right = Vector3.Transform(Vector3.UnitX, camRotation);
+        var up = Vector3.Transform(Vector3.UnitY, camRotation);
         for (int i = 0; i < burst.Count; i++)
         {
-            var v = ParticleMotion.Velocity(burst.Seed, i, burst.Speed);
-            var p = origin + v * age + new Vector3(0, -0.5f * burst.Gravity * age * age, 0);
-            var world = InstanceData.World(p, facing, new Vector3(size));
-            Air.Add(InstanceData.Flat(world, color, FlatCut.SoftDisc, 0f));
+            var v0 = ParticleMotion.Velocity(burst.Seed, i, burst.Speed);
+            var p = origin + v0 * age + new Vector3(0, -0.5f * burst.Gravity * age * age, 0);
+            // Every particle its own size, so a burst is not a ring of twins.
+            float size = burst.Size * look.Size * ParticleMotion.SizeJitter(burst.Seed, i);
+            Matrix4x4 world;
+            if (burst.Look == ParticleLook.Spark)
+            {
+                // Drawn along its flight as the camera sees it.
+                var v = v0 + new Vector3(0, -burst.Gravity * age, 0);
+                float sx = Vector3.Dot(v, right), sy = Vector3.Dot(v, up);
+                float stretch = 1f + MathF.Min(4f, MathF.Sqrt(sx * sx + sy * sy) * 0.35f);
+                var along = Quaternion.CreateFromAxisAngle(Vector3.UnitY, -MathF.Atan2(sy, sx));
+                world = InstanceData.World(p, facing * along, new Vector3(size * stretch, size, size));
+            }
+            else world = InstanceData.World(p, facing, new Vector3(size));
+            Air.Add(InstanceData.Flat(world, look.Color, FlatCut.SoftDisc, look.Core));
         }
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Swarmhold.Platform.Maths;
+using Swarmhold.Platform.Rendering;
 
 namespace Swarmhold.Desktop.Rendering;
 
@@ -44,6 +45,14 @@ internal static class InstanceData
             PackChannel(color.B, 0f),
             Math.Clamp(color.A, 0f, 1f)));
 
+    /// <summary>A team badge facing the camera: the symbol goes in the blue channel's fraction.</summary>
+    public static Matrix4x4 Badge(in Matrix4x4 world, ColorRgba color, TeamSymbol symbol) =>
+        Pack(world, new Vector4(
+            PackChannel(color.R, 0f),
+            PackChannel(color.G, (int)FlatCut.Badge * 0.25f),
+            PackChannel(color.B, Math.Clamp((int)symbol, 0, 7) / 8f),
+            Math.Clamp(color.A, 0f, 1f)));
+
     public static float PackChannel(float whole, float fraction) =>
         MathF.Round(Math.Clamp(whole, 0f, 1f) * 255f) + Math.Clamp(fraction, 0f, 1f) * 0.99f;
 
@@ -65,4 +74,4 @@ internal static class InstanceData
 }
 
 /// <summary>How the flat shader cuts the unit square.</summary>
-internal enum FlatCut { Square = 0, Disc = 1, SoftDisc = 2 }
+internal enum FlatCut { Square = 0, Disc = 1, SoftDisc = 2, Badge = 3 }

@@ -1,3 +1,4 @@
+using Swarmhold.Desktop.Rendering.Meshes;
 using Swarmhold.Platform.Core;
 using Swarmhold.Platform.Maths;
 using Swarmhold.Platform.Rendering;
@@ -16,10 +17,16 @@ namespace Swarmhold.Desktop.Rendering;
 /// </summary>
 internal sealed class SceneCollector : IDisposable
 {
-    public const int LitShapes = 7;
+    public static readonly int LitShapes = MeshLibrary.ShapeCount;
+
+    /// <summary>Near and far cut of every shape: batch <c>shape</c> and <c>LitShapes + shape</c>.</summary>
+    public static readonly int LitBatches = 2 * LitShapes;
+
+    /// <summary>Beyond this distance from the camera, figures' parts take their cheaper cut.</summary>
+    public const float FarDistance = 22f;
     public const float ShadowHeight = 0.02f;
     public const float SpriteLift = 0.01f;
-    public static readonly ColorRgba ShadowColor = new(0f, 0f, 0f, 0.42f);
+    public static readonly ColorRgba ShadowColor = new(0.05f, 0.08f, 0.05f, 0.5f);
 
     /// <summary>Below this many objects per thread, waking a thread costs more than it saves.</summary>
     public const int MinObjectsPerShare = 400;
@@ -27,7 +34,7 @@ internal sealed class SceneCollector : IDisposable
     /// <summary>Stretches per thread: the threads take the next free stretch, so a slow one holds up no other.</summary>
     private const int StretchesPerShare = 4;
 
-    private readonly InstanceBatch[] _lit = new InstanceBatch[LitShapes];
+    private readonly InstanceBatch[] _lit = new InstanceBatch[LitBatches];
     private readonly GatherShare[] _stretches;
     private readonly int _threads;
     private GatherWorkers? _workers;
@@ -48,19 +55,24 @@ internal sealed class SceneCollector : IDisposable
 
     private static int DefaultShares() => Math.Clamp((Environment.ProcessorCount + 1) / 2, 1, 4);
 
-    /// <summary>One batch per <see cref="MeshShape"/>, indexed by the shape.</summary>
+    /// <summary>Two batches per <see cref="MeshShape"/>: the near cut at the shape's index, the far cut <see cref="LitShapes"/> later.</summary>
     public IReadOnlyList<InstanceBatch> Lit => _lit;
     /// <summary>Ground sprites and blob shadows.</summary>
     public InstanceBatch Ground { get; } = new();
-    /// <summary>Particles, facing the camera.</summary>
+    /// <summary>Particles and badges, facing the camera.</summary>
     public InstanceBatch Air { get; } = new();
 
-    public void Collect(Engine engine, Camera cam)
+    /// <summary>The scene's land and sea, if it has any.</summary>
+    public LandscapeRenderer? Landscape { get; private set; }
+
+    /// <param name="parallel">False walks on the calling thread alone: while the rasteriser's threads
+    /// are busy, more threads only take cores from them.</param>
+    public void Collect(Engine engine, Camera cam, bool parallel = true)
     {
         // The frustum once per frame, not once per renderer.
         var view = new ViewVolume(cam);
         var objects = engine.Objects;
-        int threads = Math.Clamp(objects.Count / MinObjectsPerShare, 1, _threads);
+        int threads = parallel ? Math.Clamp(objects.Count / MinObjectsPerShare, 1, _threads) : 1;
         int stretches = threads == 1 ? 1 : _stretches.Length;
         for (int s = 0; s < stretches; s++) _stretches[s].Begin(cam, view);
         _objects = objects;
@@ -76,6 +88,8 @@ internal sealed class SceneCollector : IDisposable
             _objects = null;
             for (int s = 0; s < stretches; s++) _stretches[s].End();
         }
+        Landscape = null;
+        for (int s = 0; s < stretches && Landscape is null; s++) Landscape = _stretches[s].Landscape;
         for (int s = 1; s < stretches; s++)
         {
             var stretch = _stretches[s];

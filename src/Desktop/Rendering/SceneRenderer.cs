@@ -1,5 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
+using Swarmhold.Desktop.Rendering.Landscape;
+using Swarmhold.Desktop.Rendering.Meshes;
 using Swarmhold.Platform.Core;
 using Swarmhold.Platform.Maths;
 using Swarmhold.Platform.Rendering;
@@ -8,38 +10,55 @@ using Camera = Swarmhold.Platform.Rendering.Camera;
 namespace Swarmhold.Desktop.Rendering;
 
 /// <summary>
-/// Draws every active renderer of the scene through the main camera: lit shapes instanced by
-/// shape, then flat ground shapes and blob shadows, then particles. One instanced call per mesh.
+/// Draws every active renderer of the scene through the main camera: the landscape's chunks in
+/// view, lit shapes instanced by shape (near and far cuts), then the sky where nothing else
+/// drew, then flat ground shapes and blob shadows, then particles and badges. One instanced call
+/// per mesh.
 /// </summary>
 internal sealed class SceneRenderer : IDisposable
 {
     private readonly SceneShaders _shaders;
-    private readonly Mesh[] _litMeshes = new Mesh[SceneCollector.LitShapes];
+    private readonly Mesh[] _litMeshes = new Mesh[SceneCollector.LitBatches];
     private readonly Mesh _groundQuad;
     private readonly Mesh _airQuad;
+    private readonly SkyDome _sky;
+    private readonly LandscapeMeshes _landscape = new();
 
     public SceneRenderer()
     {
         _shaders = new SceneShaders();
-        _litMeshes[(int)MeshShape.Box] = ShapeMeshes.Box().Upload();
-        _litMeshes[(int)MeshShape.Sphere] = ShapeMeshes.Sphere().Upload();
-        _litMeshes[(int)MeshShape.Cylinder] = ShapeMeshes.Cylinder().Upload();
-        _litMeshes[(int)MeshShape.Capsule] = ShapeMeshes.Capsule().Upload();
-        _litMeshes[(int)MeshShape.Cone] = ShapeMeshes.Cone().Upload();
-        _litMeshes[(int)MeshShape.Disc] = ShapeMeshes.Disc().Upload();
-        _litMeshes[(int)MeshShape.Ring] = ShapeMeshes.Ring().Upload();
+        for (int i = 0; i < SceneCollector.LitShapes; i++)
+        {
+            var shape = (MeshShape)i;
+            var near = MeshLibrary.Build(shape) ?? ShapeMeshes.Box();
+            _litMeshes[i] = near.Upload();
+            var far = MeshLibrary.Build(shape, far: true);
+            // A part gone far off is never drawn there; its slot keeps the near mesh.
+            _litMeshes[SceneCollector.LitShapes + i] = far is null || far.TriangleCount == 0 ? _litMeshes[i] : far.Upload();
+        }
         _groundQuad = ShapeMeshes.Quad().Upload();
         _airQuad = ShapeMeshes.Quad().Upload();
+        _sky = new SkyDome();
     }
 
     public SceneShaders Shaders => _shaders;
 
     /// <summary>
-    /// Hands each batch to the rasteriser as soon as it is sent. Software GL shades vertices on
-    /// the calling thread and fills pixels on its own threads only once the frame is flushed, so
-    /// this lets the pixels of one mesh be filled while the next is sent; a GPU gains nothing.
+    /// Hands the batches to the rasteriser as they are sent, a few thousand triangles at a time.
+    /// Software GL shades vertices on the calling thread and fills pixels on its own threads only
+    /// once the frame is flushed, so this lets the pixels of some meshes be filled while the next
+    /// are sent; every hand-over wakes the rasteriser's threads, so small batches wait for more.
+    /// A GPU gains nothing.
     /// </summary>
     public bool FlushEachBatch { get; set; }
+
+    private readonly FlushPacer _pacer = new();
+
+    /// <summary>Hands what was sent to the rasteriser when enough has gathered, or when <paramref name="now"/>.</summary>
+    private void Flush(int triangles, bool now = false)
+    {
+        if (FlushEachBatch && _pacer.Sent(triangles, now)) GlRenderer.Flush();
+    }
 
     /// <summary>Drawn inside the camera pass after the scene (the debug overlay's lines).</summary>
     public Action<Engine>? InCamera { get; set; }
@@ -47,15 +66,42 @@ internal sealed class SceneRenderer : IDisposable
     /// <summary>The instances of the last frame.</summary>
     public SceneCollector Collector { get; } = new();
 
-    public Mesh LitMesh(int shape) => _litMeshes[shape];
+    /// <summary>Triangles the last frame sent, landscape and sky included.</summary>
+    public int Triangles { get; private set; }
+
+    public Mesh LitMesh(int batch) => _litMeshes[batch];
     public Mesh GroundMesh => _groundQuad;
     public Mesh AirMesh => _airQuad;
+    internal LandscapeMeshes Landscape => _landscape;
+    internal SkyDome Sky => _sky;
 
     /// <summary>Clears to the sky colour and draws the scene; false when there is no main camera.</summary>
-    public bool Draw(Engine engine) => Gather(engine) && DrawGathered(engine);
+    public bool Draw(Engine engine)
+    {
+        Gather(engine);
+        return DrawGathered(engine);
+    }
 
-    /// <summary>Clears to the sky colour and gathers the instances; false when there is no main camera.</summary>
-    public bool Gather(Engine engine)
+    private Engine? _gatheredEngine;
+    private int _gatheredFrame = -1;
+
+    /// <summary>Whether the batches hold this engine's state as it is now.</summary>
+    public bool HasGathered(Engine engine) => ReferenceEquals(engine, _gatheredEngine) && engine.Time.FrameCount == _gatheredFrame;
+
+    /// <summary>Gathers the instances of the engine's current state; false when there is no main camera.</summary>
+    public bool Gather(Engine engine, bool parallel = true)
+    {
+        _gatheredEngine = engine;
+        _gatheredFrame = engine.Time.FrameCount;
+        var cam = engine.MainCamera;
+        if (cam is null) return false;
+        Collector.Collect(engine, cam, parallel);
+        _landscape.Use(Collector.Landscape);
+        return true;
+    }
+
+    /// <summary>Clears to the sky colour and draws what <see cref="Gather"/> collected, through the main camera.</summary>
+    public bool DrawGathered(Engine engine)
     {
         var cam = engine.MainCamera;
         if (cam is null)
@@ -64,31 +110,49 @@ internal sealed class SceneRenderer : IDisposable
             return false;
         }
         Raylib.ClearBackground(Colors.From(cam.Background));
-        Collector.Collect(engine, cam);
-        return true;
-    }
-
-    /// <summary>Draws what <see cref="Gather"/> collected through the main camera.</summary>
-    public bool DrawGathered(Engine engine)
-    {
-        var cam = engine.MainCamera;
-        if (cam is null) return false;
         Rlgl.SetClipPlanes(MathF.Max(0.05f, cam.NearClip), MathF.Max(cam.NearClip + 1f, cam.FarClip));
         Raylib.BeginMode3D(ToRaylib(cam));
-        DrawBatches();
+        _shaders.SetViewer(cam.Transform.Position);
+        DrawBatches(new ViewVolume(cam), cam.Transform.Position, SeesSky(cam));
         InCamera?.Invoke(engine);
         Raylib.EndMode3D();
         return true;
     }
 
-    public void DrawBatches()
+    /// <summary>
+    /// Whether any of the view looks above the sea's far edge. A play camera looks down too
+    /// steeply to see the sky, and the dome would only cost its depth tests there.
+    /// </summary>
+    public static bool SeesSky(Camera cam)
     {
+        var t = cam.Transform;
+        float tanY = MathF.Tan(cam.FieldOfView * 0.5f * QuatMath.Deg2Rad);
+        float tanX = tanY * cam.Aspect;
+        // The view's top corners are the rays nearest the horizon.
+        float y = (t.Forward.Y + MathF.Abs(t.Up.Y) * tanY) / MathF.Sqrt(1f + tanY * tanY + tanX * tanX);
+        return y > -0.045f;
+    }
+
+    public void DrawBatches(in ViewVolume view, Vector3 eye, bool sky = true)
+    {
+        Triangles = 0;
         var c = Collector;
         for (int i = 0; i < _litMeshes.Length; i++) Draw(c.Lit[i], _litMeshes[i], _shaders.LitMaterial);
+        // The landscape fills most of the screen: its pixels go to the rasteriser in one piece.
+        Flush(0, now: true);
+        int land = _landscape.Draw(view, _shaders.StillMaterial);
+        Triangles += land;
+        Flush(land, now: true);
+        if (_landscape.HasLand && sky)
+        {
+            _sky.Draw(eye);
+            Triangles += _sky.TriangleCount;
+        }
         // Flat shapes blend over the ground and each other without hiding what comes later.
         Rlgl.DisableDepthMask();
         Draw(c.Ground, _groundQuad, _shaders.FlatMaterial);
         Draw(c.Air, _airQuad, _shaders.FlatMaterial);
+        Flush(0, now: true);
         Rlgl.EnableDepthMask();
     }
 
@@ -96,7 +160,9 @@ internal sealed class SceneRenderer : IDisposable
     {
         if (batch.Count == 0) return;
         batch.Draw(mesh, material);
-        if (FlushEachBatch) GlRenderer.Flush();
+        int triangles = batch.Count * mesh.TriangleCount;
+        Triangles += triangles;
+        Flush(triangles);
     }
 
     public static Camera3D ToRaylib(Camera cam)
@@ -116,7 +182,30 @@ internal sealed class SceneRenderer : IDisposable
     public void Dispose()
     {
         Collector.Dispose();
+        _landscape.Dispose();
+        _sky.Dispose();
         _shaders.Dispose();
+    }
+}
+
+/// <summary>
+/// When to hand what was sent to a software rasteriser: once a few thousand triangles have
+/// gathered, and at the ends of the frame's groups (figures, landscape, flat shapes).
+/// </summary>
+internal sealed class FlushPacer
+{
+    /// <summary>Triangles worth a hand-over of their own.</summary>
+    public const int Triangles = 4000;
+
+    private int _waiting;
+
+    /// <summary>Counts triangles just sent; true when they, and those before, should go now.</summary>
+    public bool Sent(int triangles, bool groupEnds = false)
+    {
+        _waiting += triangles;
+        if (_waiting == 0 || (_waiting < Triangles && !groupEnds)) return false;
+        _waiting = 0;
+        return true;
     }
 }
 
@@ -136,6 +225,10 @@ internal static class ParticleMotion
         float flat = MathF.Sqrt(1f - up * up);
         return new Vector3(MathF.Cos(yaw) * flat, up, MathF.Sin(yaw) * flat) * (speed * s);
     }
+
+    /// <summary>Each particle's size against its burst's, 0.7 to 1.3, the same every frame.</summary>
+    public static float SizeJitter(int seed, int index) =>
+        0.7f + 0.6f * (Hash((uint)seed * 2654435761u + (uint)index * 40503u + 17u) & 0xFFFF) / 65535f;
 
     private static uint Hash(uint x)
     {

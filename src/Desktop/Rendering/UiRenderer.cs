@@ -96,6 +96,9 @@ internal sealed class UiRenderer : IDisposable
                 Raylib.DrawRing(centre, outer * RingInner, outer, 0f, 360f, 48, color);
                 break;
             }
+            case UiShape.Symbol:
+                SymbolPainter.Draw(image.Symbol, centre, MathF.Min(r.Width, r.Height) * 0.5f, color);
+                break;
             case UiShape.Arrow:
                 DrawArrow(PivotPoint(rect, screenH), centre, r.Width, r.Height, rotation, color);
                 break;
@@ -148,13 +151,7 @@ internal sealed class UiRenderer : IDisposable
         Triangle(P(s0), P(s2), P(s1), color);
     }
 
-    /// <summary>raylib wants counter-clockwise corners on its y-down screen; fix the order either way.</summary>
-    private static void Triangle(Vector2 a, Vector2 b, Vector2 c, Color color)
-    {
-        float cross = (b.X - a.X) * (c.Y - a.Y) - (b.Y - a.Y) * (c.X - a.X);
-        if (cross < 0) Raylib.DrawTriangle(a, b, c, color);
-        else Raylib.DrawTriangle(a, c, b, color);
-    }
+    private static void Triangle(Vector2 a, Vector2 b, Vector2 c, Color color) => SymbolPainter.Triangle(a, b, c, color);
 
     private void DrawText(UiRect rect, UiText text, float screenH)
     {

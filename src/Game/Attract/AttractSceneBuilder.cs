@@ -18,6 +18,8 @@ public static class AttractSceneBuilder
 
     public static void Build(Engine engine, GameContent content, Level level)
     {
+        // Team colours as the player chose them for their eyes.
+        content.Teams.UsePalette(engine.Settings.Current.ColorVision);
         engine.CreateObject("CharactersContainer").AddComponent<CharactersContainer>();
         engine.CreateObject("BasesController").AddComponent<BasesController>();
         engine.CreateObject("MobsMovement").AddComponent<MobsMovement>();

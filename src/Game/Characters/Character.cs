@@ -454,4 +454,7 @@ public sealed class Character : Component, ITakeDamage
     public string GetNickname() => _nickname;
 
     public ColorRgba GetCharacterColor() => GetTeamData()?.TeamColor ?? TeamMaterialsContainer.NeutralColor;
+
+    /// <summary>The team's symbol, which tells it apart beside its colour.</summary>
+    public TeamSymbol GetCharacterSymbol() => GetTeamData()?.Symbol ?? TeamSymbol.Circle;
 }

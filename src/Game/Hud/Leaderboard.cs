@@ -60,6 +60,7 @@ public sealed class Leaderboard : Component, ITextOwner
             point.RelatedCharacter = character;
             if (point.Nickname is not null) point.Nickname.Text = LeaderNames.Shown(texts, character);
             if (point.BG is not null) point.BG.Color = character.GetCharacterColor();
+            if (point.Symbol is not null) point.Symbol.Symbol = character.GetCharacterSymbol();
             if (point.AmountText is not null) point.AmountText.Text = GetAmountText(1);
             if (character.IsPlayer()) CreatePlayerRow(template, character, texts);
         }
@@ -176,6 +177,8 @@ public sealed class Leaderboard : Component, ITextOwner
             (a.Nickname.Text, b.Nickname.Text) = (b.Nickname.Text, a.Nickname.Text);
         if (a.BG is not null && b.BG is not null)
             (a.BG.Color, b.BG.Color) = (b.BG.Color, a.BG.Color);
+        if (a.Symbol is not null && b.Symbol is not null)
+            (a.Symbol.Symbol, b.Symbol.Symbol) = (b.Symbol.Symbol, a.Symbol.Symbol);
     }
 
     private static string GetAmountText(int count) =>

@@ -7,4 +7,6 @@ public sealed class LeaderboardPoint : Component
     public UiText? Nickname;
     public UiText? AmountText;
     public UiImage? BG;
+    /// <summary>The team's symbol at the row's left end.</summary>
+    public UiImage? Symbol;
 }

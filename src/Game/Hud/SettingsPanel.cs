@@ -19,6 +19,7 @@ public sealed class SettingsPanel : Component, ITextOwner
     internal UiText? _uiScaleValue;
     internal UiText? _reduceMotionValue;
     internal UiText? _languageValue;
+    internal UiText? _colorVisionValue;
     internal UiButton? _backButton;
     internal UiButton? _controlsButton;
     internal SceneObject? _card;
@@ -102,6 +103,8 @@ public sealed class SettingsPanel : Component, ITextOwner
 
     public void ToggleMsaa() => Change(Current with { Msaa = !Current.Msaa });
 
+    public void NextColorVision() => Change(Current with { ColorVision = Current.NextColorVision() });
+
     public void NextUiScale() => Change(Current with { UiScale = Current.NextUiScale() });
 
     public void ToggleReduceMotion() => Change(Current with { ReduceMotion = !Current.ReduceMotion });
@@ -151,12 +154,21 @@ public sealed class SettingsPanel : Component, ITextOwner
         SetText(_uiScaleValue, Percent(texts, s.UiScale));
         SetText(_reduceMotionValue, OnOff(texts, s.ReduceMotion));
         SetText(_languageValue, texts.Name);
+        SetText(_colorVisionValue, texts[ColorVisionKey(s.ColorVision)]);
     }
 
     private static string FrameRateText(TextTable texts, int cap) =>
         cap > 0 ? texts.Format(TextKeys.SETTINGS_FRAME_RATE, "fps", cap) : texts[TextKeys.SETTINGS_UNCAPPED];
 
     private static string Percent(TextTable texts, int percent) => texts.Format(TextKeys.SETTINGS_PERCENT, "percent", percent);
+
+    private static string ColorVisionKey(ColorVision vision) => vision switch
+    {
+        ColorVision.Protanopia => TextKeys.SETTINGS_COLOUR_VISION_PROTANOPIA,
+        ColorVision.Deuteranopia => TextKeys.SETTINGS_COLOUR_VISION_DEUTERANOPIA,
+        ColorVision.Tritanopia => TextKeys.SETTINGS_COLOUR_VISION_TRITANOPIA,
+        _ => TextKeys.SETTINGS_COLOUR_VISION_STANDARD,
+    };
 
     private static string OnOff(TextTable texts, bool on) => texts[on ? TextKeys.SETTINGS_ON : TextKeys.SETTINGS_OFF];
 

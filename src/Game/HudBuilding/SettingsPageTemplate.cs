@@ -14,11 +14,11 @@ public static class SettingsPageTemplate
         UiParts.Image(page, HudColors.Dim);
         var settings = page.SceneObject.AddComponent<SettingsPanel>();
         settings._menu = menu;
-        var card = PauseMenuTemplate.CardRect(page.SceneObject, new Vec2(1300, 960));
+        var card = PauseMenuTemplate.CardRect(page.SceneObject, new Vec2(1300, 1040));
         settings._card = card;
-        PauseMenuTemplate.Title(card, TextKeys.SETTINGS, 400f);
+        PauseMenuTemplate.Title(card, TextKeys.SETTINGS, 440f);
 
-        float y = 330f;
+        float y = 370f;
         const float row = 58f;
         (settings._masterSlider, settings._masterValue) = VolumeRow(card, TextKeys.SETTINGS_MASTER_VOLUME, y, settings.MasterDragged, settings.MasterStep);
         y -= row;
@@ -41,11 +41,15 @@ public static class SettingsPageTemplate
         settings._uiScaleValue = ToggleRow(card, TextKeys.SETTINGS_TEXT_SIZE, y, settings.NextUiScale);
         y -= row;
         settings._languageValue = ToggleRow(card, TextKeys.SETTINGS_LANGUAGE, y, settings.NextLanguage);
-        var note = UiParts.Text(card, "MsaaNote", Words.Of(TextKeys.SETTINGS_MSAA_NOTE), 28f, new Vec2(0.5f, 0.5f), new Vec2(0, y - 56), new Vec2(1100, 40));
+        y -= row;
+        settings._colorVisionValue = ToggleRow(card, TextKeys.SETTINGS_COLOUR_VISION, y, settings.NextColorVision);
+        var note = UiParts.Text(card, "MsaaNote", Words.Of(TextKeys.SETTINGS_MSAA_NOTE), 28f, new Vec2(0.5f, 0.5f), new Vec2(0, y - 50), new Vec2(1100, 40));
         note.Color = new ColorRgba(1f, 0.85f, 0.45f, 1f);
+        var visionNote = UiParts.Text(card, "ColourVisionNote", Words.Of(TextKeys.SETTINGS_COLOUR_VISION_NOTE), 28f, new Vec2(0.5f, 0.5f), new Vec2(0, y - 92), new Vec2(1100, 40));
+        visionNote.Color = note.Color;
         var size = new Vec2(400, 90);
-        settings._controlsButton = UiParts.Button(card, "ControlsButton", Words.Of(TextKeys.CONTROLS), new Vec2(-220, -385), size, Open, settings.OpenControls);
-        settings._backButton = UiParts.Button(card, "BackButton", Words.Of(TextKeys.BACK), new Vec2(220, -385), size, HudColors.Back,
+        settings._controlsButton = UiParts.Button(card, "ControlsButton", Words.Of(TextKeys.CONTROLS), new Vec2(-220, -440), size, Open, settings.OpenControls);
+        settings._backButton = UiParts.Button(card, "BackButton", Words.Of(TextKeys.BACK), new Vec2(220, -440), size, HudColors.Back,
             settings.BackPressed);
 
         settings._controls = ControlsPageTemplate.Build(page.SceneObject, settings);

@@ -13,13 +13,25 @@ public static class TeamTableFile
         teamNames = new string[items.Count];
         for (int i = 0; i < items.Count; i++)
         {
-            var item = items[i].AsObject("name", "color", "body_color");
+            var item = items[i].AsObject("name", "color", "body_color", "symbol");
             teamNames[i] = item.Field("name").String(40);
             var color = item.Field("color").Color();
             var body = item.OptionalField("body_color")?.Color() ?? color;
-            table.Materials[i] = Entry(teamNames[i], color, body);
+            // Without one, teams take the symbols in turn.
+            var symbol = item.OptionalField("symbol") is { } named ? Symbol(named) : (TeamSymbol)(i % SymbolCount);
+            table.Materials[i] = Entry(teamNames[i], color, body, symbol);
         }
         return table;
+    }
+
+    private static readonly int SymbolCount = Enum.GetValues<TeamSymbol>().Length;
+
+    private static TeamSymbol Symbol(JsonAt at)
+    {
+        string name = at.String(20);
+        foreach (var s in Enum.GetValues<TeamSymbol>())
+            if (string.Equals(s.ToString(), name, StringComparison.OrdinalIgnoreCase)) return s;
+        throw at.Fail($"\"{name}\" is not a symbol ({string.Join(", ", Array.ConvertAll(Enum.GetNames<TeamSymbol>(), n => n.ToLowerInvariant()))})");
     }
 
     /// <summary>The shipped colours, for a window whose teams.json is broken: the lobby shows the fault and levels still play.</summary>
@@ -36,15 +48,18 @@ public static class TeamTableFile
         {
             if (!ColorRgba.TryParseHex(teams[i].Color, out var color)) throw new InvalidOperationException($"built-in team colour {teams[i].Color}");
             teamNames[i] = teams[i].Name;
-            table.Materials[i] = Entry(teams[i].Name, color, color);
+            table.Materials[i] = Entry(teams[i].Name, color, color, (TeamSymbol)(i % SymbolCount));
         }
         return table;
     }
 
-    private static TeamMaterialsContainer.TeamData Entry(string name, ColorRgba color, ColorRgba body) => new()
+    private static TeamMaterialsContainer.TeamData Entry(string name, ColorRgba color, ColorRgba body, TeamSymbol symbol) => new()
     {
         TeamColor = color,
         Material = new Material("Team " + name, body),
+        StandardColor = color,
+        StandardBody = body,
+        Symbol = symbol,
     };
 
     /// <summary>For a window whose nicknames.json is broken: the team names, which are distinct, so leaders still get one each.</summary>

@@ -10,12 +10,12 @@ public static class LevelSceneBuilder
 {
     public const float CAMERA_FIELD_OF_VIEW = 55f;
     public const float GROUND_THICKNESS = 1.5f;
-    /// <summary>Across the backdrop: past the farthest any camera of a level or the lobby looks.</summary>
-    public const float BACKDROP_SIZE = 900f;
 
     public static void Build(Engine engine, GameContent content, Level level)
     {
         PersistentServices.Ensure(engine);
+        // Team colours as the player chose them for their eyes.
+        content.Teams.UsePalette(engine.Settings.Current.ColorVision);
 
         engine.CreateObject("LevelEvents").AddComponent<LevelEvents>();
         engine.CreateObject("SceneLoader").AddComponent<SceneLoader>();
@@ -51,52 +51,10 @@ public static class LevelSceneBuilder
 
     internal static void BuildGround(Engine engine, Level level)
     {
-        var size = level.Ground.Size;
-        // A thick slab: from a low camera its sides read as the cliff of a plateau.
-        var ground = engine.CreateObject("Ground");
-        ground.Transform.LocalPosition = new Vec3(0, -GROUND_THICKNESS / 2, 0);
-        ground.Transform.LocalScale = new Vec3(size.X, GROUND_THICKNESS, size.Y);
-        var r = ground.AddComponent<MeshRenderer>();
-        r.Shape = MeshShape.Box;
-        r.SharedMaterial = new Material("Ground", level.Ground.Color);
         engine.Physics.HasGround = true;
         engine.Physics.GroundHeight = 0f;
         engine.Physics.Walls = (level.Ground.Min, level.Ground.Max);
-        BuildBackdrop(engine, level);
-
-        // A low kerb round the edge shows where the walls stand.
-        var kerb = new Material("Kerb", ColorRgba.Lerp(level.Ground.Color, ColorRgba.Black, 0.35f));
-        float h = 0.35f, t = 0.3f;
-        Kerb(engine, kerb, new Vec3(0, h / 2, size.Y / 2 + t / 2), new Vec3(size.X + 2 * t, h, t));
-        Kerb(engine, kerb, new Vec3(0, h / 2, -size.Y / 2 - t / 2), new Vec3(size.X + 2 * t, h, t));
-        Kerb(engine, kerb, new Vec3(size.X / 2 + t / 2, h / 2, 0), new Vec3(t, h, size.Y));
-        Kerb(engine, kerb, new Vec3(-size.X / 2 - t / 2, h / 2, 0), new Vec3(t, h, size.Y));
-    }
-
-    /// <summary>
-    /// Wide dark lowland round the level, with no collider: past the edge the camera sees land far
-    /// below instead of the bare sky colour, which looked like a hole.
-    /// </summary>
-    private static void BuildBackdrop(Engine engine, Level level)
-    {
-        var backdrop = engine.CreateObject("Backdrop");
-        float top = -GROUND_THICKNESS - 0.3f;
-        backdrop.Transform.LocalPosition = new Vec3(0, top - 0.1f, 0);
-        backdrop.Transform.LocalScale = new Vec3(BACKDROP_SIZE, 0.2f, BACKDROP_SIZE);
-        var r = backdrop.AddComponent<MeshRenderer>();
-        r.Shape = MeshShape.Box;
-        var lowland = ColorRgba.Lerp(level.Ground.Color, new ColorRgba(0.1f, 0.13f, 0.17f, 1f), 0.72f);
-        r.SharedMaterial = new Material("Backdrop", lowland.WithAlpha(1f));
-    }
-
-    private static void Kerb(Engine engine, Material material, Vec3 position, Vec3 size)
-    {
-        var o = engine.CreateObject("Kerb");
-        o.Transform.LocalPosition = position;
-        o.Transform.LocalScale = size;
-        var r = o.AddComponent<MeshRenderer>();
-        r.Shape = MeshShape.Box;
-        r.SharedMaterial = material;
+        Scenery.BuildLand(engine, level.Ground.Size, level.Ground.Color, GROUND_THICKNESS);
     }
 
     internal static void BuildObstacle(Engine engine, Obstacle o)
@@ -106,10 +64,7 @@ public static class LevelSceneBuilder
         obj.Transform.LocalScale = o.Size;
         // The object's scale is the box; the collider is one unit before scaling.
         obj.AddComponent<BoxCollider>().Size = Vec3.One;
-        var r = obj.AddComponent<MeshRenderer>();
-        r.Shape = MeshShape.Box;
-        // Lit faces already set it apart; a blob under a wide box only smudges the ground round it.
-        r.SharedMaterial = new Material("Obstacle", o.Color);
+        Scenery.DressObstacle(obj, o.Size, o.Color);
     }
 
     internal static SceneObject BuildTeam(Engine engine, GameContent content, Team team)

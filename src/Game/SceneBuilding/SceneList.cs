@@ -14,6 +14,12 @@ public sealed class LevelEntry
         Fault = fault;
     }
 
+    /// <summary>A level made in memory (the benchmarks' stress level): there is no file behind it to read again.</summary>
+    public static LevelEntry InMemory(string name, Level level) => new(name, name, level, null) { HasFile = false };
+
+    /// <summary>Whether the level is read again from <see cref="Path"/> each time its scene opens.</summary>
+    public bool HasFile { get; private init; } = true;
+
     public string Path { get; }
     public string DisplayName { get; }
     public Level? Level { get; }
@@ -68,7 +74,7 @@ public static class SceneList
     {
         var old = levels[index];
         // A broken build list stands in as an entry of its own: there is no level file to read.
-        if (old.Path == content.Folder.BuildFile) return old;
+        if (!old.HasFile || old.Path == content.Folder.BuildFile) return old;
         var entry = ReadLevel(content, old.Path);
         if (entry.Level is null) return entry;
         bool taken = entry.SceneName is LoadingSceneBuilder.SCENE_NAME or SceneLoader.LOBBY_SCENE;

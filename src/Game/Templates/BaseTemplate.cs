@@ -27,7 +27,8 @@ public static class BaseTemplate
         var variants = root.CreateChild("Buildings");
         for (int id = 0; id < content.TeamCount; id++)
         {
-            var mesh = BuildingVariant(variants, id, content.TeamColor(id));
+            var data = content.Teams.GetTeamData(id);
+            var mesh = BuildingVariant(variants, id, data.TeamColor, data.Symbol);
             mesh.SetActive(id == team.TeamId);
             meshes.Add(new Base.BaseMeshTypeMap { TeamID = id, Mesh = mesh });
         }
@@ -59,30 +60,27 @@ public static class BaseTemplate
         });
     }
 
-    /// <summary>Three building shapes in turn, each in the team's colour, standing on a pad.</summary>
-    private static SceneObject BuildingVariant(SceneObject parent, int teamId, ColorRgba color)
+    /// <summary>
+    /// Three buildings in turn (tower, keep, hall), stone with a roof in the team's colour, on a
+    /// pad, beside a standard whose badge carries the team's symbol.
+    /// </summary>
+    private static SceneObject BuildingVariant(SceneObject parent, int teamId, ColorRgba color, TeamSymbol symbol)
     {
         var v = parent.CreateChild($"Building {teamId}");
-        var wall = Parts.Solid($"Base wall {teamId}", color);
-        var trim = Parts.Solid($"Base trim {teamId}", ColorRgba.Lerp(color, ColorRgba.White, 0.55f));
+        var team = Parts.Solid($"Base {teamId}", color);
         var pad = Parts.Sprite(v, "Pad", SpriteShape.Disc, 3.2f, color.WithAlpha(0.35f));
         pad.Transform.LocalPosition = new Vec3(0, 0.015f, 0);
-        switch (teamId % 3)
+        var (shape, centre, size) = (teamId % 3) switch
         {
-            case 0: // round tower with a pointed roof
-                Parts.Mesh(v, "Tower", MeshShape.Cylinder, new Vec3(0, 1f, 0), new Vec3(1.5f, 1f, 1.5f), wall).CastsShadow = true;
-                Parts.Mesh(v, "Roof", MeshShape.Cone, new Vec3(0, 2.5f, 0), new Vec3(1.9f, 1f, 1.9f), trim);
-                break;
-            case 1: // square keep with a flat top
-                Parts.Mesh(v, "Keep", MeshShape.Box, new Vec3(0, 0.9f, 0), new Vec3(1.8f, 1.8f, 1.8f), wall).CastsShadow = true;
-                Parts.Mesh(v, "Top", MeshShape.Box, new Vec3(0, 1.95f, 0), new Vec3(2.1f, 0.3f, 2.1f), trim);
-                break;
-            default: // tent-like dome
-                Parts.Mesh(v, "Dome", MeshShape.Sphere, new Vec3(0, 0.6f, 0), new Vec3(2.2f, 1.6f, 2.2f), wall).CastsShadow = true;
-                Parts.Mesh(v, "Spire", MeshShape.Cone, new Vec3(0, 1.7f, 0), new Vec3(0.5f, 1.1f, 0.5f), trim);
-                break;
-        }
-        Parts.Mesh(v, "Flag", MeshShape.Box, new Vec3(0.35f, 3.35f, 0), new Vec3(0.6f, 0.35f, 0.04f), trim);
+            0 => (MeshShape.Tower, new Vec3(0, 1.6f, 0), new Vec3(2.3f, 3.2f, 2.3f)),
+            1 => (MeshShape.Keep, new Vec3(0, 1.3f, 0), new Vec3(2.6f, 2.6f, 2.6f)),
+            _ => (MeshShape.Hall, new Vec3(0, 1.05f, 0), new Vec3(3.3f, 2.1f, 2.5f)),
+        };
+        Parts.Mesh(v, "Building", shape, centre, size, team).CastsShadow = true;
+        var flag = Parts.Mesh(v, "Standard", MeshShape.Banner, new Vec3(1.35f, 1.7f, 1.0f), new Vec3(1.3f, 3.4f, 0.1f), team);
+        flag.BoundsRadius = 0.8f;
+        // Beside the building as the camera sees it, below the hit-point bar.
+        Parts.Badge(v, new Vec3(0, 1.3f, 0), 1.2f, color, symbol, new Vec2(2.3f, 0f));
         return v;
     }
 }

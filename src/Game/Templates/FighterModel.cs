@@ -5,12 +5,15 @@ internal sealed class FighterModel
 {
     public SceneObject Root = null!;
     public SceneObject Spine = null!;
+    public SceneObject Head = null!;
     public SkinnedMeshRenderer Body = null!;
     public SceneObject Weapon = null!;
     public SceneObject IdlePoint = null!;
     public SceneObject FightingPoint = null!;
     public SceneObject ShotEnd = null!;
     public FighterRig Rig = null!;
+
+    public static readonly Vec3 GUN_SIZE = new(0.12f, 0.15f, 0.7f);
 
     /// <summary>Builds the figure under <paramref name="root"/>, which also gets the animator and the rig.</summary>
     public static FighterModel Build(SceneObject root, FigureMaterials materials, Material bodyMaterial, float movementSpeed)
@@ -21,23 +24,24 @@ internal sealed class FighterModel
         animator.AddBool("IsFiring");
         animator.AddFloat("MovementSpeed", movementSpeed * 1.2f);
 
-        var spine = Parts.Pivot(root, "Spine", new Vec3(0, 0.75f, 0));
-        var body = Parts.Body(spine, "Body", MeshShape.Box, new Vec3(0, 0.33f, 0), new Vec3(0.55f, 0.66f, 0.32f), bodyMaterial);
+        var spine = Parts.Pivot(root, "Spine", new Vec3(0, FighterProportions.SPINE_HEIGHT, 0));
+        // Torso and head are one mesh: one instance a figure instead of two.
+        var body = Parts.Body(spine, "Body", MeshShape.FighterBody, FighterProportions.BODY_POSITION, FighterProportions.BODY_SIZE, bodyMaterial);
         // Bounds that hold the whole figure, so it counts as seen while any of it is on screen.
         body.BoundsRadius = 1.4f;
         body.BoundsCentre = new Vec3(0, -0.3f, 0);
 
-        var legL = Parts.Pivot(root, "LegL", new Vec3(-0.14f, 0.75f, 0));
-        Parts.Mesh(legL, "Leg", MeshShape.Box, new Vec3(0, -0.37f, 0), new Vec3(0.19f, 0.74f, 0.21f), bodyMaterial, body);
-        var legR = Parts.Pivot(root, "LegR", new Vec3(0.14f, 0.75f, 0));
-        Parts.Mesh(legR, "Leg", MeshShape.Box, new Vec3(0, -0.37f, 0), new Vec3(0.19f, 0.74f, 0.21f), bodyMaterial, body);
+        var legL = Parts.Pivot(root, "LegL", new Vec3(-0.14f, FighterProportions.SPINE_HEIGHT, 0));
+        Parts.Mesh(legL, "Leg", MeshShape.Leg, new Vec3(0, -0.37f, 0), FighterProportions.LEG_SIZE, bodyMaterial, body);
+        var legR = Parts.Pivot(root, "LegR", new Vec3(0.14f, FighterProportions.SPINE_HEIGHT, 0));
+        Parts.Mesh(legR, "Leg", MeshShape.Leg, new Vec3(0, -0.37f, 0), FighterProportions.LEG_SIZE, bodyMaterial, body);
 
-        Parts.Mesh(spine, "Head", MeshShape.Sphere, new Vec3(0, 0.88f, 0), new Vec3(0.38f, 0.38f, 0.38f), materials.Skin);
-
+        // The head is part of the body's mesh; its anchor carries what a head wears (a leader's crown).
+        var head = Parts.Pivot(spine, "Head", FighterProportions.HEAD_POSITION);
         var armL = Parts.Pivot(spine, "ArmL", new Vec3(-0.36f, 0.6f, 0));
-        Parts.Mesh(armL, "Arm", MeshShape.Box, new Vec3(0, -0.26f, 0.02f), new Vec3(0.15f, 0.54f, 0.15f), bodyMaterial, body);
+        Parts.Mesh(armL, "Arm", MeshShape.Arm, new Vec3(0, -0.26f, 0.02f), FighterProportions.ARM_SIZE, bodyMaterial, body);
         var armR = Parts.Pivot(spine, "ArmR", new Vec3(0.36f, 0.6f, 0));
-        Parts.Mesh(armR, "Arm", MeshShape.Box, new Vec3(0, -0.26f, 0.02f), new Vec3(0.15f, 0.54f, 0.15f), bodyMaterial, body);
+        Parts.Mesh(armR, "Arm", MeshShape.Arm, new Vec3(0, -0.26f, 0.02f), FighterProportions.ARM_SIZE, bodyMaterial, body);
 
         // The weapon rests low across the hip and comes up to the shoulder in a fight.
         var idle = Parts.Pivot(spine, "IdlePoint", new Vec3(0.3f, 0.12f, 0.22f));
@@ -45,7 +49,7 @@ internal sealed class FighterModel
         var fighting = Parts.Pivot(spine, "FightingPoint", new Vec3(0.22f, 0.5f, 0.36f));
         var weapon = Parts.Pivot(spine, "Weapon", idle.Transform.LocalPosition);
         weapon.Transform.LocalRotation = idle.Transform.LocalRotation;
-        Parts.Mesh(weapon, "Gun", MeshShape.Box, new Vec3(0, 0, 0.12f), new Vec3(0.1f, 0.13f, 0.62f), materials.Gun);
+        Parts.Mesh(weapon, "Gun", MeshShape.Rifle, new Vec3(0, 0, 0.12f), GUN_SIZE, materials.Gun);
         var shotEnd = Parts.Pivot(weapon, "Muzzle", new Vec3(0, 0.02f, 0.46f));
 
         var rig = root.AddComponent<FighterRig>();
@@ -55,8 +59,10 @@ internal sealed class FighterModel
         rig._armLeft = armL.Transform;
         rig._armRight = armR.Transform;
         rig._spine = spine.Transform;
+        rig._body = root.Transform.Parent?.SceneObject.GetComponent<Rigidbody>();
 
         m.Spine = spine;
+        m.Head = head;
         m.Body = body;
         m.Weapon = weapon;
         m.IdlePoint = idle;
@@ -67,6 +73,18 @@ internal sealed class FighterModel
     }
 
     public Animator Animator => Rig._animator!;
+
+    /// <summary>
+    /// What makes a leader stand out from its army: a crown, a banner on its back and, beside its
+    /// head as the camera sees it (clear of the army count above), a badge with the team's symbol.
+    /// </summary>
+    public void AddLeaderMarks(SceneObject leader, Material teamMaterial, ColorRgba teamColor, TeamSymbol symbol)
+    {
+        Parts.Mesh(Head, "Crown", MeshShape.Crown, new Vec3(0, FighterProportions.HEAD_SIZE * 0.45f, 0), new Vec3(0.5f, 0.22f, 0.5f), teamMaterial);
+        var banner = Parts.Mesh(Spine, "Banner", MeshShape.Banner, new Vec3(0, 0.75f, -0.24f), new Vec3(0.5f, 1.5f, 0.06f), teamMaterial);
+        banner.BoundsRadius = 0.9f;
+        Parts.Badge(leader, new Vec3(0, 1.5f, 0), 1.0f, teamColor, symbol, new Vec2(1.2f, 0f));
+    }
 
     public WeaponContainer AddWeaponContainer(SceneObject owner)
     {

@@ -40,6 +40,7 @@ public static class LeaderTemplate
         modelObject.Transform.LocalScale = new Vec3(1.2f, 1.2f, 1.2f);
         var model = FighterModel.Build(modelObject, content.Materials, teamData.Material, tuning.MovementSpeed);
         var weapons = model.AddWeaponContainer(root);
+        model.AddLeaderMarks(root, teamData.Material, teamData.TeamColor, teamData.Symbol);
 
         var shooter = root.AddComponent<Shooter>();
         shooter.Configure(content.Projectile, content.MuzzleFlash);

@@ -49,6 +49,21 @@ internal static class Parts
         return s;
     }
 
+    /// <summary>
+    /// A team badge that faces the camera, <paramref name="offset"/> beside its anchor as the
+    /// camera sees it (world units right and up).
+    /// </summary>
+    public static SpriteRenderer Badge(SceneObject parent, Vec3 localPosition, float size, ColorRgba color, TeamSymbol symbol, Vec2 offset)
+    {
+        var badge = Sprite(parent, "Badge", SpriteShape.Badge, size, color);
+        badge.Transform.LocalPosition = localPosition;
+        badge.BadgeOffset = offset;
+        // Held wherever the offset puts it, so it is not left out at the screen's edge.
+        badge.BoundsRadius = offset.Length() + size;
+        badge.Symbol = symbol;
+        return badge;
+    }
+
     public static Material Solid(string name, ColorRgba color) => new(name, color);
 
     public static Material Glowing(string name, ColorRgba color)

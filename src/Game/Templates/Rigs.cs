@@ -1,9 +1,11 @@
 namespace Swarmhold.Game.Templates;
 
 /// <summary>
-/// Poses a fighter (leader or warrior): legs swing while "IsMoving" at a pace set by
-/// "MovementSpeed"; the arms come up while "IsFiring". Every bone it animates, the spine
-/// included, gets a fresh local rotation each frame, so a late twist never accumulates.
+/// Poses a fighter (leader or warrior): legs swing while "IsMoving", with a stride and a pace
+/// that follow how fast the body really goes (the "MovementSpeed" parameter when there is no
+/// body to ask); the arms come up while "IsFiring". Every bone it animates, the spine included,
+/// gets a fresh local rotation each frame, so a late twist never accumulates. The spine's pose
+/// carries the weapon, so it stays what the game expects whatever the legs do.
 /// </summary>
 public sealed class FighterRig : AnimationRig
 {
@@ -11,10 +13,15 @@ public sealed class FighterRig : AnimationRig
     private static readonly int IS_FIRING = Animator.StringToHash("IsFiring");
     private static readonly int MOVEMENT_SPEED = Animator.StringToHash("MovementSpeed");
 
+    /// <summary>Radians of stride a unit of distance: a full stride about every 1.3 units.</summary>
+    private const float STRIDE_PER_UNIT = 4.8f;
+
     internal Animator? _animator;
     internal Transform? _legLeft, _legRight, _armLeft, _armRight, _spine;
+    internal Rigidbody? _body;
     internal float _phase;
     internal float _aim;
+    internal float _speed;
     private BoneTurn _legLeftTurn, _legRightTurn, _armLeftTurn, _armRightTurn, _spineTurn;
 
     public override void Pose(float deltaTime)
@@ -23,19 +30,28 @@ public sealed class FighterRig : AnimationRig
         if (a is null) return;
         bool moving = a.GetBool(IS_MOVING);
         bool firing = a.GetBool(IS_FIRING);
-        float pace = MathF.Max(0.2f, a.GetFloat(MOVEMENT_SPEED));
-        if (moving) _phase += deltaTime * pace * 6f;
+        float speed = _body is { } body ? GroundSpeed(body) : MathF.Max(0.2f, a.GetFloat(MOVEMENT_SPEED)) * 1.25f;
+        // Eased, so a bump in the crowd does not jerk the stride.
+        _speed += (speed - _speed) * MathF.Min(1f, deltaTime * 10f);
+        if (moving) _phase += deltaTime * MathF.Max(_speed, 0.6f) * STRIDE_PER_UNIT;
         else _phase = 0f;
         _aim = MoveTowards(_aim, firing ? 1f : 0f, deltaTime * 6f);
 
-        float swing = moving ? MathF.Sin(_phase) * 35f : 0f;
+        float stride = Math.Clamp(0.35f + _speed * 0.18f, 0.45f, 1.1f);
+        float swing = moving ? MathF.Sin(_phase) * 35f * stride : 0f;
         _legLeftTurn.Set(_legLeft, swing);
         _legRightTurn.Set(_legRight, -swing);
-        float armSwing = swing * 0.6f * (1f - _aim);
+        float armSwing = swing * 0.7f * (1f - _aim);
         float raise = -80f * _aim;
         _armLeftTurn.Set(_armLeft, -armSwing + raise);
         _armRightTurn.Set(_armRight, armSwing + raise);
         _spineTurn.Set(_spine, moving ? 6f : 0f);
+    }
+
+    internal static float GroundSpeed(Rigidbody body)
+    {
+        var v = body.Velocity;
+        return MathF.Sqrt(v.X * v.X + v.Z * v.Z);
     }
 
     internal static float MoveTowards(float v, float target, float step) =>
@@ -56,6 +72,8 @@ public sealed class MobRig : AnimationRig
     internal Animator? _animator;
     internal Transform? _legLeft, _legRight, _armLeft, _armRight;
     internal float _phase;
+    // Keeps ticking while the mob stands, so idle mobs sway a little and out of step.
+    internal float _idle;
     // Told by the mob's visibility checker; a rig without one always poses its limbs.
     internal bool _unseen;
     private bool _running, _walking;
@@ -70,6 +88,9 @@ public sealed class MobRig : AnimationRig
         bool walking = a.GetBool(IS_WALKING) && !idle && !running;
         float pace = running ? 14f : walking ? 5f : 0f;
         _phase += deltaTime * pace;
+        // Out of step with the neighbours from the first pose on.
+        if (_idle == 0f) _idle = 1f + MathF.Abs(Transform.LocalPosition.X * 0.37f + Transform.LocalPosition.Z * 0.61f) % 6f;
+        _idle += deltaTime;
         _running = running;
         _walking = walking;
         if (!_unseen) PoseLimbs();
@@ -88,7 +109,8 @@ public sealed class MobRig : AnimationRig
     {
         bool running = _running, walking = _walking;
         float swing = running ? MathF.Sin(_phase) * 45f : walking ? MathF.Sin(_phase) * 20f : 0f;
-        float arms = running ? -150f : 0f;
+        // Standing mobs shift their arms now and then instead of freezing.
+        float arms = running ? -150f : walking ? 0f : MathF.Sin(_idle * 1.7f + _phase) * 8f;
         _legLeftTurn.Set(_legLeft, swing);
         _legRightTurn.Set(_legRight, -swing);
         _armLeftTurn.Set(_armLeft, arms - swing * 0.5f);

@@ -37,6 +37,12 @@ public static class TextKeys
     public const string SETTINGS_TEXT_SIZE = "settings_text_size";
     public const string SETTINGS_LANGUAGE = "settings_language";
     public const string SETTINGS_MSAA_NOTE = "settings_msaa_note";
+    public const string SETTINGS_COLOUR_VISION = "settings_colour_vision";
+    public const string SETTINGS_COLOUR_VISION_NOTE = "settings_colour_vision_note";
+    public const string SETTINGS_COLOUR_VISION_STANDARD = "settings_colour_vision_standard";
+    public const string SETTINGS_COLOUR_VISION_PROTANOPIA = "settings_colour_vision_protanopia";
+    public const string SETTINGS_COLOUR_VISION_DEUTERANOPIA = "settings_colour_vision_deuteranopia";
+    public const string SETTINGS_COLOUR_VISION_TRITANOPIA = "settings_colour_vision_tritanopia";
     public const string SETTINGS_ON = "settings_on";
     public const string SETTINGS_OFF = "settings_off";
     public const string SETTINGS_UNCAPPED = "settings_uncapped";

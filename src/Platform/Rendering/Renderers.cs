@@ -2,7 +2,39 @@ using System.Numerics;
 
 namespace Swarmhold.Platform.Rendering;
 
-public enum MeshShape { Box, Sphere, Cylinder, Capsule, Cone, Disc, Ring }
+/// <summary>
+/// The shapes the host draws. The first few are plain unit solids; the rest are the game's own
+/// parts (figures, props, buildings), each made to fill the unit box of the object that carries it.
+/// </summary>
+public enum MeshShape
+{
+    Box, Sphere, Cylinder, Capsule, Cone, Disc, Ring,
+    /// <summary>A fighter's torso with its head (the body's team colour, skin and helmet).</summary>
+    FighterBody,
+    /// <summary>A crowd member's torso with its head, in three heads of hair.</summary>
+    MobBodyA, MobBodyB, MobBodyC,
+    Leg, Arm, Rifle,
+    /// <summary>A leader's marks: the crown, and the banner on its back (also a base's flag).</summary>
+    Crown, Banner,
+    /// <summary>Obstacles: a boulder, a crate, a column.</summary>
+    Rock, Crate, Pillar,
+    /// <summary>Team buildings: a round tower, a square keep, a long hall (roofs and trim in the team colour).</summary>
+    Tower, Keep, Hall,
+}
+
+/// <summary>The mark a team wears beside its colour: tells teams apart for anyone, whatever colours they see.</summary>
+public enum TeamSymbol { Circle, Triangle, Square, Diamond, Star, Hexagon, Cross, Heart }
+
+/// <summary>How a particle burst is drawn.</summary>
+public enum ParticleLook
+{
+    /// <summary>Soft glowing blobs that cool towards a darker shade.</summary>
+    Glow,
+    /// <summary>Puffs that swell and thin out.</summary>
+    Smoke,
+    /// <summary>Bright streaks drawn along their flight.</summary>
+    Spark,
+}
 
 /// <summary>Something drawn at its object's transform; the host decides how.</summary>
 public abstract class Renderer : Component
@@ -78,9 +110,12 @@ public class MeshRenderer : Renderer
 [Reusable]
 public sealed class SkinnedMeshRenderer : MeshRenderer { }
 
-public enum SpriteShape { Disc, Ring, Square }
+public enum SpriteShape { Disc, Ring, Square, Badge }
 
-/// <summary>A flat, unlit shape on the ground (x–z plane of the object), sized by the object's scale.</summary>
+/// <summary>
+/// A flat, unlit shape on the ground (x–z plane of the object), sized by the object's scale; or,
+/// facing the camera, a badge: a disc in the sprite's colour with the team symbol on it.
+/// </summary>
 [Reusable]
 public sealed class SpriteRenderer : Renderer
 {
@@ -89,6 +124,26 @@ public sealed class SpriteRenderer : Renderer
 
     /// <summary>Inner radius of a ring as a fraction of the outer one.</summary>
     public float RingInner { get; set; } = 0.9f;
+
+    /// <summary>The symbol a badge shows.</summary>
+    public TeamSymbol Symbol { get; set; }
+
+    /// <summary>Where a badge sits beside its object as the camera sees it: world units to the right and up.</summary>
+    public Vector2 BadgeOffset { get; set; }
+}
+
+/// <summary>
+/// The field's ground and the land, water and sky round it. The host builds their meshes once from
+/// the size, the colour and the seed, so a level looks the same on every run and in every window.
+/// </summary>
+public sealed class LandscapeRenderer : Renderer
+{
+    /// <summary>Width and depth of the field in world units, centred on the object.</summary>
+    public Vector2 Size { get; set; } = new(50f, 50f);
+    public ColorRgba GroundColor { get; set; } = new(0.42f, 0.64f, 0.34f, 1f);
+    /// <summary>Height of the cliff from the field down to the shore.</summary>
+    public float Depth { get; set; } = 1.5f;
+    public int Seed { get; set; }
 }
 
 /// <summary>A burst of particles that flies apart and fades; removes its object when done.</summary>
@@ -102,6 +157,7 @@ public sealed class ParticleEffect : Renderer
     public float Size { get; set; } = 0.15f;
     public float Gravity { get; set; } = 4f;
     public bool RemoveWhenDone { get; set; } = true;
+    public ParticleLook Look { get; set; } = ParticleLook.Glow;
     public int Seed { get; set; }
     public float Age { get; private set; }
 

@@ -1,5 +1,8 @@
 namespace Swarmhold.Platform.Storage;
 
+/// <summary>The team colours to show: the usual ones, or a palette made for eyes that lack one kind of cone.</summary>
+public enum ColorVision { Standard, Protanopia, Deuteranopia, Tritanopia }
+
 /// <summary>
 /// The player's own choices of sound and picture, kept apart from the game's progress. A property
 /// here is saved once it has its line in <see cref="SettingsFields"/>; its initial value is the default.
@@ -25,6 +28,7 @@ public sealed record GameSettings
     private readonly int _frameRateCap = DefaultFrameRateCap;
     private readonly int _uiScale = DefaultUiScale;
     private readonly string _language = DefaultLanguage;
+    private readonly ColorVision _colorVision;
 
     /// <summary>0..1; scales every sound.</summary>
     public float MasterVolume { get => _masterVolume; init => _masterVolume = Volume(value); }
@@ -48,6 +52,12 @@ public sealed record GameSettings
 
     /// <summary>4× multisampling; the window only takes it when it opens.</summary>
     public bool Msaa { get; init; } = true;
+
+    /// <summary>Team colours; a level takes them when it starts. A value with no palette reads as the standard one.</summary>
+    public ColorVision ColorVision { get => _colorVision; init => _colorVision = Enum.IsDefined(value) ? value : ColorVision.Standard; }
+
+    /// <summary>The colour visions by their names in settings.json, in the order of <see cref="Platform.ColorVision"/>.</summary>
+    public static readonly string[] ColorVisionNames = { "standard", "protanopia", "deuteranopia", "tritanopia" };
 
     /// <summary>One of <see cref="UiScales"/>; anything else reads as the default.</summary>
     public int UiScale { get => _uiScale; init => _uiScale = Array.IndexOf(UiScales, value) >= 0 ? value : DefaultUiScale; }
@@ -97,6 +107,9 @@ public sealed record GameSettings
     }
 
     public static bool IsOfferedCap(int cap) => Array.IndexOf(FrameRateCaps, cap) >= 0;
+
+    /// <summary>The colour vision after this one, round again after the last.</summary>
+    public ColorVision NextColorVision() => (ColorVision)(((int)ColorVision + 1) % Enum.GetValues<ColorVision>().Length);
 
     private static float Volume(float v) => float.IsFinite(v) ? Math.Clamp(v, 0f, 1f) : 1f;
 }

@@ -21,5 +21,7 @@ public static class SettingsFields
         SettingsObjectKinds.Bindings("bindings", s => s.Bindings, (s, v) => s with { Bindings = v }),
         SettingsObjectKinds.Window("window", s => s.Window, (s, v) => s with { Window = v }),
         SettingsKinds.LanguageCode("language", s => s.Language, (s, v) => s with { Language = v }),
+        SettingsKinds.OneOf("color_vision", GameSettings.ColorVisionNames, s => GameSettings.ColorVisionNames[(int)s.ColorVision],
+            (s, v) => s with { ColorVision = (ColorVision)Array.IndexOf(GameSettings.ColorVisionNames, v) }),
     ];
 }

@@ -10,12 +10,15 @@ public sealed class Canvas : Component
     public float ScaleFactor { get; internal set; } = 1f;
 }
 
-public enum UiShape { Rect, Rounded, Circle, Arrow, Ring }
+public enum UiShape { Rect, Rounded, Circle, Arrow, Ring, Symbol }
 
 public sealed class UiImage : Component
 {
     public ColorRgba Color { get; set; } = ColorRgba.White;
     public UiShape Shape { get; set; } = UiShape.Rect;
+
+    /// <summary>What a <see cref="UiShape.Symbol"/> image shows.</summary>
+    public TeamSymbol Symbol { get; set; }
 
     /// <summary>Corner radius of a rounded rect, in reference units.</summary>
     public float CornerRadius { get; set; } = 16f;

@@ -8,6 +8,23 @@ namespace Swarmhold.Tests.Desktop;
 public class RenderMathTests
 {
     [Theory]
+    [InlineData(55.5f, false)] // the play camera
+    [InlineData(34.7f, false)] // the lobby's circling camera: the sea fills the top of the view
+    [InlineData(20f, true)]
+    [InlineData(0f, true)]
+    [InlineData(-10f, true)]
+    public void The_sky_is_drawn_only_when_the_view_reaches_above_the_far_sea(float pitchDown, bool seen)
+    {
+        using var host = new TestHost();
+        var cam = host.Engine.CreateObject("Camera");
+        cam.Transform.Position = new Vector3(0, 16, -11);
+        cam.Transform.Rotation = QuatMath.FromEuler(pitchDown, 0, 0);
+        var camera = cam.AddComponent<Camera>();
+        camera.FieldOfView = 55f;
+        Assert.Equal(seen, SceneRenderer.SeesSky(camera));
+    }
+
+    [Theory]
     [InlineData(0f, 0f)]
     [InlineData(1f, 0f)]
     [InlineData(0.86f, 1f)]

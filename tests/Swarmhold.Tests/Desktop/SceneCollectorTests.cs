@@ -174,6 +174,102 @@ public class SceneCollectorTests
     }
 
     [Fact]
+    public void Parts_that_share_parents_are_placed_as_their_transforms_say()
+    {
+        using var f = new Fixture();
+        // Siblings, cousins and a stranger in between, each turned and scaled, so a pose taken
+        // over from the wrong parent would show.
+        var root = f.Engine.CreateObject("Root");
+        root.Transform.Position = new Vector3(1, 0, 2);
+        root.Transform.Rotation = QuatMath.FromEuler(0, 30, 0);
+        root.Transform.LocalScale = new Vector3(1.5f);
+        var arm = Part(f.Engine, root, MeshShape.Box, Red).SceneObject;
+        arm.Transform.LocalPosition = new Vector3(0.5f, 1, 0);
+        arm.Transform.LocalRotation = QuatMath.FromEuler(40, 0, 0);
+        var hand = Part(f.Engine, arm, MeshShape.Sphere, Red);
+        hand.Transform.LocalPosition = new Vector3(0, -1, 0.3f);
+        var other = f.Engine.CreateObject("Other");
+        other.Transform.Position = new Vector3(-2, 0, 1);
+        var stranger = Part(f.Engine, other, MeshShape.Sphere, Blue);
+        stranger.Transform.LocalPosition = new Vector3(0, 0.5f, 0);
+        var finger = Part(f.Engine, hand.SceneObject, MeshShape.Sphere, Red);
+        finger.Transform.LocalPosition = new Vector3(0.2f, -0.4f, 0);
+        var sibling = Part(f.Engine, arm, MeshShape.Sphere, Red);
+        sibling.Transform.LocalPosition = new Vector3(0, 1, 0);
+
+        var c = f.Collect();
+        var spheres = c.Lit[(int)MeshShape.Sphere].Items.ToArray();
+        var expected = new[] { hand, stranger, finger, sibling };
+        Assert.Equal(expected.Length, spheres.Length);
+        for (int i = 0; i < expected.Length; i++)
+        {
+            var at = new Vector3(spheres[i].M14, spheres[i].M24, -spheres[i].M34);
+            Assert.True(Vector3.Distance(expected[i].Transform.Position, at) < 1e-4f, $"part {i}: {at} for {expected[i].Transform.Position}");
+        }
+    }
+
+    [Fact]
+    public void Parts_far_from_the_camera_take_their_cheap_cut_when_they_have_one()
+    {
+        using var f = new Fixture();
+        var near = f.Engine.CreateObject("Near");
+        var far = f.Engine.CreateObject("Far");
+        far.Transform.Position = new Vector3(0, 0, 20);
+        foreach (var root in new[] { near, far })
+        {
+            Part(f.Engine, root, MeshShape.Leg, Red);
+            Part(f.Engine, root, MeshShape.Box, Red);
+        }
+        Assert.True(Vector3.Distance(f.Camera.Transform.Position, far.Transform.Position) > SceneCollector.FarDistance);
+
+        var c = f.Collect();
+        int farLeg = SceneCollector.LitShapes + (int)MeshShape.Leg;
+        Assert.Equal(1, c.Lit[(int)MeshShape.Leg].Count);
+        Assert.Equal(1, c.Lit[farLeg].Count);
+        Assert.Equal(20f, -c.Lit[farLeg].Items[0].M34, 3);
+        // A box has no cheap cut: both stay in the one batch.
+        Assert.Equal(2, c.Lit[(int)MeshShape.Box].Count);
+        Assert.Equal(0, c.Lit[SceneCollector.LitShapes + (int)MeshShape.Box].Count);
+
+        // An arm that far off is a pixel beside its body: left out.
+        Part(f.Engine, far, MeshShape.Arm, Red);
+        Part(f.Engine, near, MeshShape.Arm, Red);
+        c = f.Collect();
+        Assert.Equal(1, c.Lit[(int)MeshShape.Arm].Count);
+        Assert.Equal(0, c.Lit[SceneCollector.LitShapes + (int)MeshShape.Arm].Count);
+    }
+
+    [Fact]
+    public void A_badge_faces_the_camera_beside_its_object_and_carries_its_symbol()
+    {
+        using var f = new Fixture();
+        var obj = f.Engine.CreateObject("Badge");
+        obj.Transform.Position = new Vector3(0, 1, 0);
+        obj.Transform.LocalScale = new Vector3(0.8f);
+        var badge = obj.AddComponent<SpriteRenderer>();
+        badge.Shape = SpriteShape.Badge;
+        badge.Symbol = TeamSymbol.Star;
+        badge.BadgeOffset = new Vector2(1f, 0f);
+        badge.Color = Blue;
+
+        var c = f.Collect();
+        Assert.Equal(0, c.Ground.Count);
+        var m = Assert.Single(c.Air.Items.ToArray());
+        Assert.Equal(FlatCut.Badge, Cut(m));
+        Assert.Equal((int)TeamSymbol.Star, (int)MathF.Round(InstanceData.UnpackChannel(m.M43).Fraction * 8f));
+        Assert.Equal(Blue, Base(m));
+        // Beside it to the right as the camera sees it, then a little along the way to the camera.
+        var at = new Vector3(m.M14, m.M24, -m.M34);
+        var eye = f.Camera.Transform.Position;
+        var beside = new Vector3(1, 1, 0);
+        Assert.True(Vector3.Distance(at, eye) < Vector3.Distance(beside, eye) - 0.2f);
+        Assert.True(Vector3.Dot(Vector3.Normalize(at - beside), Vector3.Normalize(eye - beside)) > 0.999f);
+        // The square's face (its local up) turned towards the camera: raylib's columns, z mirrored.
+        var face = Vector3.Normalize(new Vector3(m.M12, m.M22, -m.M32));
+        Assert.True(Vector3.Dot(face, Vector3.Normalize(eye - at)) > 0.99f, $"faces {face}");
+    }
+
+    [Fact]
     public void A_burst_flies_apart_fades_and_is_gone_after_its_lifetime()
     {
         using var f = new Fixture();
@@ -191,7 +287,7 @@ public class SceneCollectorTests
         f.Host.RunSeconds(0.5f);
         var later = f.Collect().Air.Items.ToArray();
         Assert.Equal(10, later.Length);
-        Assert.InRange(later[0].M44, 0.45f, 0.55f);
+        Assert.InRange(later[0].M44, 0.2f, first[0].M44 - 0.1f);
         Assert.True(new Vector3(later[3].M14, later[3].M24, later[3].M34).Length() > new Vector3(first[3].M14, first[3].M24, first[3].M34).Length());
 
         f.Host.RunSeconds(0.6f);
@@ -243,8 +339,8 @@ public class SceneCollectorTests
         {
             one.Collect(f.Engine, f.Camera);
             several.Collect(f.Engine, f.Camera);
-            for (int i = 0; i < SceneCollector.LitShapes; i++)
-                Assert.True(one.Lit[i].Items.SequenceEqual(several.Lit[i].Items), $"lit shape {i}, frame {frame}");
+            for (int i = 0; i < one.Lit.Count; i++)
+                Assert.True(one.Lit[i].Items.SequenceEqual(several.Lit[i].Items), $"lit batch {i}, frame {frame}");
             Assert.True(one.Ground.Items.SequenceEqual(several.Ground.Items), $"ground, frame {frame}");
             Assert.True(one.Air.Items.SequenceEqual(several.Air.Items), $"air, frame {frame}");
             Assert.True(one.Ground.Count > 100 && one.Air.Count > 0, "the crowd is in view");

@@ -20,7 +20,7 @@ public sealed class SettingsStoreTests : IDisposable
         var chosen = new GameSettings
         {
             MasterVolume = 0.3f, EffectsVolume = 0.7f, MusicVolume = 0.4f, Fullscreen = true, FrameRateCap = 0, VSync = true, ShowFps = true, Msaa = false, ReduceMotion = true,
-            UiScale = 125, Window = new WindowRect(-1900, 40, 1600, 900),
+            UiScale = 125, Window = new WindowRect(-1900, 40, 1600, 900), ColorVision = ColorVision.Deuteranopia,
             Bindings = Bindings.Defaults.WithKey(InputAction.SteerUp, 0, KeyCode.I, out _).WithPad(InputAction.Confirm, PadButton.X, out _),
         };
         var first = Open(out _);
@@ -93,6 +93,10 @@ public sealed class SettingsStoreTests : IDisposable
         { "\"window\": {\"x\": 10, \"y\": 10, \"width\": 800}", "window" },
         { "\"window\": {\"x\": 0.5, \"y\": 10, \"width\": 800, \"height\": 600}", "window" },
         { "\"window\": \"big\"", "window" },
+        // A palette this game does not have (a later one's), a number for a name, the name in other case.
+        { "\"color_vision\": \"infrared\"", "color_vision" },
+        { "\"color_vision\": 2", "color_vision" },
+        { "\"color_vision\": \"Protanopia\"", "color_vision" },
     };
 
     [Theory]
@@ -129,6 +133,7 @@ public sealed class SettingsStoreTests : IDisposable
             "ui_scale" => store.Current with { UiScale = 150 },
             "bindings" => store.Current with { Bindings = Bindings.Defaults.WithKey(InputAction.Pause, 1, KeyCode.Pause, out _) },
             "window" => store.Current with { Window = new WindowRect(5, 6, 700, 500) },
+            "color_vision" => store.Current with { ColorVision = ColorVision.Tritanopia },
             _ => store.Current with { VSync = true },
         };
         store.Set(changed);
@@ -145,12 +150,12 @@ public sealed class SettingsStoreTests : IDisposable
         string written = "{\n  \"master_volume\": 0.3,\n  \"effects_volume\": 0.7,\n  \"music_volume\": 0.5,\n  \"fullscreen\": true,\n  \"frame_rate_cap\": 120,\n"
             + "  \"palette\": \"deuteranopia\",\n  \"vsync\": false,\n  \"show_fps\": true,\n  \"msaa\": false,\n  \"reduce_motion\": false,\n"
             + "  \"\\ud800\": {\"nested\": [1, 2, {\"deep\": null}]},\n  \"camera_wobble\": 1e999,\n  \"ui_scale\": 100,\n"
-            + "  \"bindings\": " + SettingsFields.All.Single(f => f.Name == "bindings").Write(GameSettings.Defaults) + ",\n  \"window\": null,\n  \"language\": \"en\"\n}";
+            + "  \"bindings\": " + SettingsFields.All.Single(f => f.Name == "bindings").Write(GameSettings.Defaults) + ",\n  \"window\": null,\n  \"language\": \"en\",\n  \"color_vision\": \"protanopia\"\n}";
         File.WriteAllText(FilePath, written);
 
         var store = Open(out var log);
 
-        Assert.Equal(new GameSettings { MasterVolume = 0.3f, EffectsVolume = 0.7f, MusicVolume = 0.5f, Fullscreen = true, FrameRateCap = 120, ShowFps = true, Msaa = false },
+        Assert.Equal(new GameSettings { MasterVolume = 0.3f, EffectsVolume = 0.7f, MusicVolume = 0.5f, Fullscreen = true, FrameRateCap = 120, ShowFps = true, Msaa = false, ColorVision = ColorVision.Protanopia },
             store.Current);
         Assert.Equal(0, log.Warnings);
         store.Save();

@@ -104,6 +104,15 @@ public sealed class BuildListTests : IDisposable
         Assert.Equal(message, e.Message);
     }
 
+    [Fact]
+    public void A_team_symbol_the_game_does_not_know_is_refused_by_name()
+    {
+        var path = Path.Combine(_root, "teams.json");
+        File.WriteAllText(path, File.ReadAllText(path).Replace("\"square\"", "\"blob\""));
+        var e = Assert.Throws<LevelFileException>(() => GameBoot.Start(Options()));
+        Assert.Equal("teams.json: $.teams[2].symbol: \"blob\" is not a symbol (circle, triangle, square, diamond, star, hexagon, cross, heart)", e.Message);
+    }
+
     [Theory]
     [MemberData(nameof(SharedContentFaults))]
     public void In_a_window_broken_shared_content_shows_its_fault_in_the_lobby_and_the_game_goes_on(string file, string text, string message, string afterPlay)

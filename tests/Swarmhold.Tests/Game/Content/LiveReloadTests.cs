@@ -95,3 +95,26 @@ public sealed class LiveReloadTests : IDisposable
         Assert.True(FaultShown(engine), "the lobby shows why the level did not open");
     }
 }
+
+/// <summary>A level made in memory has no file behind it: it opens, and opens again, as it was made.</summary>
+public sealed class InMemoryLevelTests
+{
+    [Fact]
+    public void A_level_made_in_memory_opens_and_restarts_as_made()
+    {
+        var content = GameContent.Load((string?)null);
+        var level = Swarmhold.Game.LevelFiles.LevelLoader.LoadText(LevelFixture.SmallLevelJson(25), content.TeamCount, "made.json");
+        using var data = new TempContentFolder();
+        var engine = new Engine(new EngineOptions { Seed = 1, DataFolder = data.DataDir, EchoLogToStderr = false });
+        engine.Scenes.SetBuildList(Swarmhold.Game.SceneBuilding.SceneList.Create(content, [Swarmhold.Game.SceneBuilding.LevelEntry.InMemory("made.json", level)]));
+
+        for (int round = 0; round < 2; round++)
+        {
+            engine.Scenes.LoadSceneImmediately(SceneLoader.FIRST_LEVEL_INDEX);
+            for (int i = 0; i < 3; i++) engine.Step(1f / 60f);
+            Assert.Equal(SceneLoader.FIRST_LEVEL_INDEX, engine.Scenes.ActiveSceneIndex);
+            Assert.Equal(25, engine.FindObjectsOfType<Mob>(includeInactive: true).Count);
+            Assert.Equal(0, engine.Log.Errors);
+        }
+    }
+}

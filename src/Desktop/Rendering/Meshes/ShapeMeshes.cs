@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Swarmhold.Desktop.Rendering;
+namespace Swarmhold.Desktop.Rendering.Meshes;
 
 /// <summary>
 /// Low-poly unit shapes, centred on the object's origin: box 1×1×1; sphere of diameter 1;
