@@ -11,10 +11,10 @@ public class WarriorMobTests
     private static readonly ColorRgba White = new(1, 1, 1, 1);
     private static readonly ColorRgba Black = new(0, 0, 0, 1);
 
-    private static ColorRgba Emission(WarriorMob w) => w._mesh!.SharedMaterial!.GetColor(WarriorMob.EMISSION_COLOR);
+    private static ColorRgba Emission(WarriorMob w) => w._mesh!.EffectiveEmission;
 
     [Fact]
-    public void A_warrior_flashes_on_its_own_material_for_a_tenth_of_a_second_and_dies_on_the_third_hit()
+    public void A_warrior_flashes_alone_for_a_tenth_of_a_second_and_dies_on_the_third_hit()
     {
         using var army = new ArmyScene().Compose();
         var host = army.Crowd.Host;
@@ -27,7 +27,8 @@ public class WarriorMobTests
         hit.TakeDamage();
         Assert.Equal(2, hit.HP);
         Assert.Equal(White, Emission(hit));
-        Assert.Equal(BaseScene.Red, hit._mesh!.Material.Color);
+        // Both keep the team's material: the flash is the hit body's alone, without a copy of it.
+        Assert.Same(army.Teams.Materials[0].Material, hit._mesh!.SharedMaterial);
         Assert.Same(army.Teams.Materials[0].Material, other._mesh!.SharedMaterial);
         Assert.NotEqual(White, Emission(other));
         Assert.False(army.Teams.Materials[0].Material.HasColor(WarriorMob.EMISSION_COLOR));
@@ -234,9 +235,8 @@ public class WarriorMobTests
 
         warrior.TakeDamage();
 
-        var drawn = warrior._mesh.EffectiveMaterial!;
-        Assert.Equal(BaseScene.Red, drawn.Color);
-        Assert.Equal(White, drawn.GetColor(WarriorMob.EMISSION_COLOR));
+        Assert.Equal(BaseScene.Red, warrior._mesh.EffectiveMaterial!.Color);
+        Assert.Equal(White, warrior._mesh.EffectiveEmission);
         Assert.False(army.Teams.Materials[0].Material.HasColor(WarriorMob.EMISSION_COLOR));
     }
 }
