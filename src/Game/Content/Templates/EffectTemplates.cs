@@ -27,8 +27,9 @@ public static class EffectTemplates
         var ring = Burst(root.CreateChild("Ring"), null, count: 8, lifetime: 0.45f, speed: 4f, size: 0.12f, gravity: 0f, bounds: 2.5f);
         // The root lives longest, so removing it takes the whole effect away.
         var creating = root.AddComponent<CreatingParticle>();
-        creating._particles = [sparks, ring];
-    });
+        creating._sparks = sparks;
+        creating._ring = ring;
+    }) { Recyclable = true };
 
     /// <summary>
     /// Where a shot lands: a few hot sparks and a short bright flash, big enough to read at play

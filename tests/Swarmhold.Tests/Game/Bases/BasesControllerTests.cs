@@ -144,7 +144,8 @@ public class BasesControllerTests
         var effect = obj.AddComponent<CreatingParticle>();
         var first = obj.AddComponent<ParticleEffect>();
         var second = obj.CreateChild("Sparks").AddComponent<ParticleEffect>();
-        effect._particles = [first, second];
+        effect._sparks = first;
+        effect._ring = second;
 
         effect.InitColor(BaseScene.Blue);
 

@@ -44,7 +44,7 @@ public class WarriorCreationTests
         var effect = army.Engine.FindObjectOfType<CreatingParticle>();
         Assert.NotNull(effect);
         Assert.Equal(new Vec3(2, 0, 1), effect.Transform.Position);
-        Assert.Equal(BaseScene.Red, effect._particles[0].StartColor);
+        Assert.Equal(BaseScene.Red, effect._sparks!.StartColor);
         Assert.Equal(0, army.Formation.GetWarriorsAmount());
         Assert.Equal(0, changes);
 

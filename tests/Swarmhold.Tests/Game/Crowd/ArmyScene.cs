@@ -33,7 +33,7 @@ internal sealed class ArmyScene : IDisposable
         CreatingEffect = new ObjectTemplate("Creating", o =>
         {
             var burst = o.AddComponent<ParticleEffect>();
-            o.AddComponent<CreatingParticle>()._particles = [burst];
+            o.AddComponent<CreatingParticle>()._sparks = burst;
         });
         WarriorTemplate = new ObjectTemplate("Warrior", BuildWarrior) { LocalScale = new Vec3(0.8f, 0.8f, 0.8f) };
 
