@@ -1,6 +1,7 @@
 using Swarmhold.Game.Crowd;
 using Swarmhold.Platform;
 using Swarmhold.Tests.Game.Bases;
+using Swarmhold.Tests.Support;
 using Vec3 = System.Numerics.Vector3;
 
 namespace Swarmhold.Tests.Game.Crowd;
@@ -71,6 +72,28 @@ public class WarriorMobTests
         Assert.Equal(White, Emission(warrior));
         host.RunFrames(1, Frame); // 0.12 s: when the first flash was due to end
         Assert.Equal(Black, Emission(warrior));
+    }
+
+    [Fact]
+    public void Hits_on_warriors_and_on_their_base_allocate_nothing_once_warm()
+    {
+        using var army = new ArmyScene().Compose();
+        var warriors = army.GiveWarriors(6);
+        foreach (var w in warriors) w.HP = 100000;
+        army.Base._HP = 100000;
+        var host = army.Crowd.Host;
+        host.RunFrames(5, Frame);
+
+        // Each frame a flash on one warrior; every tenth a hit on the base, whose alarms overlap.
+        long allocated = ThreadAllocation.Least(200, i =>
+        {
+            warriors[i % warriors.Count].TakeDamage();
+            if (i % 10 == 0) army.Base.TakeDamage();
+            host.RunFrames(1, Frame);
+        });
+
+        Assert.Equal(0, allocated);
+        Assert.All(warriors, w => Assert.Same(army.Teams.Materials[0].Material, w._mesh!.SharedMaterial));
     }
 
     [Fact]
