@@ -16,10 +16,16 @@ public static class BenchRunner
 
     public const int GameFrames = 1000;
     public const int GameWarmUpFrames = 300;
-    /// <summary>Long enough for every warrior to have taken its first hit, which gives it its own material once.</summary>
+    /// <summary>Long enough for the fight to settle: every warrior has been hit and the pools of shots and flashes are full.</summary>
     public const int StressWarmUpFrames = 3600;
     private const int GameBlock = 50;
     public static readonly int[] ScalingMobs = [500, 1000, 2000, 4000];
+    /// <summary>The stress figure is the median of the medians of this many blocks: one unlucky stretch moves one block, not the figure.</summary>
+    public const int StressBlocks = 7;
+    public const int StressBlockFrames = 400;
+    /// <summary>The big crowd against the 1,000-mob level, stepped in alternating blocks in one process.</summary>
+    public const int CrowdMobs = 16000;
+    public const int CrowdFrames = 600;
 
     /// <summary>Keys the windowed render benchmark fills in; null until it does.</summary>
     private static readonly string[] RenderKeys = ["render_ratio", "render_fps"];
@@ -27,11 +33,11 @@ public static class BenchRunner
     /// <summary>The scenarios in the order they run, with about how long each takes here, for the time left.</summary>
     public static readonly IReadOnlyList<(string Name, double Seconds)> Scenarios =
     [
-        ("physics", 3.3), ("frame", 0.1), ("nav", 0.5), ("stress", 3.7), ("scaling", 9.3), ("startup", 1.1),
+        ("physics", 3.3), ("frame", 0.1), ("nav", 0.5), ("stress", 5.5), ("scaling", 9.3), ("crowd", 30), ("startup", 1.1),
     ];
 
     /// <summary>
-    /// Runs the named scenarios (physics, frame, nav, stress, scaling, startup; none means all) with
+    /// Runs the named scenarios (physics, frame, nav, stress, scaling, crowd, startup; none means all) with
     /// their engines' files in <paramref name="dataDir"/>, a line per scenario on <paramref name="progress"/>,
     /// and prints the figures; 1 when a goal is missed.
     /// </summary>
@@ -74,6 +80,7 @@ public static class BenchRunner
                 case "nav": MeasureNavigation(results); break;
                 case "stress": MeasureStress(results, dataDir); break;
                 case "scaling": MeasureScaling(results, dataDir); break;
+                case "crowd": MeasureCrowd(results, dataDir); break;
                 case "startup": MeasureStartup(results, dataDir, progress); break;
                 default: throw new ArgumentException($"no bench scenario named {name}");
             }
@@ -133,12 +140,25 @@ public static class BenchRunner
     {
         var stress = new StressScenario(1000, dataDir);
         stress.WarmUpUntilCompiled(StressWarmUpFrames);
-        stress.BeginMeasure(GameFrames);
-        stress.Measure(GameFrames);
-        results.Add(new("stress_sim_ms", "stress: 8 armies of 49 fighting, 1,000 mobs (median ms)", stress.MedianMs, "ms", 0.5));
-        results.Add(new("stress_sim_p95_ms", "stress (95th percentile ms)", stress.P95Ms, "ms", null));
-        results.Add(new("stress_alloc_bytes_per_frame", "stress: bytes allocated per frame", stress.AllocatedBytesPerFrame, "B", null));
-        results.Add(new("stress_allocating_frames", $"stress: frames that allocated (of {stress.MeasuredFrames})", stress.AllocatingFrames, "", null));
+        var blocks = new double[StressBlocks];
+        var p95 = new double[StressBlocks];
+        double bytes = 0;
+        int allocating = 0;
+        for (int b = 0; b < StressBlocks; b++)
+        {
+            stress.BeginMeasure(StressBlockFrames);
+            stress.Measure(StressBlockFrames);
+            blocks[b] = stress.MedianMs;
+            p95[b] = stress.P95Ms;
+            bytes += stress.AllocatedBytesPerFrame;
+            allocating += stress.AllocatingFrames;
+        }
+        results.Add(new("stress_sim_ms", $"stress: 8 armies of 49 fighting, 1,000 mobs (median of {StressBlocks} block medians, ms)", Median(blocks), "ms", 0.5));
+        results.Add(new("stress_sim_block_min_ms", "stress: fastest block's median", blocks.Min(), "ms", null));
+        results.Add(new("stress_sim_block_max_ms", "stress: slowest block's median", blocks.Max(), "ms", null));
+        results.Add(new("stress_sim_p95_ms", "stress (median of the blocks' 95th percentiles, ms)", Median(p95), "ms", null));
+        results.Add(new("stress_alloc_bytes_per_frame", "stress: bytes allocated per frame", bytes / StressBlocks, "B", null));
+        results.Add(new("stress_allocating_frames", $"stress: frames that allocated (of {StressBlocks * StressBlockFrames})", allocating, "", null));
         results.Add(new("stress_min_warriors", "stress: smallest army after the run", stress.MinWarriors(), "", null));
         results.Add(new("stress_fighting_leaders", "stress: leaders fighting after the run", stress.FightingLeaders(), "", null));
         results.Add(new("stress_extra_warmup_frames", "stress: warm-up frames past the fixed ones, until nothing was compiled", stress.ExtraWarmUpFrames, "", null));
@@ -158,6 +178,35 @@ public static class BenchRunner
         double at1000 = runs[Array.IndexOf(ScalingMobs, 1000)].MedianMs;
         double at4000 = runs[Array.IndexOf(ScalingMobs, 4000)].MedianMs;
         results.Add(new("scaling_ratio", "scaling ratio 4,000 / 1,000 mobs", at1000 > 0 ? at4000 / at1000 : 0, "", 4.4));
+    }
+
+    private static void MeasureCrowd(List<BenchResult> results, string dataDir)
+    {
+        // The same level with 1,000 and with 16,000 free mobs, in one process and in alternating
+        // blocks, so the ratio is the crowd's cost and not the machine's mood.
+        var small = new StressScenario(1000, dataDir);
+        var large = new StressScenario(CrowdMobs, dataDir);
+        small.WarmUpUntilCompiled(GameWarmUpFrames);
+        large.WarmUpUntilCompiled(GameWarmUpFrames);
+        small.BeginMeasure(CrowdFrames);
+        large.BeginMeasure(CrowdFrames);
+        for (int done = 0; done < CrowdFrames; done += GameBlock)
+        {
+            small.Measure(GameBlock);
+            large.Measure(GameBlock);
+        }
+        results.Add(new("crowd_1k_sim_ms", "crowd: stress level with 1,000 mobs, beside the big one (median ms)", small.MedianMs, "ms", null));
+        results.Add(new("crowd_16k_sim_ms", $"crowd: stress level with {CrowdMobs:N0} mobs (median ms)", large.MedianMs, "ms", 4));
+        results.Add(new("scaling_16k_ratio", $"crowd: ratio {CrowdMobs:N0} / 1,000 mobs", small.MedianMs > 0 ? large.MedianMs / small.MedianMs : 0, "", 17));
+        results.Add(new("crowd_16k_alloc_bytes_per_frame", $"crowd: bytes allocated per frame, {CrowdMobs:N0} mobs", large.AllocatedBytesPerFrame, "B", null));
+    }
+
+    private static double Median(double[] values)
+    {
+        var sorted = (double[])values.Clone();
+        Array.Sort(sorted);
+        int n = sorted.Length;
+        return n % 2 == 1 ? sorted[n / 2] : (sorted[n / 2 - 1] + sorted[n / 2]) * 0.5;
     }
 
     private static void MeasureStartup(List<BenchResult> results, string dataDir, BenchProgress? progress)

@@ -26,17 +26,7 @@ internal static class StressLevel
     /// <summary>Mobs the level holds: the free ones plus those the bases arm.</summary>
     public static int TotalMobs(int freeMobs) => freeMobs + Teams * WarriorsPerLeader;
 
-    /// <summary>
-    /// The level read by the game's loader. A level file holds at most 2,000 mobs, so the file
-    /// gives each mob field a placeholder count and the real counts are set on the record.
-    /// </summary>
-    public static Level Record(int freeMobs, int teamTableSize)
-    {
-        var level = LevelLoader.LoadText(Json(freeMobs, placeholderCounts: true), teamTableSize, $"stress-{freeMobs}.json");
-        var counts = FieldCounts(TotalMobs(freeMobs));
-        return level with { Mobs = [.. level.Mobs.Select((field, i) => field with { Count = counts[i] })] };
-    }
-
+    // Fields of 2,000 each, as the level has always been laid out, so its figures stay comparable.
     private static List<int> FieldCounts(int total)
     {
         var counts = new List<int>();
@@ -44,7 +34,7 @@ internal static class StressLevel
         return counts;
     }
 
-    public static string Json(int freeMobs, bool placeholderCounts = false)
+    public static string Json(int freeMobs)
     {
         int total = TotalMobs(freeMobs);
         float side = MathF.Max(64f, MathF.Round(MathF.Sqrt(total * AreaPerMob)));
@@ -76,7 +66,7 @@ internal static class StressLevel
         for (int f = 0; f < counts.Count; f++)
         {
             if (f > 0) sb.Append(',');
-            sb.Append("{\"center\":[0,0],\"rect\":[").Append(F(half * 2f)).Append(',').Append(F(half * 2f)).Append("],\"count\":").Append(placeholderCounts ? 1 : counts[f]).Append('}');
+            sb.Append("{\"center\":[0,0],\"rect\":[").Append(F(half * 2f)).Append(',').Append(F(half * 2f)).Append("],\"count\":").Append(counts[f]).Append('}');
         }
         sb.Append("]}");
         return sb.ToString();
@@ -84,13 +74,16 @@ internal static class StressLevel
 
     /// <summary>
     /// An engine with the stress level as its only level, started the way the game starts a
-    /// level file: content, build list, the level scene loaded.
+    /// level file: content, build list, the level scene loaded. The level is written as a file in
+    /// the run's folder, since a level scene reads its file again as it opens.
     /// </summary>
     public static Engine Boot(int freeMobs, int seed, string dataDir)
     {
         var content = GameContent.Load((string?)null);
-        var level = Record(freeMobs, content.TeamCount);
-        var entry = LevelEntry.InMemory($"stress-{freeMobs}.json", level);
+        string file = Path.Combine(dataDir, $"stress-{freeMobs}.json");
+        File.WriteAllText(file, Json(freeMobs));
+        var entry = SceneList.ReadLevel(content, file);
+        if (entry.Level is null) throw new InvalidOperationException(entry.Fault);
         var engine = new Engine(new EngineOptions { Seed = seed, DataFolder = dataDir, EchoLogToStderr = false });
         engine.Scenes.SetBuildList(SceneList.Create(content, [entry]));
         engine.Scenes.LoadSceneImmediately(SceneList.FIRST_LEVEL_INDEX);

@@ -192,7 +192,7 @@ internal sealed class GatherShare
         if (Culled(position, rotation, scale, mesh)) return;
         var material = mesh.EffectiveMaterial;
         var color = material?.Color ?? ColorRgba.White;
-        var emission = material?.EmissionColor ?? ColorRgba.Black;
+        var emission = mesh.EffectiveEmission;
         var world = InstanceData.World(position, rotation, scale);
         int shape = (int)mesh.Shape;
         if ((uint)shape >= (uint)SceneCollector.LitShapes) shape = 0;

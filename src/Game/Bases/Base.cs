@@ -92,16 +92,22 @@ public sealed class Base : Component, ITakeDamage
     {
         if (character._botsAmount > MAX_BOTS_TO_START_WARRIOR) return;
         if (!SceneObject.ActiveInHierarchy) return;
-        StartRoutine(CreatingWarrior(mob, character, isPlaceInstantlyAtPlayer));
+        StartUnkeptRoutine(WarriorBirth.Take(_spareBirths).For(this, mob, character, isPlaceInstantlyAtPlayer));
         _levelEvents?.Feed.Tell(new Happening(HappeningKind.Delivered, Transform.Position, character, this));
     }
 
-    private IEnumerator<Wait> CreatingWarrior(SceneObject mob, Character character, bool isPlaceInstantlyAtPlayer)
+    private readonly Stack<WarriorBirth> _spareBirths = new();
+    private readonly Stack<BaseAlert> _spareAlerts = new();
+
+    /// <summary>Between the steps of a warrior's birth: the next frame when placed at the leader, else a short pause.</summary>
+    private static Wait BirthPause(bool isPlaceInstantlyAtPlayer) =>
+        isPlaceInstantlyAtPlayer ? Wait.NextFrame : Wait.Seconds(CREATION_STEP_SECONDS);
+
+    /// <summary>The birth's middle step: the mob leaves the crowd and a warrior stands in its place; none if the leader fell meanwhile.</summary>
+    private SceneObject? MakeWarrior(SceneObject mob, Character character, bool isPlaceInstantlyAtPlayer)
     {
-        character.IterateBotsAmount();
-        yield return isPlaceInstantlyAtPlayer ? Wait.NextFrame : Wait.Seconds(CREATION_STEP_SECONDS);
         // The leader died meanwhile: the mob stays taken where it is.
-        if (!character.IsActive()) yield break;
+        if (!character.IsActive()) return null;
 
         var mobs = _mobsContainer!;
         mobs.RemoveBot(mob);
@@ -136,15 +142,63 @@ public sealed class Base : Component, ITakeDamage
         t.LocalScale = template.LocalScale;
         if (warrior.GetComponent<WarriorMob>() is { } made)
             _levelEvents?.Feed.Tell(new Happening(HappeningKind.WarriorCreated, t.Position, character, this, made));
+        return warrior;
+    }
 
-        yield return isPlaceInstantlyAtPlayer ? Wait.NextFrame : Wait.Seconds(CREATION_STEP_SECONDS);
+    /// <summary>The birth's last step: the warrior joins its leader, or goes if the leader fell meanwhile.</summary>
+    private void JoinLeader(SceneObject warrior, Character character)
+    {
         if (!character.IsActive())
         {
             Engine.Destroy(warrior);
-            yield break;
+            return;
         }
-        Engine.Sound.Play(SoundId.Recruit, t.Position);
+        Engine.Sound.Play(SoundId.Recruit, warrior.Transform.Position);
         character.AddNewWarriorMob(warrior);
+    }
+
+    /// <summary>A delivered mob becoming a warrior: counted at once, made after a pause, joining after another.</summary>
+    private sealed class WarriorBirth : ReusedRoutine<WarriorBirth>
+    {
+        private Base? _base;
+        private SceneObject? _mob, _warrior;
+        private Character? _character;
+        private bool _instant;
+
+        public WarriorBirth For(Base home, SceneObject mob, Character character, bool isPlaceInstantlyAtPlayer)
+        {
+            _base = home;
+            _mob = mob;
+            _character = character;
+            _instant = isPlaceInstantlyAtPlayer;
+            return this;
+        }
+
+        protected override bool Step(int step, out Wait wait)
+        {
+            wait = BirthPause(_instant);
+            switch (step)
+            {
+                case 0:
+                    _character!.IterateBotsAmount();
+                    return true;
+                case 1:
+                    _warrior = _base!.MakeWarrior(_mob!, _character!, _instant);
+                    return _warrior is not null;
+                case 2:
+                    _base!.JoinLeader(_warrior!, _character!);
+                    return false;
+                default:
+                    return false;
+            }
+        }
+
+        protected override void Clear()
+        {
+            _base = null;
+            _mob = _warrior = null;
+            _character = null;
+        }
     }
 
     public void TakeDamage()
@@ -156,7 +210,7 @@ public sealed class Base : Component, ITakeDamage
         if (_HP > 0)
         {
             Engine.Sound.Play(SoundId.BaseHit, Transform.Position);
-            StartRoutine(BaseDefendingLogic(_HP));
+            StartUnkeptRoutine(BaseAlert.Take(_spareAlerts).For(this, _HP));
             _levelEvents?.Feed.Tell(new Happening(HappeningKind.BaseHit, Transform.Position, Base: this));
             return;
         }
@@ -170,11 +224,33 @@ public sealed class Base : Component, ITakeDamage
         _levelEvents?.CheckForEndgame();
     }
 
-    private IEnumerator<Wait> BaseDefendingLogic(int hpOnStart)
+    /// <summary>A hit raises the alarm; it is called off after a quiet spell with no further hit.</summary>
+    private sealed class BaseAlert : ReusedRoutine<BaseAlert>
     {
-        OnBaseAttacked.Raise();
-        yield return Wait.Seconds(ATTACK_STOP_SECONDS);
-        if (_HP == hpOnStart) OnBaseAttackStop.Raise();
+        private Base? _base;
+        private int _hpOnStart;
+
+        public BaseAlert For(Base home, int hpOnStart)
+        {
+            _base = home;
+            _hpOnStart = hpOnStart;
+            return this;
+        }
+
+        protected override bool Step(int step, out Wait wait)
+        {
+            wait = Wait.Seconds(ATTACK_STOP_SECONDS);
+            var home = _base!;
+            if (step == 0)
+            {
+                home.OnBaseAttacked.Raise();
+                return true;
+            }
+            if (home._HP == _hpOnStart) home.OnBaseAttackStop.Raise();
+            return false;
+        }
+
+        protected override void Clear() => _base = null;
     }
 
     public float GetRadius() => _collider?.Radius ?? 0f;

@@ -199,7 +199,7 @@ public sealed class WarriorMob : Component, ITakeDamage
             {
                 _fleakTimer = 0;
                 _isFleak = false;
-                GetOwnMaterial()?.SetColor(EMISSION_COLOR, FlashOff);
+                SetFlash(false);
             }
         }
     }
@@ -212,7 +212,7 @@ public sealed class WarriorMob : Component, ITakeDamage
         if (HP > 0)
         {
             // The running flash is not lengthened by another hit.
-            GetOwnMaterial()?.SetColor(EMISSION_COLOR, FlashOn);
+            SetFlash(true);
             _isFleak = true;
             _parentChar?.Feed?.Tell(new Happening(HappeningKind.WarriorHit, Transform.Position, _parentChar, Warrior: this));
             return;
@@ -225,18 +225,12 @@ public sealed class WarriorMob : Component, ITakeDamage
         if (_parentChar is { } leader) leader.Feed?.Tell(new Happening(HappeningKind.WarriorDied, position, leader));
     }
 
-    /// <summary>This warrior's own copy of its body material, so a flash shows on nobody else.</summary>
-    private Material? GetOwnMaterial()
+    /// <summary>The flash is laid over the team material on this warrior's body alone, without a copy of it.</summary>
+    private void SetFlash(bool on)
     {
-        if (_mesh is null) return null;
-        var own = _mesh.Material;
-        // A copy made before the team material was given would be stale: copy the team one instead.
-        if (!ReferenceEquals(own, _mesh.SharedMaterial) && _mesh.SharedMaterial is { } shared)
-        {
-            own = shared.Clone();
-            _mesh.Material = own;
-        }
-        return own;
+        if (_mesh is null) return;
+        _mesh.EmissionOverride = on ? FlashOn : FlashOff;
+        _mesh.OverridesEmission = true;
     }
 
     public Vec3 GetPosition() => Transform.Position;

@@ -17,7 +17,8 @@ public sealed class WarriorsMover : Component
 
     internal readonly List<WarriorMob> _warriors = new();
     internal List<SceneObject> _points = new();
-    internal RoutineHandle? _scalingTextRoutine;
+    internal TextPulse? _textPulse;
+    private readonly Stack<TextPulse> _sparePulses = new();
     internal Character? _character;
     internal SceneObject? _mainCharacter;
     internal readonly float _step = 0.7f;
@@ -158,19 +159,39 @@ public sealed class WarriorsMover : Component
     private void SetWarriorsAmountText(int value)
     {
         if (_warriorsAmountText is not null) _warriorsAmountText.Text = AmountText(value);
-        if (_scalingTextRoutine is not null) StopRoutine(_scalingTextRoutine);
-        if (SceneObject.ActiveInHierarchy) _scalingTextRoutine = StartRoutine(TextScalingCurve());
+        _textPulse?.Cancel();
+        _textPulse = null;
+        if (SceneObject.ActiveInHierarchy)
+        {
+            _textPulse = TextPulse.Take(_sparePulses).For(this);
+            StartUnkeptRoutine(_textPulse);
+        }
     }
 
-    private IEnumerator<Wait> TextScalingCurve()
+    /// <summary>The count's bounce along its curve, a frame at a time, after each change.</summary>
+    internal sealed class TextPulse : ReusedRoutine<TextPulse>
     {
-        float t = 0f;
-        do
+        private WarriorsMover? _mover;
+        private float _t;
+
+        public TextPulse For(WarriorsMover mover)
         {
-            t += Engine.Time.DeltaTime * 5f;
-            if (_warriorsAmountText is not null && _textScalingCurve is not null)
-                _warriorsAmountText.Transform.LocalScale = Vec3.One * _textScalingCurve.Evaluate(t);
-            yield return Wait.NextFrame;
-        } while (t <= 1f);
+            _mover = mover;
+            _t = 0f;
+            return this;
+        }
+
+        protected override bool Step(int step, out Wait wait)
+        {
+            wait = Wait.NextFrame;
+            if (step > 0 && _t > 1f) return false;
+            var mover = _mover!;
+            _t += mover.Engine.Time.DeltaTime * 5f;
+            if (mover._warriorsAmountText is not null && mover._textScalingCurve is not null)
+                mover._warriorsAmountText.Transform.LocalScale = Vec3.One * mover._textScalingCurve.Evaluate(_t);
+            return true;
+        }
+
+        protected override void Clear() => _mover = null;
     }
 }

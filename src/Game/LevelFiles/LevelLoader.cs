@@ -14,7 +14,7 @@ public static class LevelLoader
     /// <summary>One point per warrior an army can hold.</summary>
     public const int MIN_FORMATION_POINTS = 49;
     /// <summary>About the most figures a frame can draw and simulate smoothly.</summary>
-    public const int MAX_MOBS = 2000;
+    public const int MAX_MOBS = 20000;
 
     /// <summary>
     /// Readies the schema library and the record reader on worker threads. Their first use costs

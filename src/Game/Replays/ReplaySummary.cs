@@ -6,7 +6,7 @@ namespace Swarmhold.Game.Replays;
 public static class ReplaySummary
 {
     // Timing is the machine's; the log counts everything the engine logged since it started, lobby included.
-    private static readonly string[] Ignored = ["sim_ms_per_frame", "alloc_bytes_per_frame", "log"];
+    private static readonly string[] Ignored = ["sim_ms_per_frame", "sim_ms_per_frame_total", "alloc_bytes_per_frame", "alloc_bytes_per_frame_total", "log"];
 
     /// <summary>The first value that differs, as "path: replayed, the recording has recorded"; none when they agree.</summary>
     public static string? Difference(string recorded, string replayed)

@@ -7,7 +7,14 @@ namespace Swarmhold.Game.RunSummary;
 /// <summary>The one summary object a run prints; its keys are part of the command line's contract.</summary>
 public static class SimSummary
 {
-    public static string ToJson(Engine engine, SceneProbe probe, int frames, double msPerFrame, double allocPerFrame)
+    public static string ToJson(Engine engine, SceneProbe probe, int frames, RunFigures figures) =>
+        ToJson(engine, probe, frames, figures.MsPerFrameSteady, figures.MsPerFrameTotal, figures.BytesPerFrameSteady, figures.BytesPerFrameTotal);
+
+    /// <summary>A summary whose figures cover one stretch, steady and total alike.</summary>
+    public static string ToJson(Engine engine, SceneProbe probe, int frames, double msPerFrame, double allocPerFrame) =>
+        ToJson(engine, probe, frames, msPerFrame, msPerFrame, allocPerFrame, allocPerFrame);
+
+    private static string ToJson(Engine engine, SceneProbe probe, int frames, double? msSteady, double msTotal, double? bytesSteady, double bytesTotal)
     {
         using var stream = new MemoryStream();
         using (var w = new Utf8JsonWriter(stream))
@@ -59,12 +66,24 @@ public static class SimSummary
             else w.WriteNull("first_error");
             w.WriteEndObject();
 
-            w.WriteNumber("sim_ms_per_frame", Math.Round(msPerFrame, 4));
-            w.WriteNumber("alloc_bytes_per_frame", Math.Round(allocPerFrame, 1));
+            // The plain keys are the steady part of the run, the _total ones all of it.
+            WriteRounded(w, "sim_ms_per_frame", msSteady, 4);
+            WriteRounded(w, "sim_ms_per_frame_total", msTotal, 4);
+            WriteRounded(w, "alloc_bytes_per_frame", bytesSteady, 1);
+            WriteRounded(w, "alloc_bytes_per_frame_total", bytesTotal, 1);
             w.WriteEndObject();
         }
         return Encoding.UTF8.GetString(stream.ToArray());
     }
+
+    private static void WriteRounded(Utf8JsonWriter w, string key, double? value, int digits)
+    {
+        if (value is { } v) w.WriteNumber(key, Math.Round(v, digits));
+        else w.WriteNull(key);
+    }
+
+    public static string ToText(Engine engine, SceneProbe probe, int frames, RunFigures figures) =>
+        ToText(engine, probe, frames, figures.MsPerFrameTotal);
 
     public static string ToText(Engine engine, SceneProbe probe, int frames, double msPerFrame)
     {

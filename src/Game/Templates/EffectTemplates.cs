@@ -29,8 +29,9 @@ public static class EffectTemplates
         ring.Look = ParticleLook.Spark;
         // The root lives longest, so removing it takes the whole effect away.
         var creating = root.AddComponent<CreatingParticle>();
-        creating._particles = [sparks, ring];
-    });
+        creating._sparks = sparks;
+        creating._ring = ring;
+    }) { Recyclable = true };
 
     /// <summary>
     /// Where a shot lands: a few hot sparks and a short bright flash, big enough to read at play

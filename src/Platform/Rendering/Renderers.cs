@@ -104,6 +104,24 @@ public class MeshRenderer : Renderer
 
     /// <summary>What the host draws with.</summary>
     public Material? EffectiveMaterial => Group is { } g && g.Exists() ? g.SharedMaterial : SharedMaterial;
+
+    /// <summary>
+    /// Drawn instead of the material's emission while <see cref="OverridesEmission"/> is set: a
+    /// flash on one figure that keeps sharing its team's material, so a hit allocates nothing.
+    /// </summary>
+    public ColorRgba EmissionOverride { get; set; }
+    public bool OverridesEmission { get; set; }
+
+    /// <summary>The emission the host draws: the group's, like the material.</summary>
+    public ColorRgba EffectiveEmission
+    {
+        get
+        {
+            var source = Group is { } g && g.Exists() ? g : this;
+            if (source.OverridesEmission) return source.EmissionOverride;
+            return source.SharedMaterial?.EmissionColor ?? ColorRgba.Black;
+        }
+    }
 }
 
 /// <summary>The body of a figure: its parts take this renderer's (team) material.</summary>

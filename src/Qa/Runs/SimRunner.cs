@@ -91,32 +91,32 @@ public static class SimRunner
         int maxFrames = (int)MathF.Ceiling(options.Seconds / FRAME_SECONDS - 1e-3f);
         int frames = 0;
         probe.Refresh(engine);
-        long allocStart = GC.GetAllocatedBytesForCurrentThread();
-        var clock = Stopwatch.StartNew();
+        var figures = new RunFigures(FRAME_SECONDS);
         while (frames < maxFrames)
         {
+            long start = Stopwatch.GetTimestamp();
             probe.Refresh(engine);
             // A run ends with the level, or with the scene that the one end-screen press opened.
             if (probe.Outcome is not null && (options.AfterEnd is null || (autopilot.HasLeftByEndScreen && probe.LoadCount > autopilot.PressLoadCount)))
                 break;
             if (presses) autopilot.BeforeFrame(engine, probe, FRAME_SECONDS);
+            // The bytes are the game's own frame; the drivers and checks around it are not play.
+            long before = GC.GetAllocatedBytesForCurrentThread();
             engine.Step(FRAME_SECONDS);
+            long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
             frames++;
             checker?.Check(engine, probe);
+            figures.Add(Stopwatch.GetTimestamp() - start, allocated);
             if (checker?.Breach is not null) break;
         }
-        clock.Stop();
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - allocStart;
         // A run that broke a rule is the one most worth keeping.
         bool recorded = recorder is null || recorder.Finish() is not null;
         probe.Refresh(engine);
 
-        double msPerFrame = frames > 0 ? clock.Elapsed.TotalMilliseconds / frames : 0;
-        double allocPerFrame = frames > 0 ? (double)allocated / frames : 0;
         engine.Analytics.Flush();
         stdout.WriteLine(options.Json
-            ? SimSummary.ToJson(engine, probe, frames, msPerFrame, allocPerFrame)
-            : SimSummary.ToText(engine, probe, frames, msPerFrame));
+            ? SimSummary.ToJson(engine, probe, frames, figures)
+            : SimSummary.ToText(engine, probe, frames, figures));
         if (checker?.Breach is { } breach)
         {
             stderr.WriteLine("invariant broken at " + OneLine(breach));

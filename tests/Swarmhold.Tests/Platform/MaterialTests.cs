@@ -47,6 +47,33 @@ public class MaterialTests
     }
 
     [Fact]
+    public void An_emission_override_shows_on_the_body_and_its_grouped_parts_alone_and_gives_way_when_cleared()
+    {
+        using var host = new TestHost();
+        var team = new Material("team", Red);
+        team.SetColor(Material.Emission, Glow);
+        var body = host.Engine.CreateObject("body").AddComponent<SkinnedMeshRenderer>();
+        var part = host.Engine.CreateObject("arm").AddComponent<MeshRenderer>();
+        var other = host.Engine.CreateObject("other").AddComponent<SkinnedMeshRenderer>();
+        var bare = host.Engine.CreateObject("bare").AddComponent<MeshRenderer>();
+        body.SharedMaterial = other.SharedMaterial = team;
+        part.Group = body;
+
+        body.EmissionOverride = ColorRgba.White;
+        body.OverridesEmission = true;
+        Assert.Equal(ColorRgba.White, body.EffectiveEmission);
+        Assert.Equal(ColorRgba.White, part.EffectiveEmission);
+        Assert.Equal(Glow, other.EffectiveEmission);
+        Assert.Equal(ColorRgba.Black, bare.EffectiveEmission);
+        Assert.Same(team, body.SharedMaterial);
+        Assert.Equal(Glow, team.EmissionColor);
+
+        body.OverridesEmission = false;
+        Assert.Equal(Glow, body.EffectiveEmission);
+        Assert.Equal(Glow, part.EffectiveEmission);
+    }
+
+    [Fact]
     public void Named_colours_are_kept_per_material_and_copied_with_it()
     {
         var m = new Material("m", ColorRgba.White);

@@ -143,7 +143,8 @@ public class BasesControllerTests
         var effect = obj.AddComponent<CreatingParticle>();
         var first = obj.AddComponent<ParticleEffect>();
         var second = obj.CreateChild("Sparks").AddComponent<ParticleEffect>();
-        effect._particles = [first, second];
+        effect._sparks = first;
+        effect._ring = second;
 
         var blue = new ColorRgba(0, 0, 1, 1);
         effect.InitColor(blue);

@@ -43,7 +43,7 @@ public class WarriorCreationTests
         var effect = army.Engine.FindObjectOfType<CreatingParticle>();
         Assert.NotNull(effect);
         Assert.Equal(new Vec3(2, 0, 1), effect.Transform.Position);
-        Assert.Equal(army.Content.TeamColor(0), effect._particles[0].StartColor);
+        Assert.Equal(army.Content.TeamColor(0), effect._sparks!.StartColor);
         Assert.Equal(0, army.Formation.GetWarriorsAmount());
         Assert.Equal(0, changes);
 

@@ -55,7 +55,7 @@ public sealed class BuildListTests : IDisposable
     public void Choosing_a_broken_level_at_start_is_refused_with_its_one_line_fault()
     {
         var e = Assert.Throws<LevelFileException>(() => GameBoot.Start(Options("3")));
-        Assert.Equal("levels/broken.json: $.mobs[0].count: -3 is out of range (0 to 2000)", e.Message);
+        Assert.Equal("levels/broken.json: $.mobs[0].count: -3 is out of range (0 to 20000)", e.Message);
     }
 
     [Fact]

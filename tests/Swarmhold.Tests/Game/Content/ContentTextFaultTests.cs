@@ -106,7 +106,7 @@ public sealed class ContentTextFaultTests : IDisposable
         {
             Seed = 1, LevelFile = path, ContentDir = _content.Root, DataDir = _content.DataDir, EchoLogToStderr = false, LobbyOnBadLevel = true,
         });
-        Assert.Equal("levels/two?lines.json: $.mobs[0].count: -1 is out of range (0 to 2000)", engine.Log.FirstError);
+        Assert.Equal("levels/two?lines.json: $.mobs[0].count: -1 is out of range (0 to 20000)", engine.Log.FirstError);
     }
 
     public static TheoryData<string, string, string> TableCases => new()

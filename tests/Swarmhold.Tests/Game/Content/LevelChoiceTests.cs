@@ -27,9 +27,9 @@ public sealed class LevelChoiceTests
         Assert.Equal(index, LevelChoice.Find(Shipped.Value, text));
 
     [Theory]
-    [InlineData("1", "no such level; levels have build indices 2 to 9")]
+    [InlineData("1", "no such level; levels have build indices 2 to 10")]
     [InlineData("0", "no such level")]
-    [InlineData("10", "no such level")]
+    [InlineData("11", "no such level")]
     [InlineData("Lobby", "no such level")]
     [InlineData("cross", "no such level")]
     public void An_unknown_level_is_refused_with_the_list_of_levels(string text, string problem)

@@ -49,8 +49,8 @@ public sealed class LevelValidationTests
         { "teams/0/leader", "[25, 0]", "$.teams[0].leader", "outside the ground" },
         { "mobs/0/count", "-5", "$.mobs[0].count", "-5 is out of range" },
         { "mobs/0/count", "2.5", "$.mobs[0].count", "expected a whole number" },
-        { "mobs/0/count", "1000000", "$.mobs[0].count", "out of range (0 to 2000)" },
-        { "mobs/1/count", "1990", "$.mobs[1].count", "at most 2000" },
+        { "mobs/0/count", "1000000", "$.mobs[0].count", "out of range (0 to 20000)" },
+        { "mobs/1/count", "19990", "$.mobs[1].count", "at most 20000" },
         { "mobs/0/rect", "[3, 3]", "$.mobs[0]", "exactly one of \"radius\"" },
         { "ground/size/0", "\"wide\"", "$.ground.size[0]", "expected a number, found a string" },
         { "ground/size", "[40]", "$.ground.size", "needs at least 2 numbers" },
@@ -80,7 +80,7 @@ public sealed class LevelValidationTests
         { "ground/color", "5", "$.ground.color", "expected a string, found a number" },
         // Of two findings at one place, the kind of value before its range, the range before a fraction.
         { "teams/1/type", "5", "$.teams[1].type", "expected a string, found a number" },
-        { "mobs/0/count", "-5.5", "$.mobs[0].count", "-5.5 is out of range (0 to 2000)" },
+        { "mobs/0/count", "-5.5", "$.mobs[0].count", "-5.5 is out of range (0 to 20000)" },
         { "teams/1/team_id", "2.5", "$.teams[1].team_id", "expected a whole number, found 2.5" },
         // Any whole number is read as a team id, then checked against the team table; none can overflow.
         { "teams/1/team_id", "1e20", "$.teams[1].team_id", "100000000000000000000 is out of range (-2147483648 to 2147483647)" },
@@ -132,7 +132,7 @@ public sealed class LevelValidationTests
             mobsFirst[name] = value;
         }
         e = Assert.Throws<LevelFileException>(() => LevelLoader.LoadText(mobsFirst.ToJsonString(), TEAM_TABLE, "two.json"));
-        Assert.Equal("two.json: $.mobs[1].count: -1 is out of range (0 to 2000)", e.Message);
+        Assert.Equal("two.json: $.mobs[1].count: -1 is out of range (0 to 20000)", e.Message);
     }
 
     [Theory]

@@ -71,7 +71,7 @@ public sealed class SimRunTests(ITestOutputHelper output)
 public sealed class SimCommandTests
 {
     private static readonly string[] SummaryKeys =
-        ["scene", "build_index", "seed", "frames", "game_time", "outcome", "teams", "mobs", "warriors", "projectiles", "log", "sim_ms_per_frame", "alloc_bytes_per_frame"];
+        ["scene", "build_index", "seed", "frames", "game_time", "outcome", "teams", "mobs", "warriors", "projectiles", "log", "sim_ms_per_frame", "sim_ms_per_frame_total", "alloc_bytes_per_frame", "alloc_bytes_per_frame_total"];
 
     private static readonly string[] TeamKeys = ["team_id", "type", "nickname", "leader_active", "army", "warriors", "base_hp", "base_standing"];
 

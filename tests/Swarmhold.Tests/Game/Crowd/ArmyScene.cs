@@ -18,7 +18,7 @@ internal sealed class ArmyScene : IDisposable
 {
     public const int POINTS = 49;
 
-    public ArmyScene(int seed = 1, int points = POINTS, Vec3? leaderPosition = null)
+    public ArmyScene(int seed = 1, int points = POINTS, Vec3? leaderPosition = null, int baseHp = 100)
     {
         Crowd = new CrowdScene(seed);
         var engine = Crowd.Engine;
@@ -33,7 +33,7 @@ internal sealed class ArmyScene : IDisposable
 
         WarriorTemplate = new ObjectTemplate("Warrior", BuildWarrior) { LocalScale = new Vec3(0.8f, 0.8f, 0.8f) };
 
-        Base = BaseScene.CreateBase(engine, Content, Vec3.Zero, ringScale: 10f, warrior: WarriorTemplate);
+        Base = BaseScene.CreateBase(engine, Content, Vec3.Zero, hp: baseHp, ringScale: 10f, warrior: WarriorTemplate);
 
         Leader = BuildLeader(engine, leaderPosition ?? new Vec3(0, 0, 20), points, Base, teamID: 0);
         _points = points;

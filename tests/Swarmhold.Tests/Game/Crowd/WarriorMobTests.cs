@@ -1,5 +1,6 @@
 using Swarmhold.Game.Crowd;
 using Swarmhold.Tests.Game.Bases;
+using Swarmhold.Tests.Support;
 using Vec3 = System.Numerics.Vector3;
 
 namespace Swarmhold.Tests.Game.Crowd;
@@ -10,10 +11,10 @@ public class WarriorMobTests
     private static readonly ColorRgba White = new(1, 1, 1, 1);
     private static readonly ColorRgba Black = new(0, 0, 0, 1);
 
-    private static ColorRgba Emission(WarriorMob w) => w.GetMesh()!.SharedMaterial!.GetColor(WarriorMob.EMISSION_COLOR);
+    private static ColorRgba Emission(WarriorMob w) => w.GetMesh()!.EffectiveEmission;
 
     [Fact]
-    public void A_warrior_flashes_on_its_own_material_for_a_tenth_of_a_second_and_dies_on_the_third_hit()
+    public void A_warrior_flashes_alone_for_a_tenth_of_a_second_and_dies_on_the_third_hit()
     {
         using var army = new ArmyScene().Compose();
         var host = army.Crowd.Host;
@@ -26,7 +27,8 @@ public class WarriorMobTests
         hit.TakeDamage();
         Assert.Equal(2, hit.HP);
         Assert.Equal(White, Emission(hit));
-        Assert.Equal(army.Teams.Materials[0].Material.Color, hit.GetMesh()!.Material.Color);
+        // Both keep the team's material: the flash is the hit body's alone, without a copy of it.
+        Assert.Same(army.Teams.Materials[0].Material, hit.GetMesh()!.SharedMaterial);
         Assert.Same(army.Teams.Materials[0].Material, other.GetMesh()!.SharedMaterial);
         Assert.NotEqual(White, Emission(other));
         Assert.False(army.Teams.Materials[0].Material.HasColor(WarriorMob.EMISSION_COLOR));
@@ -69,6 +71,27 @@ public class WarriorMobTests
         Assert.Equal(White, Emission(warrior));
         host.RunFrames(1, Frame); // 0.12 s: when the first flash was due to end
         Assert.Equal(Black, Emission(warrior));
+    }
+
+    [Fact]
+    public void Hits_on_warriors_and_on_their_base_allocate_nothing_once_warm()
+    {
+        using var army = new ArmyScene(baseHp: 100000).Compose();
+        var warriors = army.GiveWarriors(6);
+        foreach (var w in warriors) w.HP = 100000;
+        var host = army.Crowd.Host;
+        host.RunFrames(5, Frame);
+
+        // Each frame a flash on one warrior; every tenth a hit on the base, whose alarms overlap.
+        long allocated = ThreadAllocation.Least(200, i =>
+        {
+            warriors[i % warriors.Count].TakeDamage();
+            if (i % 10 == 0) army.Base.TakeDamage();
+            host.RunFrames(1, Frame);
+        });
+
+        Assert.Equal(0, allocated);
+        Assert.All(warriors, w => Assert.Same(army.Teams.Materials[0].Material, w.GetMesh()!.SharedMaterial));
     }
 
     [Fact]
@@ -233,9 +256,8 @@ public class WarriorMobTests
 
         warrior.TakeDamage();
 
-        var drawn = warrior.GetMesh()!.EffectiveMaterial!;
-        Assert.Equal(army.Teams.Materials[0].Material.Color, drawn.Color);
-        Assert.Equal(White, drawn.GetColor(WarriorMob.EMISSION_COLOR));
+        Assert.Equal(army.Teams.Materials[0].Material.Color, warrior.GetMesh()!.EffectiveMaterial!.Color);
+        Assert.Equal(White, warrior.GetMesh()!.EffectiveEmission);
         Assert.False(army.Teams.Materials[0].Material.HasColor(WarriorMob.EMISSION_COLOR));
     }
 }

@@ -161,7 +161,7 @@ public class WarriorsMoverTests
 
         Assert.Equal("1", label.Text);
         Assert.Equal(Vec3.One, label.Transform.LocalScale);
-        Assert.False(formation._scalingTextRoutine!.IsRunning);
+        Assert.True(formation._textPulse is null || formation._textPulse.IsOver);
         Assert.Equal(0, army.Engine.Log.Warnings);
     }
 

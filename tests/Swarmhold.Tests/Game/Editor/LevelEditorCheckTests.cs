@@ -46,7 +46,7 @@ public sealed class LevelEditorCheckTests : IDisposable
         { "a formation too small", e => e.SetValue("$.teams[1].formation", Node("""{ "pattern": "rings", "count": 10 }""")), "$.teams[1].formation.count", new PartRef(PartKind.Leader, 1) },
         { "a tuning value out of range", e => e.SetValue("$.teams[0].tuning.shooting_rate", Node("0")), "$.teams[0].tuning.shooting_rate", new PartRef(PartKind.Base, 0) },
         { "a second player", e => e.SetValue("$.teams[1].type", Node("\"Player\"")), "$.teams[1].type", new PartRef(PartKind.Base, 1) },
-        { "too many mobs in one area", e => e.SetValue("$.mobs[1].count", Node("5000")), "$.mobs[1].count", new PartRef(PartKind.CrowdArea, 1) },
+        { "too many mobs in one area", e => e.SetValue("$.mobs[1].count", Node("20000")), "$.mobs[1].count", new PartRef(PartKind.CrowdArea, 1) },
         { "a ground too narrow", e => e.SetValue("$.ground.size", Node("[8, 30]")), "$.ground.size[0]", PartRef.Ground },
         { "an empty name", e => e.SetName("  "), "$.name", null },
         { "one team only", e => e.Delete(new PartRef(PartKind.Base, 1)), "$.teams", null },
@@ -77,7 +77,7 @@ public sealed class LevelEditorCheckTests : IDisposable
     [InlineData("$.teams[3].tuning.base_hp", 1, 100000, 100.0, true)]
     [InlineData("$.teams[0].tuning.base_radius", 1, 20, 3.0, false)]
     [InlineData("$.ground.size[1]", 10, 400, null, false)]
-    [InlineData("$.mobs[4].count", 0, 2000, null, true)]
+    [InlineData("$.mobs[4].count", 0, 20000, null, true)]
     [InlineData("$.teams[0].formation.spacing", 0.3, 3, 0.75, false)]
     [InlineData("$.obstacles[2].size[1]", 0.1, 400, null, false)]
     [InlineData("$.mobs[0].center[0]", -10000, 10000, null, false)]

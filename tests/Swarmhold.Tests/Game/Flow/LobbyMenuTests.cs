@@ -92,9 +92,9 @@ public sealed class LobbyMenuTests : IDisposable
         { 4, 2, 3, ["Level2Button", "Level3Button", "Level4Button"] },
         // Progress saved before the record was kept: the level to continue with, and each Next level.
         { null, 4, 2, ["Level2Button", "Level3Button", "Level4Button"] },
-        { null, 2, 9, ["Level2Button", "Level3Button", "Level4Button", "Level5Button", "Level6Button", "Level7Button", "Level8Button", "Level9Button"] },
+        { null, 2, 9, ["Level2Button", "Level3Button", "Level4Button", "Level5Button", "Level6Button", "Level7Button", "Level8Button", "Level9Button", "Level10Button"] },
         // A record past a build list that has shrunk lists what there is.
-        { 40, null, null, ["Level2Button", "Level3Button", "Level4Button", "Level5Button", "Level6Button", "Level7Button", "Level8Button", "Level9Button"] },
+        { 40, null, null, ["Level2Button", "Level3Button", "Level4Button", "Level5Button", "Level6Button", "Level7Button", "Level8Button", "Level9Button", "Level10Button"] },
         { null, 77, null, ["Level2Button"] },
     };
 

@@ -79,6 +79,8 @@ internal static class ReplayRuns
         var node = System.Text.Json.Nodes.JsonNode.Parse(json)!.AsObject();
         node.Remove("sim_ms_per_frame");
         node.Remove("alloc_bytes_per_frame");
+        node.Remove("sim_ms_per_frame_total");
+        node.Remove("alloc_bytes_per_frame_total");
         return node.ToJsonString();
     }
 }

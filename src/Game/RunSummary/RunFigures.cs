@@ -1,0 +1,42 @@
+using System.Diagnostics;
+
+namespace Swarmhold.Game.RunSummary;
+
+/// <summary>
+/// Time and bytes of a run's frames, over the whole run and over its steady part: the frames after
+/// the first seconds, once the level is built, the runtime has compiled its hot paths and the
+/// pools have filled.
+/// </summary>
+public sealed class RunFigures
+{
+    public const float STEADY_AFTER_SECONDS = 5f;
+
+    private readonly int _steadyFrom;
+    private int _frames, _steadyFrames;
+    private long _ticks, _steadyTicks, _bytes, _steadyBytes;
+
+    public RunFigures(float frameSeconds) => _steadyFrom = (int)MathF.Ceiling(STEADY_AFTER_SECONDS / frameSeconds - 1e-3f);
+
+    /// <summary>One frame: the whole iteration's time, and what the game's own step allocated.</summary>
+    public void Add(long ticks, long bytes)
+    {
+        if (_frames >= _steadyFrom)
+        {
+            _steadyFrames++;
+            _steadyTicks += ticks;
+            _steadyBytes += bytes;
+        }
+        _frames++;
+        _ticks += ticks;
+        _bytes += bytes;
+    }
+
+    public double MsPerFrameTotal => PerFrame(_ticks, _frames) * 1000.0 / Stopwatch.Frequency;
+    public double BytesPerFrameTotal => PerFrame(_bytes, _frames);
+
+    /// <summary>None when the run ended before it became steady.</summary>
+    public double? MsPerFrameSteady => _steadyFrames > 0 ? PerFrame(_steadyTicks, _steadyFrames) * 1000.0 / Stopwatch.Frequency : null;
+    public double? BytesPerFrameSteady => _steadyFrames > 0 ? PerFrame(_steadyBytes, _steadyFrames) : null;
+
+    private static double PerFrame(long sum, int frames) => frames > 0 ? (double)sum / frames : 0;
+}
