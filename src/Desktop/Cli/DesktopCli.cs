@@ -84,10 +84,15 @@ public static class DesktopCli
         });
         sim.SetAction(p => commands.Sim(shared.Read(p), new SimArgs
         {
-            Seconds = p.GetValue(seconds), Autopilot = p.GetResult(autopilot) is not null, Pilot = p.GetValue(autopilot) ?? Pilots.EXPERT,
+            Seconds = p.GetValue(seconds),
+            Autopilot = p.GetResult(autopilot) is not null,
+            Pilot = p.GetValue(autopilot) ?? Pilots.EXPERT,
             FromStart = p.GetValue(fromStart),
-            AfterEnd = p.GetValue(afterEnd), Json = p.GetValue(json), CheckInvariants = p.GetValue(invariants),
-            Replay = p.GetValue(replay), Record = p.GetValue(record),
+            AfterEnd = p.GetValue(afterEnd),
+            Json = p.GetValue(json),
+            CheckInvariants = p.GetValue(invariants),
+            Replay = p.GetValue(replay),
+            Record = p.GetValue(record),
         }));
         return sim;
     }
@@ -128,10 +133,17 @@ public static class DesktopCli
         });
         screenshot.SetAction(p => commands.Screenshot(shared.Read(p), new ScreenshotArgs
         {
-            Frames = p.GetValue(frames), Out = p.GetValue(outFile)!,
-            Autopilot = p.GetResult(autopilot) is not null, Pilot = p.GetValue(autopilot) ?? Pilots.EXPERT,
-            Pause = p.GetValue(pause), Settings = p.GetValue(settings), Overlay = p.GetValue(overlay), FollowAi = p.GetValue(followAi),
-            Record = p.GetValue(record), FixedStep = p.GetValue(fixedStep), Edit = p.GetValue(edit),
+            Frames = p.GetValue(frames),
+            Out = p.GetValue(outFile)!,
+            Autopilot = p.GetResult(autopilot) is not null,
+            Pilot = p.GetValue(autopilot) ?? Pilots.EXPERT,
+            Pause = p.GetValue(pause),
+            Settings = p.GetValue(settings),
+            Overlay = p.GetValue(overlay),
+            FollowAi = p.GetValue(followAi),
+            Record = p.GetValue(record),
+            FixedStep = p.GetValue(fixedStep),
+            Edit = p.GetValue(edit),
         }));
         return screenshot;
     }
@@ -206,9 +218,16 @@ public static class DesktopCli
         benchRender.Hidden = true;
         benchRender.SetAction(p => commands.BenchRender(shared.Read(p), new BenchRenderArgs
         {
-            Figures = p.GetValue(figures), Frames = p.GetValue(frames), Out = p.GetValue(outFile), Shot = p.GetValue(shot),
-            Stress = p.GetValue(stress), ForceMsaa = p.GetValue(forceMsaa), Phases = p.GetValue(phases),
-            Play = p.GetValue(play), Width = p.GetValue(width), Height = p.GetValue(height),
+            Figures = p.GetValue(figures),
+            Frames = p.GetValue(frames),
+            Out = p.GetValue(outFile),
+            Shot = p.GetValue(shot),
+            Stress = p.GetValue(stress),
+            ForceMsaa = p.GetValue(forceMsaa),
+            Phases = p.GetValue(phases),
+            Play = p.GetValue(play),
+            Width = p.GetValue(width),
+            Height = p.GetValue(height),
         }));
         return benchRender;
     }
@@ -224,7 +243,10 @@ public static class DesktopCli
             shared, Takes.DataDir, minutes, seeds, levels, json);
         soak.SetAction(p => commands.Soak(shared.Read(p), new SoakArgs
         {
-            Minutes = p.GetValue(minutes), Seeds = p.GetValue(seeds), Levels = p.GetValue(levels) ?? [], Json = p.GetValue(json),
+            Minutes = p.GetValue(minutes),
+            Seeds = p.GetValue(seeds),
+            Levels = p.GetValue(levels) ?? [],
+            Json = p.GetValue(json),
         }));
         return soak;
     }
@@ -239,7 +261,9 @@ public static class DesktopCli
             shared, Takes.DataDir, seeds, levels, json);
         balance.SetAction(p => commands.Balance(shared.Read(p), new BalanceArgs
         {
-            Seeds = p.GetValue(seeds), Levels = p.GetValue(levels) ?? [], Json = p.GetValue(json),
+            Seeds = p.GetValue(seeds),
+            Levels = p.GetValue(levels) ?? [],
+            Json = p.GetValue(json),
         }));
         return balance;
     }
@@ -264,7 +288,11 @@ public static class DesktopCli
         render.Hidden = true;
         render.SetAction(p => commands.RenderAudio(shared.Read(p), new RenderAudioArgs
         {
-            Seconds = p.GetValue(seconds), Skip = p.GetValue(skip), Out = p.GetValue(outFile)!, MusicOut = p.GetValue(musicOut), Lobby = p.GetValue(lobby),
+            Seconds = p.GetValue(seconds),
+            Skip = p.GetValue(skip),
+            Out = p.GetValue(outFile)!,
+            MusicOut = p.GetValue(musicOut),
+            Lobby = p.GetValue(lobby),
         }));
         return render;
     }

@@ -56,7 +56,8 @@ public sealed class DesktopCommands : IDesktopCommands
             });
         if (engine is null) return code;
         var window = SettingsApplier.WindowFlags(Window(options), engine.Settings.Current, options.Windowed)
-            with { UseSettings = true, WindowModeFromSettings = true, FitToScreen = true, LastPlace = engine.Settings.Current.Window };
+            with
+        { UseSettings = true, WindowModeFromSettings = true, FitToScreen = true, LastPlace = engine.Settings.Current.Window };
         using var host = OpenWindow(window);
         if (host is null) return ExitCodes.Failed;
         if (booted is not null) EditorLaunch.OfferFromLobby(host, booted, data.Path, _err);
@@ -238,7 +239,11 @@ public sealed class DesktopCommands : IDesktopCommands
         if (engine is null) return code;
         using var host = OpenWindow(Window(options) with
         {
-            Frames = shot.Frames, ScreenshotPath = shot.Out, UseSettings = !showcase, Overlay = shot.Overlay, FixedStep = shot.FixedStep,
+            Frames = shot.Frames,
+            ScreenshotPath = shot.Out,
+            UseSettings = !showcase,
+            Overlay = shot.Overlay,
+            FixedStep = shot.FixedStep,
         });
         if (host is null) return ExitCodes.Failed;
         // The showcase drags its joystick by itself so the picture shows it.

@@ -85,8 +85,14 @@ internal sealed class SharedOptions
 
     public CommonOptions Read(ParseResult p) => new()
     {
-        Level = p.GetValue(_level), LevelFile = p.GetValue(_levelFile), Seed = p.GetValue(_seed), DataDir = p.GetValue(_dataDir),
-        Fullscreen = p.GetValue(_fullscreen), Windowed = p.GetValue(_windowed), Msaa = !p.GetValue(_noMsaa), Showcase = p.GetValue(_showcase),
+        Level = p.GetValue(_level),
+        LevelFile = p.GetValue(_levelFile),
+        Seed = p.GetValue(_seed),
+        DataDir = p.GetValue(_dataDir),
+        Fullscreen = p.GetValue(_fullscreen),
+        Windowed = p.GetValue(_windowed),
+        Msaa = !p.GetValue(_noMsaa),
+        Showcase = p.GetValue(_showcase),
     };
 
     /// <summary>A flag given and not set to false; a result whose value did not read is reported already.</summary>

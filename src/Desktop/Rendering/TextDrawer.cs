@@ -61,8 +61,11 @@ internal sealed class TextDrawer : IDisposable
         var outline = OutlineAtlas(atlas, BaseSize * OutlineFraction);
         _font = new Font
         {
-            BaseSize = BaseSize, GlyphCount = codepoints.Length, GlyphPadding = GlyphPadding,
-            Recs = recs, Glyphs = glyphs,
+            BaseSize = BaseSize,
+            GlyphCount = codepoints.Length,
+            GlyphPadding = GlyphPadding,
+            Recs = recs,
+            Glyphs = glyphs,
         };
         if (SharedAtlas.TryBuild(atlas, outline, recs, codepoints.Length, GlyphPadding, out var shared))
         {

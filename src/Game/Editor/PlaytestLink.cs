@@ -23,7 +23,11 @@ public sealed class PlaytestLink : Component
         PlaytestLink? link = null;
         var engine = GameBoot.Start(new GameStartOptions
         {
-            Seed = seed, LevelFile = levelFile, ContentDir = contentDir, SavesNothing = true, EchoLogToStderr = echoLog,
+            Seed = seed,
+            LevelFile = levelFile,
+            ContentDir = contentDir,
+            SavesNothing = true,
+            EchoLogToStderr = echoLog,
             BeforeFirstScene = game => link = Install(game),
         });
         if (settings is not null) engine.Settings.Set(settings);

@@ -8,7 +8,8 @@ public static class EffectTemplates
     {
         var r = Parts.Mesh(root, "Tracer", MeshShape.Box, Vec3.Zero, new Vec3(0.07f, 0.07f, 0.45f), materials.Tracer);
         r.BoundsRadius = 0.6f;
-    }) { Recyclable = true };
+    })
+    { Recyclable = true };
 
     public static ObjectTemplate MuzzleFlash() => new("MuzzleFlash", root =>
         Burst(root, new ColorRgba(1f, 0.9f, 0.55f, 1f), count: 5, lifetime: 0.12f, speed: 2f, size: 0.12f, gravity: 0f).Look = ParticleLook.Spark)
@@ -31,7 +32,8 @@ public static class EffectTemplates
         var creating = root.AddComponent<CreatingParticle>();
         creating._sparks = sparks;
         creating._ring = ring;
-    }) { Recyclable = true };
+    })
+    { Recyclable = true };
 
     /// <summary>
     /// Where a shot lands: a few hot sparks and a short bright flash, big enough to read at play
@@ -42,7 +44,8 @@ public static class EffectTemplates
         Burst(root, new ColorRgba(1f, 0.86f, 0.4f, 1f), count: 9, lifetime: 0.28f, speed: 4.5f, size: 0.16f, gravity: 7f, bounds: 1.5f);
         var flash = Burst(root.CreateChild("Flash"), new ColorRgba(1f, 0.96f, 0.8f, 0.95f), count: 1, lifetime: 0.13f, speed: 0f, size: 1.45f, gravity: 0f, bounds: 1f);
         flash.RemoveWhenDone = false;
-    }) { Recyclable = true };
+    })
+    { Recyclable = true };
 
     /// <summary>A fallen figure: a soft grey puff that rises and thins, with a few bits in the team colour (<see cref="TintDeathPuff"/>).</summary>
     public static ObjectTemplate DeathPuff() => new("DeathPuff", root =>
@@ -50,7 +53,8 @@ public static class EffectTemplates
         Burst(root, new ColorRgba(0.88f, 0.88f, 0.9f, 0.85f), count: 9, lifetime: 0.7f, speed: 1.7f, size: 0.5f, gravity: -1.4f, bounds: 2f);
         Burst(root.CreateChild("Bits"), null, count: 6, lifetime: 0.5f, speed: 3.2f, size: 0.14f, gravity: 8f, bounds: 2f)
             .RemoveWhenDone = false;
-    }) { Recyclable = true };
+    })
+    { Recyclable = true };
 
     public static void TintDeathPuff(SceneObject puff, ColorRgba teamColor)
     {

@@ -117,16 +117,16 @@ public sealed class Bindings : IEquatable<Bindings>
     {
         var found = new List<(InputAction, InputAction, string)>();
         for (int i = 0; i < _keys.Length; i++)
-        for (int j = i + 1; j < _keys.Length; j++)
-        {
-            if (_keys[i] == KeyCode.None || _keys[i] != _keys[j]) continue;
-            InputAction a = (InputAction)(i / KeySlots), b = (InputAction)(j / KeySlots);
-            if (a == b || InputActions.Overlap(a, b)) found.Add((a, b, DeviceNames.Shown(_keys[i])));
-        }
+            for (int j = i + 1; j < _keys.Length; j++)
+            {
+                if (_keys[i] == KeyCode.None || _keys[i] != _keys[j]) continue;
+                InputAction a = (InputAction)(i / KeySlots), b = (InputAction)(j / KeySlots);
+                if (a == b || InputActions.Overlap(a, b)) found.Add((a, b, DeviceNames.Shown(_keys[i])));
+            }
         for (int i = 0; i < _pads.Length; i++)
-        for (int j = i + 1; j < _pads.Length; j++)
-            if (_pads[i] != PadButton.None && _pads[i] == _pads[j] && InputActions.Overlap((InputAction)i, (InputAction)j))
-                found.Add(((InputAction)i, (InputAction)j, DeviceNames.Shown(_pads[i])));
+            for (int j = i + 1; j < _pads.Length; j++)
+                if (_pads[i] != PadButton.None && _pads[i] == _pads[j] && InputActions.Overlap((InputAction)i, (InputAction)j))
+                    found.Add(((InputAction)i, (InputAction)j, DeviceNames.Shown(_pads[i])));
         return found;
     }
 

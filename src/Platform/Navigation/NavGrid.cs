@@ -158,11 +158,11 @@ internal sealed class NavGrid
     {
         int w = Width, h = Height;
         for (int y = 0; y < h; y++)
-        for (int x = 0; x < w; x++)
-        {
-            var c = CentreOf(y * w + x);
-            _walkable[y * w + x] = c.X <= Max.X && c.Y <= Max.Y;
-        }
+            for (int x = 0; x < w; x++)
+            {
+                var c = CentreOf(y * w + x);
+                _walkable[y * w + x] = c.X <= Max.X && c.Y <= Max.Y;
+            }
         for (int i = 0; i < obstacles.Count; i++)
         {
             var box = obstacles[i];
@@ -177,11 +177,11 @@ internal sealed class NavGrid
             int y0 = Math.Max(0, (int)MathF.Floor((minZ - Origin.Y) / CellSize - 0.5f));
             int y1 = Math.Min(h - 1, (int)MathF.Ceiling((maxZ - Origin.Y) / CellSize - 0.5f));
             for (int y = y0; y <= y1; y++)
-            for (int x = x0; x <= x1; x++)
-            {
-                var c = CentreOf(y * w + x);
-                if (c.X > minX && c.X < maxX && c.Y > minZ && c.Y < maxZ) _walkable[y * w + x] = false;
-            }
+                for (int x = x0; x <= x1; x++)
+                {
+                    var c = CentreOf(y * w + x);
+                    if (c.X > minX && c.X < maxX && c.Y > minZ && c.Y < maxZ) _walkable[y * w + x] = false;
+                }
         }
         int walkable = 0;
         for (int i = 0; i < w * h; i++) if (_walkable[i]) walkable++;
@@ -206,14 +206,14 @@ internal sealed class NavGrid
                 int cell = stack[--top];
                 int x = cell % Width, y = cell / Width;
                 for (int dy = -1; dy <= 1; dy++)
-                for (int dx = -1; dx <= 1; dx++)
-                {
-                    if ((dx | dy) == 0 || !CanMove(x, y, dx, dy)) continue;
-                    int next = (y + dy) * Width + x + dx;
-                    if (_region[next] >= 0) continue;
-                    _region[next] = regions;
-                    stack[top++] = next;
-                }
+                    for (int dx = -1; dx <= 1; dx++)
+                    {
+                        if ((dx | dy) == 0 || !CanMove(x, y, dx, dy)) continue;
+                        int next = (y + dy) * Width + x + dx;
+                        if (_region[next] >= 0) continue;
+                        _region[next] = regions;
+                        stack[top++] = next;
+                    }
             }
             regions++;
         }

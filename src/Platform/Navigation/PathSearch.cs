@@ -67,20 +67,20 @@ internal sealed class PathSearch
             int x = cur % w, y = cur / w;
             float g = _g[cur];
             for (int dy = -1; dy <= 1; dy++)
-            for (int dx = -1; dx <= 1; dx++)
-            {
-                if ((dx | dy) == 0 || !grid.CanMove(x, y, dx, dy)) continue;
-                int next = cur + dy * w + dx;
-                if (_closed[next] == gen) continue;
-                float ng = g + (dx != 0 && dy != 0 ? Diagonal : 1f);
-                if (_seen[next] != gen) Open(next, cur, ng, Heuristic(x + dx, y + dy, gx, gy), gen);
-                else if (ng < _g[next])
+                for (int dx = -1; dx <= 1; dx++)
                 {
-                    _g[next] = ng;
-                    _parent[next] = cur;
-                    SiftUp(_heapIndex[next]);
+                    if ((dx | dy) == 0 || !grid.CanMove(x, y, dx, dy)) continue;
+                    int next = cur + dy * w + dx;
+                    if (_closed[next] == gen) continue;
+                    float ng = g + (dx != 0 && dy != 0 ? Diagonal : 1f);
+                    if (_seen[next] != gen) Open(next, cur, ng, Heuristic(x + dx, y + dy, gx, gy), gen);
+                    else if (ng < _g[next])
+                    {
+                        _g[next] = ng;
+                        _parent[next] = cur;
+                        SiftUp(_heapIndex[next]);
+                    }
                 }
-            }
         }
         if (!found) return 0;
 

@@ -53,12 +53,12 @@ internal sealed class ObstacleGrid
                 Range(boxMin[i].X - reach, boxMax[i].X + reach, _x0, _columns, out int c0, out int c1);
                 Range(boxMin[i].Z - reach, boxMax[i].Z + reach, _z0, _rows, out int r0, out int r1);
                 for (int r = r0; r <= r1; r++)
-                for (int c = c0; c <= c1; c++)
-                {
-                    int cellIndex = r * _columns + c;
-                    if (pass == 0) _cellStart[cellIndex + 1]++;
-                    else _boxes[_cellStart[cellIndex]++] = i;
-                }
+                    for (int c = c0; c <= c1; c++)
+                    {
+                        int cellIndex = r * _columns + c;
+                        if (pass == 0) _cellStart[cellIndex + 1]++;
+                        else _boxes[_cellStart[cellIndex]++] = i;
+                    }
             }
             if (pass == 0)
             {

@@ -180,13 +180,13 @@ public sealed class SpatialHash
 
         for (int k = 0; k < largeCount; k++) MatchLarge(_large[k], maxNormal, normalCount);
         for (int a = 0; a < largeCount; a++)
-        for (int b = a + 1; b < largeCount; b++)
-        {
-            var p = items[_large[a]];
-            var q = items[_large[b]];
-            float rs = p.W + q.W;
-            if (DistanceSquared(p, q) < rs * rs) AddPair(_large[a], _large[b]);
-        }
+            for (int b = a + 1; b < largeCount; b++)
+            {
+                var p = items[_large[a]];
+                var q = items[_large[b]];
+                float rs = p.W + q.W;
+                if (DistanceSquared(p, q) < rs * rs) AddPair(_large[a], _large[b]);
+            }
     }
 
     /// <summary>
@@ -361,14 +361,14 @@ public sealed class SpatialHash
             return;
         }
         for (int z = z0; z <= z1; z++)
-        for (int x = x0; x <= x1; x++)
-        {
-            int b = Bucket(x, z);
-            if (b < 0) continue;
-            int end = _bucketStart[b + 1];
-            for (int f = _bucketStart[b]; f < end; f++)
-                if (_dense || _entryCell[f] == Key(x, z)) TestLarge(large, in entries[f]);
-        }
+            for (int x = x0; x <= x1; x++)
+            {
+                int b = Bucket(x, z);
+                if (b < 0) continue;
+                int end = _bucketStart[b + 1];
+                for (int f = _bucketStart[b]; f < end; f++)
+                    if (_dense || _entryCell[f] == Key(x, z)) TestLarge(large, in entries[f]);
+            }
     }
 
     private void TestLarge(int large, in Entry other)

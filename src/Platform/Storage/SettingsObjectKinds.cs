@@ -69,20 +69,20 @@ public static class SettingsObjectKinds
 
     private static JsonValueText WriteBindings(Bindings b) => JsonValueText.Write(w =>
     {
-            w.WriteStartObject();
-            foreach (var info in InputActions.All)
-            {
-                w.WriteStartObject(info.FileName);
-                w.WriteStartArray("keys");
-                for (int s = 0; s < Platform.Input.Bindings.KeySlots; s++)
-                    if (b.Key(info.Action, s) is var k && k != KeyCode.None) w.WriteStringValue(k.ToString());
-                w.WriteEndArray();
-                var pad = b.Pad(info.Action);
-                if (pad == PadButton.None) w.WriteNull("pad");
-                else w.WriteString("pad", pad.ToString());
-                w.WriteEndObject();
-            }
+        w.WriteStartObject();
+        foreach (var info in InputActions.All)
+        {
+            w.WriteStartObject(info.FileName);
+            w.WriteStartArray("keys");
+            for (int s = 0; s < Platform.Input.Bindings.KeySlots; s++)
+                if (b.Key(info.Action, s) is var k && k != KeyCode.None) w.WriteStringValue(k.ToString());
+            w.WriteEndArray();
+            var pad = b.Pad(info.Action);
+            if (pad == PadButton.None) w.WriteNull("pad");
+            else w.WriteString("pad", pad.ToString());
             w.WriteEndObject();
+        }
+        w.WriteEndObject();
     });
 
     /// <summary>A text the JSON library will not turn into a string (an unpaired surrogate) is a bad value, not a crash.</summary>

@@ -31,7 +31,12 @@ public sealed class EffectVoices
         }
         _voices[voice] = new Voice
         {
-            Samples = samples, Step = pitch, GainLeft = gainLeft, GainRight = gainRight, Delay = delayFrames, FadeLeft = -1,
+            Samples = samples,
+            Step = pitch,
+            GainLeft = gainLeft,
+            GainRight = gainRight,
+            Delay = delayFrames,
+            FadeLeft = -1,
         };
     }
 
