@@ -47,11 +47,13 @@ internal sealed class CrowdScene : IDisposable
     }
 
     /// <summary>Takes a mob out of play and pools it, as a base does when it arms it.</summary>
-    public void Pool(Mob mob)
+    public void Pool(Mob mob) => Pool(Container, mob);
+
+    public static void Pool(MobsContainer container, Mob mob)
     {
-        Container.RemoveBot(mob.SceneObject);
+        container.RemoveBot(mob.SceneObject);
         mob.SceneObject.SetActive(false);
-        Container.DeactivateMob(mob.SceneObject);
+        container.DeactivateMob(mob.SceneObject);
     }
 
     public void Dispose() => Host.Dispose();
