@@ -7,6 +7,7 @@ using Swarmhold.Game.Flow;
 using Swarmhold.Game.Hud;
 using Swarmhold.Game.HudBuilding;
 using Swarmhold.Game.LevelFiles;
+using Swarmhold.Game.SceneBuilding;
 using Swarmhold.Game.Templates;
 using Swarmhold.Tests.Support;
 using Vec2 = System.Numerics.Vector2;
@@ -73,23 +74,37 @@ internal sealed class LeaderScene : IDisposable
         return b;
     }
 
-    /// <summary>A leader of the level's kind, initialised and registered; its base stands far behind it unless given.</summary>
-    public Character AddLeader(Character.CharacterType type, int teamID, Vec3 position, Base? ownBase = null, int points = 6, bool visible = true, bool init = true, TeamTuning? tuning = null)
+    /// <summary>
+    /// A leader initialised and registered. Without a base given, the level builder makes its team,
+    /// leader and base together, the base far behind it, and the base is wired after the leader as a
+    /// level's composition does.
+    /// </summary>
+    public Character AddLeader(Character.CharacterType type, int teamID, Vec3 position, Base? ownBase = null, int points = 6, bool visible = true, TeamTuning? tuning = null)
     {
-        ownBase ??= AddBase(position + new Vec3(0, 0, -40), teamID: teamID);
+        var basePosition = ownBase?.Transform.Position ?? position + new Vec3(0, 0, -40);
         var team = new Team
         {
             TeamId = teamID,
             Type = type,
             Leader = new Vec2(position.X, position.Z),
-            Base = new Vec2(ownBase.Transform.Position.X, ownBase.Transform.Position.Z),
+            Base = new Vec2(basePosition.X, basePosition.Z),
             Formation = new Formation { Count = points },
             Tuning = tuning ?? new TeamTuning(),
         };
-        var obj = Engine.Instantiate(LeaderTemplate.Create(Content, team, ownBase), position, System.Numerics.Quaternion.Identity);
+        var obj = ownBase is null
+            ? LevelSceneBuilder.BuildTeam(Engine, Content, team)
+            : Engine.Instantiate(LeaderTemplate.Create(Content, team, ownBase), position, System.Numerics.Quaternion.Identity);
+        // The builder stands a leader on the ground; a test may hold it higher.
+        obj.Transform.Position = position;
         var c = obj.GetComponent<Character>()!;
         if (c.GetParts()!.Visible is { } checker) checker.IsVisible = visible;
-        if (init) Init(c);
+        Init(c);
+        if (ownBase is null)
+        {
+            var b = c.GetThisBase()!;
+            b.Init(Mobs, LevelEvents);
+            Bases.AddBase(b);
+        }
         return c;
     }
 
@@ -100,7 +115,7 @@ internal sealed class LeaderScene : IDisposable
         return c;
     }
 
-    public void Init(Character c)
+    private void Init(Character c)
     {
         c.Init(Mobs, Camera, Characters, Ui, Bases, LevelEvents);
         Characters.AddCharacter(c);
