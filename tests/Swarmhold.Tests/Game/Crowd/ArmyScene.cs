@@ -61,8 +61,6 @@ internal sealed class ArmyScene : IDisposable
     public Engine Engine => Host.Engine;
     public GameContent Content { get; }
     public TeamMaterialsContainer Teams => Content.Teams;
-    public BasesController Bases { get; private set; } = null!;
-    public CharactersContainer Characters { get; private set; } = null!;
     public Base Base { get; private set; } = null!;
     public Character Leader { get; private set; } = null!;
     /// <summary>What the base arms a mob into.</summary>
@@ -82,8 +80,6 @@ internal sealed class ArmyScene : IDisposable
         LevelSceneBuilder.Build(Engine, Content, new Level { Name = "Army", Ground = new Ground { Size = new Vec2(GROUND, GROUND) }, Teams = _teams });
         Leader = LeaderOf(TEAM);
         Base = Engine.FindObjectsOfType<Base>().Find(b => b.GetTeamID() == TEAM)!;
-        Bases = Engine.FindObjectOfType<BasesController>()!;
-        Characters = Engine.FindObjectOfType<CharactersContainer>()!;
         Host.RunFrames(1);
         return this;
     }
