@@ -72,7 +72,7 @@ public class SoundTriggerTests
         using var army = new ArmyScene();
         var mob = army.AddMob(new Vec3(2, 0, 1));
         army.Compose();
-        var host = army.Crowd.Host;
+        var host = army.Host;
         host.RunFrames(1);
 
         army.Deliver(mob);

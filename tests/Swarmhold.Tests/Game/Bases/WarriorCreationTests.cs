@@ -10,7 +10,7 @@ public class WarriorCreationTests
     private static void DeliverInNextFrame(ArmyScene army, Mob mob, bool instant = false)
     {
         InFrame.On(army.Engine).Next(() => army.Deliver(mob, instant));
-        army.Crowd.Host.RunFrames(1);
+        army.Host.RunFrames(1);
     }
 
     [Fact]
@@ -22,7 +22,7 @@ public class WarriorCreationTests
         army.Compose();
         int changes = 0;
         army.Leader.OnWarriorsAmountChanged.Subscribe(() => changes++);
-        var host = army.Crowd.Host;
+        var host = army.Host;
         host.RunFrames(1);
 
         DeliverInNextFrame(army, mob);
@@ -63,7 +63,7 @@ public class WarriorCreationTests
         var mob = army.AddMob(new Vec3(1, 0, 1));
         army.Compose();
         DeliverInNextFrame(army, mob);
-        army.Crowd.Host.RunSeconds(0.5f);
+        army.Host.RunSeconds(0.5f);
 
         var warrior = Assert.Single(army.AllWarriors());
         Assert.Same(army.Teams.Materials[0].Material, warrior.GetMesh()!.SharedMaterial);
@@ -73,15 +73,17 @@ public class WarriorCreationTests
     [Fact]
     public void A_warrior_handed_over_directly_shows_up_beside_the_leader_next_frame_without_effect_and_joins_the_frame_after()
     {
-        using var army = new ArmyScene(leaderPosition: new Vec3(5, 0.5f, 30));
+        using var army = new ArmyScene(leaderPosition: new System.Numerics.Vector2(5, 30));
         var mobs = new List<Mob>();
         for (int i = 0; i < 8; i++) mobs.Add(army.AddMob(new Vec3(i, 0, -10)));
         army.Compose();
-        var host = army.Crowd.Host;
+        var host = army.Host;
         host.RunFrames(1);
 
         InFrame.On(army.Engine).Next(() => { foreach (var m in mobs) army.Deliver(m, instant: true); });
         host.RunFrames(1);
+        // Off the ground, so a warrior put at ground height instead of the leader's shows.
+        army.Leader.Transform.Position += new Vec3(0, 0.5f, 0);
         Assert.Equal(8, army.Leader.GetCurrentWarriorsAmount());
         Assert.Empty(army.AllWarriors());
 
@@ -117,7 +119,7 @@ public class WarriorCreationTests
         army.Leader._botsAmount = startCount;
 
         InFrame.On(army.Engine).Next(() => { foreach (var m in mobs) army.Deliver(m); });
-        army.Crowd.Host.RunSeconds(1.1f);
+        army.Host.RunSeconds(1.1f);
 
         Assert.Equal(expectedCount, army.Leader.GetCurrentWarriorsAmount());
         Assert.Equal(expectedCount - startCount, army.Formation.GetWarriorsAmount());
@@ -132,10 +134,10 @@ public class WarriorCreationTests
         var mob = army.AddMob(new Vec3(1, 0, 1));
         army.Compose();
         DeliverInNextFrame(army, mob);
-        army.Crowd.Host.RunSeconds(0.25f);
+        army.Host.RunSeconds(0.25f);
 
         army.Leader.SceneObject.SetActive(false);
-        army.Crowd.Host.RunSeconds(1.5f);
+        army.Host.RunSeconds(1.5f);
 
         Assert.Empty(army.AllWarriors(includeInactive: true));
         Assert.True(mob.SceneObject.ActiveSelf);
@@ -150,11 +152,11 @@ public class WarriorCreationTests
         var mob = army.AddMob(new Vec3(1, 0, 1));
         army.Compose();
         DeliverInNextFrame(army, mob);
-        army.Crowd.Host.RunSeconds(0.75f);
+        army.Host.RunSeconds(0.75f);
         Assert.Single(army.AllWarriors());
 
         army.Leader.SceneObject.SetActive(false);
-        army.Crowd.Host.RunSeconds(0.5f);
+        army.Host.RunSeconds(0.5f);
 
         Assert.Empty(army.AllWarriors(includeInactive: true));
         Assert.Equal(0, army.Formation.GetWarriorsAmount());
@@ -171,7 +173,7 @@ public class WarriorCreationTests
 
         army.Base.SceneObject.SetActive(false);
         army.Deliver(second);
-        army.Crowd.Host.RunSeconds(1.5f);
+        army.Host.RunSeconds(1.5f);
 
         Assert.Empty(army.AllWarriors(includeInactive: true));
         Assert.Equal(1, army.Leader.GetCurrentWarriorsAmount());

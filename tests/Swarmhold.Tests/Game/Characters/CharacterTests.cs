@@ -26,7 +26,8 @@ public class CharacterTests
     public void Sweep_radius_and_attack_range_grow_with_the_formation(int warriors, float radius, float range)
     {
         using var scene = new LeaderScene();
-        var leader = scene.AddLeader(Type.Player, 0, Vec3.Zero, points: 49);
+        // Pinned: the warriors' bodies start crowded round it and would push it off the mark.
+        var leader = LeaderScene.Pin(scene.AddLeader(Type.Player, 0, Vec3.Zero, points: 49));
         scene.AddWarriors(leader, warriors);
         leader.UpdatePushingScale();
 
@@ -51,9 +52,9 @@ public class CharacterTests
         var player = scene.AddLeader(Type.Player, 1, Vec3.Zero);
         var enemy = scene.AddLeader(Type.Enemy, 2, new Vec3(30, 0, 0));
 
-        Assert.Equal(LeaderScene.Blue, player.GetParts()!.PushingRadius!.GetComponent<SpriteRenderer>()!.Color);
-        Assert.Same(scene.Teams.Materials[1].Material, player.GetParts()!.Model!.GetComponent<SkinnedMeshRenderer>()!.SharedMaterial);
-        Assert.Equal(LeaderScene.Blue, player.GetCharacterColor());
+        Assert.Equal(scene.Content.TeamColor(1), player.GetParts()!.PushingRadius!.GetComponent<SpriteRenderer>()!.Color);
+        Assert.Same(scene.Teams.Materials[1].Material, player.GetParts()!.Model!.GetComponentInChildren<SkinnedMeshRenderer>()!.SharedMaterial);
+        Assert.Equal(scene.Content.TeamColor(1), player.GetCharacterColor());
         Assert.Equal(1, player.GetThisBase()!.GetTeamID());
         Assert.True(player.GetThisBase()!.IsPlayerBase());
         Assert.False(enemy.GetThisBase()!.IsPlayerBase());

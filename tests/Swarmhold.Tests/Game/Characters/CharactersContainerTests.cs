@@ -1,21 +1,14 @@
 using Swarmhold.Game.Bases;
 using Swarmhold.Game.Characters;
-using Swarmhold.Game.LevelFiles;
 using Vec3 = System.Numerics.Vector3;
 
 namespace Swarmhold.Tests.Game.Characters;
 
 public class CharactersContainerTests
 {
-    private static Character Bare(LeaderScene scene, Vec3 position, bool register = true, Base? ownBase = null)
-    {
-        var obj = scene.Engine.CreateObject("Leader");
-        obj.Transform.Position = position;
-        var c = obj.AddComponent<Character>();
-        c.Configure(Character.CharacterType.None, 0, new TeamTuning(), new LeaderParts { OwnBase = ownBase });
-        if (register) scene.Characters.AddCharacter(c);
-        return c;
-    }
+    /// <summary>A leader of no type, so nothing steers it: the registry's queries see only where it stands.</summary>
+    private static Character Leader(LeaderScene scene, Vec3 position, Base? ownBase = null) =>
+        scene.AddLeader(Character.CharacterType.None, 0, position, ownBase);
 
     [Theory]
     [InlineData(4.999f, true)]
@@ -24,8 +17,8 @@ public class CharactersContainerTests
     public void Only_a_leader_strictly_within_range_is_found(float distance, bool found)
     {
         using var scene = new LeaderScene();
-        var caller = Bare(scene, Vec3.Zero);
-        var other = Bare(scene, new Vec3(0, 0, distance));
+        var caller = Leader(scene, Vec3.Zero);
+        var other = Leader(scene, new Vec3(0, 0, distance));
 
         Assert.Equal(found ? other : null, scene.Characters.GetCharacterInFightingRange(caller, 5f));
     }
@@ -34,10 +27,10 @@ public class CharactersContainerTests
     public void The_nearest_wins_and_a_tie_goes_to_the_one_registered_first()
     {
         using var scene = new LeaderScene();
-        var caller = Bare(scene, Vec3.Zero);
-        var far = Bare(scene, new Vec3(4, 0, 0));
-        var tieFirst = Bare(scene, new Vec3(0, 0, 3));
-        var tieSecond = Bare(scene, new Vec3(-3, 0, 0));
+        var caller = Leader(scene, Vec3.Zero);
+        var far = Leader(scene, new Vec3(4, 0, 0));
+        var tieFirst = Leader(scene, new Vec3(0, 0, 3));
+        var tieSecond = Leader(scene, new Vec3(-3, 0, 0));
 
         Assert.Equal(tieFirst, scene.Characters.GetCharacterInFightingRange(caller, 10f));
         Assert.NotEqual(far, tieSecond);
@@ -47,8 +40,8 @@ public class CharactersContainerTests
     public void Distance_counts_height_too()
     {
         using var scene = new LeaderScene();
-        var caller = Bare(scene, Vec3.Zero);
-        Bare(scene, new Vec3(3, 4, 0));
+        var caller = Leader(scene, Vec3.Zero);
+        Leader(scene, new Vec3(3, 4, 0));
 
         Assert.Null(scene.Characters.GetCharacterInFightingRange(caller, 5f));
         Assert.NotNull(scene.Characters.GetCharacterInFightingRange(caller, 5.01f));
@@ -60,8 +53,8 @@ public class CharactersContainerTests
     public void No_range_finds_nobody(float range)
     {
         using var scene = new LeaderScene();
-        var caller = Bare(scene, Vec3.Zero);
-        Bare(scene, Vec3.Zero);
+        var caller = Leader(scene, Vec3.Zero);
+        Leader(scene, Vec3.Zero);
 
         Assert.Null(scene.Characters.GetCharacterInFightingRange(caller, range));
     }
@@ -70,9 +63,9 @@ public class CharactersContainerTests
     public void The_caller_inactive_leaders_and_destroyed_ones_are_never_found()
     {
         using var scene = new LeaderScene();
-        var caller = Bare(scene, Vec3.Zero);
-        var dead = Bare(scene, new Vec3(1, 0, 0));
-        var gone = Bare(scene, new Vec3(2, 0, 0));
+        var caller = Leader(scene, Vec3.Zero);
+        var dead = Leader(scene, new Vec3(1, 0, 0));
+        var gone = Leader(scene, new Vec3(2, 0, 0));
         dead.SceneObject.SetActive(false);
         scene.Engine.Destroy(gone.SceneObject);
         scene.RunFrames(1);
@@ -84,8 +77,8 @@ public class CharactersContainerTests
     public void A_leader_a_hundred_thousand_units_away_is_out_of_any_range()
     {
         using var scene = new LeaderScene();
-        var caller = Bare(scene, Vec3.Zero);
-        Bare(scene, new Vec3(100000f, 0, 0));
+        var caller = Leader(scene, Vec3.Zero);
+        Leader(scene, new Vec3(100000f, 0, 0));
 
         Assert.Null(scene.Characters.GetCharacterInFightingRange(caller, float.MaxValue));
     }
@@ -95,7 +88,7 @@ public class CharactersContainerTests
     {
         using var scene = new LeaderScene(frameSeconds: 0.1f);
         var ownBase = scene.AddBase(new Vec3(10, 0, 0));
-        var leader = Bare(scene, new Vec3(50000, 50000, 50000), register: false, ownBase);
+        var leader = Leader(scene, new Vec3(50000, 50000, 50000), ownBase);
         leader.SceneObject.SetActive(false);
         scene.RunFrames(1);
 

@@ -1,58 +1,44 @@
 using Swarmhold.Game.Bases;
+using Swarmhold.Game.Boot;
 using Swarmhold.Game.Characters;
 using Swarmhold.Game.Common;
-using Swarmhold.Game.LevelFiles;
 using Swarmhold.Game.Crowd;
 using Swarmhold.Game.Flow;
 using Swarmhold.Game.Hud;
+using Swarmhold.Game.HudBuilding;
+using Swarmhold.Game.LevelFiles;
+using Swarmhold.Game.SceneBuilding;
+using Swarmhold.Game.Templates;
 using Swarmhold.Tests.Support;
+using Vec2 = System.Numerics.Vector2;
 using Vec3 = System.Numerics.Vector3;
 
 namespace Swarmhold.Tests.Game.Characters;
 
 /// <summary>
-/// A hand-built level: the single services, a crowd, and leaders each with model, radius sprite,
-/// formation points, spine, weapon, shooter and base, initialised the way level composition does.
+/// Leaders and bases made one by one by the game's own templates, over the game's team table, and
+/// the services and HUD a level has; each leader is wired the way a level's composition wires it.
 /// </summary>
 internal sealed class LeaderScene : IDisposable
 {
-    public static readonly ColorRgba Red = new(1, 0, 0, 1);
-    public static readonly ColorRgba Blue = new(0, 0, 1, 1);
-    public static readonly ColorRgba Green = new(0, 1, 0, 1);
-
     public LeaderScene(int seed = 1, float frameSeconds = TestHost.FrameSeconds)
     {
         Host = new TestHost(seed);
         FrameSeconds = frameSeconds;
-        Engine.Physics.Gravity = Vec3.Zero;
+        Content = GameContent.Load();
         Characters = Engine.CreateObject("CharactersContainer").AddComponent<CharactersContainer>();
         Bases = Engine.CreateObject("BasesController").AddComponent<BasesController>();
         MobsMovement = Engine.CreateObject("MobsMovement").AddComponent<MobsMovement>();
         Camera = Engine.CreateObject("CameraFollower").AddComponent<CameraFollower>();
-        Ui = Engine.CreateObject("UIController").AddComponent<UIController>();
         LevelEvents = Engine.CreateObject("LevelEvents").AddComponent<LevelEvents>();
-        Teams = new TeamMaterialsContainer
-        {
-            Materials =
-            [
-                new TeamMaterialsContainer.TeamData { Material = new Material("Red", Red), TeamColor = Red },
-                new TeamMaterialsContainer.TeamData { Material = new Material("Blue", Blue), TeamColor = Blue },
-                new TeamMaterialsContainer.TeamData { Material = new Material("Green", Green), TeamColor = Green },
-            ],
-        };
-        Projectile = new ObjectTemplate("Projectile", _ => { });
-        WarriorTemplate = new ObjectTemplate("Warrior", BuildWarrior);
-        Nicks = new Nicknames { _nicks = ["Ant", "Bee", "Cricket"] };
-        Ui._waitingPanel = Ui.SceneObject.CreateChild("WaitingPanel");
-        Ui._waitingPanel.SetActive(false);
-        Ui._loseScreen = Ui.SceneObject.CreateChild("LoseScreen");
-        Ui._loseScreen.SetActive(false);
+        Ui = HudBuilder.Build(Engine, Content);
         LevelEvents.Init(Ui, Bases, Camera);
     }
 
     public TestHost Host { get; }
     public float FrameSeconds { get; }
     public Engine Engine => Host.Engine;
+    public GameContent Content { get; }
     public CharactersContainer Characters { get; }
     public BasesController Bases { get; }
     public MobsMovement MobsMovement { get; }
@@ -60,37 +46,15 @@ internal sealed class LeaderScene : IDisposable
     public CameraFollower Camera { get; }
     public UIController Ui { get; }
     public LevelEvents LevelEvents { get; }
-    public TeamMaterialsContainer Teams { get; }
-    public ObjectTemplate Projectile { get; }
-    public ObjectTemplate WarriorTemplate { get; }
-    public Nicknames Nicks { get; }
+    public TeamMaterialsContainer Teams => Content.Teams;
+    public Nicknames Nicks => Content.Nicknames;
 
     public void RunFrames(int n) => Host.RunFrames(n, FrameSeconds);
     public void RunSeconds(float s) => Host.RunSeconds(s, FrameSeconds);
 
-    private static void BuildWarrior(SceneObject o)
-    {
-        var body = o.AddComponent<Rigidbody>();
-        body.UseGravity = false;
-        o.AddComponent<Shooter>();
-        o.AddComponent<WarriorMob>();
-    }
-
-    public Mob AddMob(Vec3 position)
-    {
-        var obj = Engine.CreateObject("Mob");
-        obj.Tag = MobsContainer.MOB_TAG;
-        obj.Transform.Position = position;
-        var body = obj.AddComponent<Rigidbody>();
-        body.IsKinematic = true;
-        var anim = obj.AddComponent<Animator>();
-        anim.AddBool("IsWalking", true);
-        anim.AddBool("IsRunningOut");
-        anim.AddBool("IsIdle");
-        var mob = obj.AddComponent<Mob>();
-        mob.Configure(anim, null);
-        return mob;
-    }
+    /// <summary>A mob of the level's kind standing at <paramref name="position"/>.</summary>
+    public Mob AddMob(Vec3 position) =>
+        Engine.Instantiate(Content.Mob, position, System.Numerics.Quaternion.Identity).GetComponent<Mob>()!;
 
     /// <summary>Takes the mobs placed so far into play (level composition does this before the leaders).</summary>
     public void InitCrowd()
@@ -99,87 +63,48 @@ internal sealed class LeaderScene : IDisposable
         MobsMovement.Init(Mobs.GetMobsList());
     }
 
-    /// <summary>A base with a delivery radius and a revive point 3 units in front of it.</summary>
-    public Base AddBase(Vec3 position, float radius = 2f, int hp = 100)
+    /// <summary>A base with a delivery radius and a revive point 3 units in front of it, initialised and registered.</summary>
+    public Base AddBase(Vec3 position, float radius = 2f, int hp = 100, int teamID = 0)
     {
-        var obj = Engine.CreateObject("Base");
-        obj.Transform.Position = position;
-        var b = obj.AddComponent<Base>();
-        var collider = obj.AddComponent<SphereCollider>();
-        collider.IsTrigger = true;
-        collider.Radius = radius;
-        var revive = obj.CreateChild("Revive");
-        revive.Transform.LocalPosition = new Vec3(0, 0, 3);
-        b.Configure(0, new TeamTuning { BaseHP = hp }, new BaseParts
-        {
-            Materials = Teams,
-            WarriorTemplate = WarriorTemplate,
-            Collider = collider,
-            RevivePoint = revive,
-        });
+        var team = new Team { TeamId = teamID, Tuning = new TeamTuning { BaseHP = hp, BaseRadius = radius } };
+        var template = BaseTemplate.Create(Content, team, Content.Warrior(team.Tuning), new Vec3(0, 0, 3));
+        var b = Engine.Instantiate(template, position, System.Numerics.Quaternion.Identity).GetComponent<Base>()!;
         b.Init(Mobs, LevelEvents);
         Bases.AddBase(b);
         return b;
     }
 
-    /// <summary>A leader with everything its Init looks for, initialised and registered; its base stands far behind it unless given.</summary>
-    public Character AddLeader(Character.CharacterType type, int teamID, Vec3 position, Base? ownBase = null, int points = 6, bool visible = true, bool init = true, TeamTuning? tuning = null)
+    /// <summary>
+    /// A leader initialised and registered. Without a base given, the level builder makes its team,
+    /// leader and base together, the base far behind it, and the base is wired after the leader as a
+    /// level's composition does.
+    /// </summary>
+    public Character AddLeader(Character.CharacterType type, int teamID, Vec3 position, Base? ownBase = null, int points = 6, bool visible = true, TeamTuning? tuning = null)
     {
-        ownBase ??= AddBase(position + new Vec3(0, 0, -40));
-        var obj = Engine.CreateObject(type + "Leader" + teamID);
-        if (type == Character.CharacterType.Player) obj.Tag = "Player";
-        obj.Transform.Position = position;
-        var body = obj.AddComponent<Rigidbody>();
-        body.UseGravity = false;
-        body.Drag = 5f;
-        obj.AddComponent<WarriorsMover>();
-        var shooter = obj.AddComponent<Shooter>();
-        shooter.Configure(Projectile, null);
-        if (type == Character.CharacterType.Enemy) obj.AddComponent<NavAgent>();
-        var checker = obj.AddComponent<VisibleChecker>();
-        checker.IsVisible = visible;
-        var weapon = obj.AddComponent<WeaponContainer>();
-
-        var model = obj.CreateChild("Model");
-        var mesh = model.AddComponent<SkinnedMeshRenderer>();
-        mesh.SharedMaterial = new Material("Plain", ColorRgba.White);
-        var anim = model.AddComponent<Animator>();
-        anim.AddBool("IsMoving");
-        anim.AddBool("IsFiring");
-        anim.AddFloat("MovementSpeed", 1f);
-        var spine = model.CreateChild("Spine");
-        model.AddComponent<RestPoseRig>().Bone = spine.Transform;
-
-        weapon._weapon = model.CreateChild("Weapon");
-        weapon._idlePoint = model.CreateChild("Idle");
-        weapon._idlePoint.Transform.LocalPosition = new Vec3(0.3f, 1f, 0f);
-        weapon._fightingPoint = model.CreateChild("Fighting");
-        weapon._fightingPoint.Transform.LocalPosition = new Vec3(0f, 1.2f, 0.4f);
-        weapon._shotEndPoint = weapon._weapon.CreateChild("Muzzle");
-        weapon._shotEndPoint.Transform.LocalPosition = new Vec3(0, 0, 0.5f);
-
-        var radius = obj.CreateChild("PushingRadius");
-        radius.AddComponent<SpriteRenderer>();
-
-        var pointsHolder = obj.CreateChild("Points");
-        for (int i = 0; i < points; i++)
-            pointsHolder.CreateChild("Point" + i).Transform.LocalPosition = new Vec3(i % 3 - 1, 0, -1 - i / 3);
-
-        var c = obj.AddComponent<Character>();
-        c.Configure(type, teamID, tuning ?? new TeamTuning(), new LeaderParts
+        var basePosition = ownBase?.Transform.Position ?? position + new Vec3(0, 0, -40);
+        var team = new Team
         {
-            Model = model,
-            OwnBase = ownBase,
-            PushingRadius = radius,
-            WarriorsPoints = pointsHolder,
-            Spine = spine,
-            Animator = anim,
-            Weapons = weapon,
-            Visible = checker,
-            Materials = Teams,
-            Nicknames = Nicks,
-        });
-        if (init) Init(c);
+            TeamId = teamID,
+            Type = type,
+            Leader = new Vec2(position.X, position.Z),
+            Base = new Vec2(basePosition.X, basePosition.Z),
+            Formation = new Formation { Count = points },
+            Tuning = tuning ?? new TeamTuning(),
+        };
+        var obj = ownBase is null
+            ? LevelSceneBuilder.BuildTeam(Engine, Content, team)
+            : Engine.Instantiate(LeaderTemplate.Create(Content, team, ownBase), position, System.Numerics.Quaternion.Identity);
+        // The builder stands a leader on the ground; a test may hold it higher.
+        obj.Transform.Position = position;
+        var c = obj.GetComponent<Character>()!;
+        if (c.GetParts()!.Visible is { } checker) checker.IsVisible = visible;
+        Init(c);
+        if (ownBase is null)
+        {
+            var b = c.GetThisBase()!;
+            b.Init(Mobs, LevelEvents);
+            Bases.AddBase(b);
+        }
         return c;
     }
 
@@ -190,22 +115,23 @@ internal sealed class LeaderScene : IDisposable
         return c;
     }
 
-    public void Init(Character c)
+    private void Init(Character c)
     {
         c.Init(Mobs, Camera, Characters, Ui, Bases, LevelEvents);
         Characters.AddCharacter(c);
     }
 
-    /// <summary>Warriors standing beside the leader, already in its formation (as a finished creation leaves them).</summary>
+    /// <summary>Warriors of the leader's base standing beside the leader, already in its formation (as a finished creation leaves them).</summary>
     public List<WarriorMob> AddWarriors(Character leader, int n)
     {
         var result = new List<WarriorMob>(n);
         var mover = leader.GetComponent<WarriorsMover>()!;
+        var template = leader.GetThisBase()!.GetParts()!.WarriorTemplate!;
         for (int i = 0; i < n; i++)
         {
-            var obj = Engine.Instantiate(WarriorTemplate, leader.Transform.Position + new Vec3(0.1f * i, 0, -1));
+            var obj = Engine.Instantiate(template, leader.Transform.Position + new Vec3(0.1f * i, 0, -1));
             var warrior = obj.GetComponent<WarriorMob>()!;
-            warrior.Init(Mobs, leader, Teams.Materials[0].Material, leader.GetAttacker());
+            warrior.Init(Mobs, leader, Teams.Materials[leader.GetTeamID()].Material, leader.GetAttacker());
             mover.AddWarrior(obj);
             leader._botsAmount++;
             result.Add(warrior);
@@ -214,17 +140,6 @@ internal sealed class LeaderScene : IDisposable
     }
 
     public void Dispose() => Host.Dispose();
-}
-
-/// <summary>Puts the spine back to its rest pose every frame, as an animated rig does.</summary>
-internal sealed class RestPoseRig : AnimationRig
-{
-    public Transform? Bone;
-
-    public override void Pose(float deltaTime)
-    {
-        if (Bone is not null) Bone.LocalRotation = System.Numerics.Quaternion.Identity;
-    }
 }
 
 /// <summary>Something a shot can hit: counts its hits.</summary>

@@ -210,7 +210,7 @@ public class ShooterTests
         var b = scene.AddBase(new Vec3(5, 0, 0), hp: 2);
         b.SetTeamID(1, false);
         var shooter = scene.Engine.CreateObject("Shooter").AddComponent<Shooter>();
-        shooter.Configure(scene.Projectile, null);
+        shooter.Configure(scene.Content.Projectile, null);
         int destroyed = 0;
         b.OnBaseDestroyed.Subscribe(() => destroyed++);
         scene.RunFrames(1);

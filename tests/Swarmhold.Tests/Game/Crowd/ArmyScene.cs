@@ -2,140 +2,93 @@ using Swarmhold.Game.Bases;
 using Swarmhold.Game.Characters;
 using Swarmhold.Game.Boot;
 using Swarmhold.Game.LevelFiles;
+using Swarmhold.Game.SceneBuilding;
 using Swarmhold.Game.Crowd;
-using Swarmhold.Game.Flow;
-using Swarmhold.Game.Hud;
-using Swarmhold.Tests.Game.Bases;
+using Swarmhold.Tests.Support;
+using Vec2 = System.Numerics.Vector2;
 using Vec3 = System.Numerics.Vector3;
 
 namespace Swarmhold.Tests.Game.Crowd;
 
 /// <summary>
-/// One team on a small level: a base arming mobs for a leader with a ring of formation points.
-/// The leader is an unsteered one (no mover), so it stays where a test puts it.
+/// One team on a small level built by the game's own level builder: a base at the origin arming
+/// mobs for a leader with a spiral of formation points. The leader is of no type, so no mover
+/// steers it and it stays where a test puts it; the player's team stands in a far corner, out of
+/// the way.
 /// </summary>
 internal sealed class ArmyScene : IDisposable
 {
     public const int POINTS = 49;
+    public const int TEAM = 0;
+    public const int RIVAL_TEAM = 1;
+    private const int PLAYER_TEAM = 2;
+    private const float GROUND = 220f;
 
-    public ArmyScene(int seed = 1, int points = POINTS, Vec3? leaderPosition = null, int baseHp = 100)
+    private readonly List<Team> _teams = new();
+    private readonly Formation _formation;
+
+    public ArmyScene(int seed = 1, int points = POINTS, Vec2? leaderPosition = null, int baseHp = 100)
     {
-        Crowd = new CrowdScene(seed);
-        var engine = Crowd.Engine;
+        Host = new TestHost(seed);
         Content = GameContent.Load();
-
-        var services = engine.CreateObject("Services");
-        Bases = services.AddComponent<BasesController>();
-        Characters = services.AddComponent<CharactersContainer>();
-        Ui = services.AddComponent<UIController>();
-        LevelEvents = services.AddComponent<LevelEvents>();
-        CameraFollower = engine.CreateObject("CameraRig").AddComponent<CameraFollower>();
-
-        WarriorTemplate = new ObjectTemplate("Warrior", BuildWarrior) { LocalScale = new Vec3(0.8f, 0.8f, 0.8f) };
-
-        Base = BaseScene.CreateBase(engine, Content, Vec3.Zero, hp: baseHp, ringScale: 10f, warrior: WarriorTemplate);
-
-        Leader = BuildLeader(engine, leaderPosition ?? new Vec3(0, 0, 20), points, Base, teamID: 0);
-        _points = points;
+        _formation = new Formation { Points = Spiral(points) };
+        _teams.Add(new Team
+        {
+            TeamId = TEAM,
+            Type = Character.CharacterType.None,
+            Base = Vec2.Zero,
+            Leader = leaderPosition ?? new Vec2(0, 20),
+            Formation = _formation,
+            Tuning = new TeamTuning { BaseRadius = 7f, BaseHP = baseHp },
+        });
+        _teams.Add(new Team { TeamId = PLAYER_TEAM, Type = Character.CharacterType.Player, Base = new Vec2(-95, -95), Leader = new Vec2(-90, -90) });
     }
 
-    private readonly int _points;
-    private readonly List<(Character Leader, Base Base)> _rivals = new();
-
-    public CrowdScene Crowd { get; }
-    public Engine Engine => Crowd.Engine;
-    public GameContent Content { get; }
-    public TeamMaterialsContainer Teams => Content.Teams;
-    public BasesController Bases { get; }
-    public CharactersContainer Characters { get; }
-    public UIController Ui { get; }
-    public LevelEvents LevelEvents { get; }
-    public CameraFollower CameraFollower { get; }
-    public ObjectTemplate CreatingEffect => Content.CreationEffect;
-    public ObjectTemplate WarriorTemplate { get; }
-    public Base Base { get; }
-    public Character Leader { get; }
-    public WarriorsMover Formation => Leader.GetComponent<WarriorsMover>()!;
-    public MobsContainer Mobs => Crowd.Container;
-
-    private static void BuildWarrior(SceneObject o)
+    /// <summary>Points winding out from the leader, one every half radian, so every slot is at a different distance.</summary>
+    private static List<Vec2> Spiral(int points)
     {
-        var body = o.AddComponent<Rigidbody>();
-        body.Drag = 5f;
-        var anim = o.AddComponent<Animator>();
-        anim.AddBool("IsMoving");
-        anim.AddBool("IsFiring");
-        anim.AddFloat("MovementSpeed", 1f);
-        o.AddComponent<Shooter>();
-        var mesh = o.CreateChild("Body").AddComponent<SkinnedMeshRenderer>();
-        o.AddComponent<WarriorMob>().Configure(new TeamTuning(), anim, o.CreateChild("Spine"), null, mesh);
-    }
-
-    /// <summary>A second team (id 1) with its own base; composed together with the first.</summary>
-    public Character AddRival(Vec3 basePosition, Vec3 leaderPosition)
-    {
-        var rivalBase = BaseScene.CreateBase(Engine, Content, basePosition, warrior: WarriorTemplate);
-        var rival = BuildLeader(Engine, leaderPosition, _points, rivalBase, teamID: 1);
-        _rivals.Add((rival, rivalBase));
-        return rival;
-    }
-
-    private Character BuildLeader(Engine engine, Vec3 position, int points, Base ownBase, int teamID)
-    {
-        var obj = engine.CreateObject("Leader");
-        obj.Transform.Position = position;
-        obj.AddComponent<Rigidbody>().IsKinematic = true;
-        obj.AddComponent<Shooter>();
-        var formation = obj.AddComponent<WarriorsMover>();
-        formation.Configure(new TeamTuning(), obj.CreateChild("ArmyLabel").AddComponent<UiText>(),
-            new AnimationCurve(new Keyframe(0, 1), new Keyframe(0.5f, 1.5f), new Keyframe(1, 1)));
-
-        var model = obj.CreateChild("Model");
-        model.CreateChild("Body").AddComponent<SkinnedMeshRenderer>();
-        var holder = obj.CreateChild("Points");
+        var list = new List<Vec2>(points);
         for (int i = 0; i < points; i++)
         {
             float angle = i * 0.5f;
             float radius = 1.5f + i * 0.05f;
-            holder.CreateChild("Point" + i).Transform.LocalPosition = new Vec3(MathF.Sin(angle) * radius, 0, -MathF.Cos(angle) * radius);
+            list.Add(new Vec2(MathF.Sin(angle) * radius, -MathF.Cos(angle) * radius));
         }
-
-        var character = obj.AddComponent<Character>();
-        var ring = obj.CreateChild("PushingRadius");
-        ring.AddComponent<SpriteRenderer>();
-        character.Configure(Character.CharacterType.None, teamID, new TeamTuning(), new LeaderParts
-        {
-            Model = model,
-            OwnBase = ownBase,
-            PushingRadius = ring,
-            WarriorsPoints = holder,
-            Materials = Teams,
-        });
-        return character;
+        return list;
     }
 
-    /// <summary>The level-start order: the crowd, then the leader, then its base.</summary>
+    public TestHost Host { get; }
+    public Engine Engine => Host.Engine;
+    public GameContent Content { get; }
+    public TeamMaterialsContainer Teams => Content.Teams;
+    public Base Base { get; private set; } = null!;
+    public Character Leader { get; private set; } = null!;
+    /// <summary>What the base arms a mob into.</summary>
+    public ObjectTemplate WarriorTemplate => Base.GetParts()!.WarriorTemplate!;
+    public WarriorsMover Formation => Leader.GetComponent<WarriorsMover>()!;
+    public MobsContainer Mobs => Base.GetMobsContainer()!;
+
+    /// <summary>A second team with its own base; it stands in the same level.</summary>
+    public void AddRival(Vec2 basePosition, Vec2 leaderPosition) =>
+        _teams.Add(new Team { TeamId = RIVAL_TEAM, Type = Character.CharacterType.None, Base = basePosition, Leader = leaderPosition, Formation = _formation });
+
+    public Character Rival => LeaderOf(RIVAL_TEAM);
+
+    /// <summary>Builds the level and runs its first frame, in which it composes itself; mobs placed before are in play.</summary>
     public ArmyScene Compose()
     {
-        Crowd.InitCrowd();
-        Leader.Init(Mobs, CameraFollower, Characters, Ui, Bases, LevelEvents);
-        Characters.AddCharacter(Leader);
-        foreach (var (rival, _) in _rivals)
-        {
-            rival.Init(Mobs, CameraFollower, Characters, Ui, Bases, LevelEvents);
-            Characters.AddCharacter(rival);
-        }
-        Base.Init(Mobs, LevelEvents);
-        Bases.AddBase(Base);
-        foreach (var (_, rivalBase) in _rivals)
-        {
-            rivalBase.Init(Mobs, LevelEvents);
-            Bases.AddBase(rivalBase);
-        }
+        LevelSceneBuilder.Build(Engine, Content, new Level { Name = "Army", Ground = new Ground { Size = new Vec2(GROUND, GROUND) }, Teams = _teams });
+        Leader = LeaderOf(TEAM);
+        Base = Engine.FindObjectsOfType<Base>().Find(b => b.GetTeamID() == TEAM)!;
+        Host.RunFrames(1);
         return this;
     }
 
-    public Mob AddMob(Vec3 position) => Crowd.AddMob(position);
+    private Character LeaderOf(int team) => Engine.FindObjectsOfType<Character>().Find(c => c.GetTeamID() == team)!;
+
+    /// <summary>A mob of the level's kind standing at <paramref name="position"/>.</summary>
+    public Mob AddMob(Vec3 position) =>
+        Engine.Instantiate(Content.Mob, position, System.Numerics.Quaternion.Identity).GetComponent<Mob>()!;
 
     /// <summary>A mover's delivery: hand the mob to the base, then take it out of play.</summary>
     public void Deliver(Mob mob, bool instant = false)
@@ -143,6 +96,9 @@ internal sealed class ArmyScene : IDisposable
         Base.StartCreatingWarrior(mob.SceneObject, Leader, instant);
         Mobs.RemoveBot(mob.SceneObject);
     }
+
+    /// <summary>Takes a mob out of play and pools it, as a base does when it arms it.</summary>
+    public void Pool(Mob mob) => CrowdScene.Pool(Mobs, mob);
 
     public List<WarriorMob> AllWarriors(bool includeInactive = false) => Engine.FindObjectsOfType<WarriorMob>(includeInactive);
 
@@ -163,5 +119,5 @@ internal sealed class ArmyScene : IDisposable
         return result;
     }
 
-    public void Dispose() => Crowd.Dispose();
+    public void Dispose() => Host.Dispose();
 }

@@ -1,20 +1,23 @@
+using Swarmhold.Game.Boot;
 using Swarmhold.Game.Crowd;
 using Swarmhold.Tests.Support;
 using Vec3 = System.Numerics.Vector3;
 
 namespace Swarmhold.Tests.Game.Crowd;
 
-/// <summary>A hand-built crowd: mobs with body, renderer and visibility flag, and a camera to see them.</summary>
+/// <summary>A crowd of the game's own mobs, made by the template the level builder places, and a camera to see them.</summary>
 internal sealed class CrowdScene : IDisposable
 {
     public CrowdScene(int seed = 1)
     {
         Host = new TestHost(seed);
+        Content = GameContent.Load();
         Mover = Engine.CreateObject("MobsMovement").AddComponent<MobsMovement>();
     }
 
     public TestHost Host { get; }
     public Engine Engine => Host.Engine;
+    public GameContent Content { get; }
     public MobsMovement Mover { get; }
     public MobsContainer Container { get; } = new();
 
@@ -28,22 +31,12 @@ internal sealed class CrowdScene : IDisposable
         return obj.AddComponent<Camera>();
     }
 
-    public Mob AddMob(Vec3 position, string tag = "Mob")
+    /// <summary>A mob standing on the ground at <paramref name="position"/>, as the level builder places one.</summary>
+    public Mob AddMob(Vec3 position, string tag = MobsContainer.MOB_TAG)
     {
-        var obj = Engine.CreateObject("Mob");
+        var obj = Engine.Instantiate(Content.Mob, position, System.Numerics.Quaternion.Identity);
         obj.Tag = tag;
-        obj.Transform.Position = position;
-        var body = obj.AddComponent<Rigidbody>();
-        body.IsKinematic = true;
-        var anim = obj.AddComponent<Animator>();
-        anim.AddBool("IsWalking", true);
-        anim.AddBool("IsRunningOut");
-        anim.AddBool("IsIdle");
-        obj.AddComponent<MeshRenderer>().Shape = MeshShape.Capsule;
-        var checker = obj.AddComponent<VisibleChecker>();
-        var mob = obj.AddComponent<Mob>();
-        mob.Configure(anim, checker);
-        return mob;
+        return obj.GetComponent<Mob>()!;
     }
 
     /// <summary>The level-start calling order: container first, then the wandering over its list.</summary>
@@ -54,11 +47,13 @@ internal sealed class CrowdScene : IDisposable
     }
 
     /// <summary>Takes a mob out of play and pools it, as a base does when it arms it.</summary>
-    public void Pool(Mob mob)
+    public void Pool(Mob mob) => Pool(Container, mob);
+
+    public static void Pool(MobsContainer container, Mob mob)
     {
-        Container.RemoveBot(mob.SceneObject);
+        container.RemoveBot(mob.SceneObject);
         mob.SceneObject.SetActive(false);
-        Container.DeactivateMob(mob.SceneObject);
+        container.DeactivateMob(mob.SceneObject);
     }
 
     public void Dispose() => Host.Dispose();

@@ -27,7 +27,7 @@ public class MobsMovementTests
         // At most 0.35 units per second (a pass pauses after the first visible mob, so mob 0 steps every other frame).
         float walked = Horizontal(seen.Transform.Position, start);
         Assert.InRange(walked, 0.1f, 0.351f);
-        Assert.Equal(start.Y, seen.Transform.Position.Y);
+        Assert.Equal(start.Y, seen.Transform.Position.Y, 4); // the body rests on the ground; wandering never lifts it
         Assert.Equal(new Vec3(-1, 0, -1), busy.Transform.Position);
         Assert.Equal(new Vec3(200, 0, 0), unseen.Transform.Position);
     }

@@ -1,6 +1,7 @@
 using Swarmhold.Game.Crowd;
 using Swarmhold.Tests.Game.Bases;
 using Swarmhold.Tests.Support;
+using Vec2 = System.Numerics.Vector2;
 using Vec3 = System.Numerics.Vector3;
 
 namespace Swarmhold.Tests.Game.Crowd;
@@ -17,9 +18,9 @@ public class WarriorMobTests
     public void A_warrior_flashes_alone_for_a_tenth_of_a_second_and_dies_on_the_third_hit()
     {
         using var army = new ArmyScene().Compose();
-        var host = army.Crowd.Host;
+        var host = army.Host;
         var pooled = army.AddMob(new Vec3(-5, 0, -5));
-        army.Crowd.Pool(pooled);
+        army.Pool(pooled);
         var warriors = army.GiveWarriors(2);
         var (hit, other) = (warriors[0], warriors[1]);
         host.RunFrames(1, Frame);
@@ -62,7 +63,7 @@ public class WarriorMobTests
         using var army = new ArmyScene().Compose();
         var warrior = army.GiveWarriors(1)[0];
         warrior.HP = 5;
-        var host = army.Crowd.Host;
+        var host = army.Host;
 
         warrior.TakeDamage();
         host.RunFrames(2, Frame); // 0.06 s
@@ -79,7 +80,7 @@ public class WarriorMobTests
         using var army = new ArmyScene(baseHp: 100000).Compose();
         var warriors = army.GiveWarriors(6);
         foreach (var w in warriors) w.HP = 100000;
-        var host = army.Crowd.Host;
+        var host = army.Host;
         host.RunFrames(5, Frame);
 
         // Each frame a flash on one warrior; every tenth a hit on the base, whose alarms overlap.
@@ -169,12 +170,14 @@ public class WarriorMobTests
     public void Warriors_animate_at_slightly_different_paces()
     {
         using var army = new ArmyScene().Compose();
+        var fresh = army.Engine.Instantiate(army.WarriorTemplate).GetComponent<WarriorMob>()!;
+        float pace = fresh.GetAnimator()!.GetFloat(fresh.MOVEMENT_SPEED);
         var speeds = new HashSet<float>();
         for (int i = 0; i < 10; i++)
         {
             var w = LoneWarrior(army, Vec3.Zero);
             float speed = w.GetAnimator()!.GetFloat(w.MOVEMENT_SPEED);
-            Assert.InRange(speed, 0.8f, 1.2f);
+            Assert.InRange(speed / pace, 0.8f, 1.2f);
             speeds.Add(speed);
         }
         Assert.True(speeds.Count > 5);
@@ -197,9 +200,9 @@ public class WarriorMobTests
         int quietFrames = 0;
         for (float t = delay; t > 0; t -= Frame) quietFrames++;
 
-        army.Crowd.Host.RunFrames(quietFrames, Frame);
+        army.Host.RunFrames(quietFrames, Frame);
         Assert.Equal(0, shots);
-        army.Crowd.Host.RunFrames(1, Frame);
+        army.Host.RunFrames(1, Frame);
         Assert.Equal(1, shots);
         Assert.Same(target, warrior._target);
     }
@@ -211,16 +214,20 @@ public class WarriorMobTests
         var warrior = LoneWarrior(army, Vec3.Zero);
         var spine = warrior.GetSpine()!.Transform;
 
-        army.Crowd.Host.RunFrames(1);
+        army.Host.RunFrames(1);
         Assert.Equal(0f, spine.LocalEulerAngles.Y, 3);
 
         warrior.Move(Vec3.Zero, 0.675f, Vec3.UnitZ, false, isFighting: true);
         warrior.SetAttackingTarget(warrior.SceneObject);
-        army.Crowd.Host.RunFrames(1);
-        // Nothing re-poses this bare spine, so the twist adds up frame after frame.
+        army.Host.RunFrames(1);
         Assert.Equal(60f, spine.LocalEulerAngles.Y, 3);
-        army.Crowd.Host.RunFrames(1);
-        Assert.Equal(120f, spine.LocalEulerAngles.Y, 3);
+        // The rig poses the spine afresh each frame, so the twist never adds up.
+        army.Host.RunFrames(1);
+        Assert.Equal(60f, spine.LocalEulerAngles.Y, 3);
+
+        warrior.Move(Vec3.Zero, 0.675f, Vec3.UnitZ, false, isFighting: false);
+        army.Host.RunFrames(1);
+        Assert.Equal(0f, spine.LocalEulerAngles.Y, 3);
     }
 
     [Theory]
@@ -229,17 +236,18 @@ public class WarriorMobTests
     public void A_targeted_leader_with_warriors_is_re_picked_after_half_a_second(int rivalWarriors, bool repicked)
     {
         using var army = new ArmyScene();
-        var rival = army.AddRival(new Vec3(100, 0, 100), new Vec3(80, 0, 80));
+        army.AddRival(new Vec2(100, 100), new Vec2(80, 80));
         army.Compose();
+        var rival = army.Rival;
         var rivalArmy = army.GiveWarriors(rivalWarriors, rival);
         var warrior = LoneWarrior(army, new Vec3(70, 0, 70));
         army.Leader.GetAttacker()._targetCharacter = rival;
         warrior.Move(Vec3.Zero, 0.675f, Vec3.UnitZ, false, isFighting: true);
         warrior.SetAttackingTarget(rival.SceneObject);
 
-        army.Crowd.Host.RunFrames(29);
+        army.Host.RunFrames(29);
         Assert.Same(rival.SceneObject, warrior._target);
-        army.Crowd.Host.RunFrames(2);
+        army.Host.RunFrames(2);
 
         if (repicked) Assert.Contains(warrior._target!.GetComponent<WarriorMob>()!, rivalArmy);
         else Assert.Same(rival.SceneObject, warrior._target);

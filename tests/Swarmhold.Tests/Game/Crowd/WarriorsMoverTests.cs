@@ -35,20 +35,22 @@ public class WarriorsMoverTests
     {
         using var army = new ArmyScene().Compose();
         var warriors = army.GiveWarriors(3);
-        foreach (var w in warriors)
+        // Two units apart, so their bodies do not push each other.
+        Vec3 Start(int i) => army.Leader.Transform.Position + new Vec3(2 * i, 0, 6);
+        for (int i = 0; i < warriors.Count; i++)
         {
-            w.Transform.Position = army.Leader.Transform.Position + new Vec3(0, 0, 6);
-            w._rb!.Velocity = Vec3.Zero;
+            warriors[i].Transform.Position = Start(i);
+            warriors[i]._rb!.Velocity = Vec3.Zero;
         }
         var points = army.Leader._warriorsPointList;
 
-        army.Crowd.Host.RunFrames(1, 0.02f);
+        army.Host.RunFrames(1, 0.02f);
 
         for (int i = 0; i < warriors.Count; i++)
         {
             var o = army.Formation.GetRandomOffset(i);
             var p = points[i].Transform.Position;
-            var start = army.Leader.Transform.Position + new Vec3(0, 0, 6);
+            var start = Start(i);
             var wanted = Vec2.Normalize(new Vec2(p.X + o.X - start.X, p.Z + o.Y - start.Z));
             var v = warriors[i]._rb!.Velocity;
             var got = Vec2.Normalize(new Vec2(v.X, v.Z));
@@ -61,9 +63,8 @@ public class WarriorsMoverTests
     [InlineData(10.01f, true)]
     public void A_warrior_more_than_10_units_from_its_point_is_put_on_it_on_frames_that_are_multiples_of_20(float distance, bool moved)
     {
-        using var army = new ArmyScene().Compose();
-        var host = army.Crowd.Host;
-        host.RunFrames(1, 0.02f);
+        using var army = new ArmyScene().Compose(); // composing ran frame 1
+        var host = army.Host;
         var warrior = army.GiveWarriors(1)[0];
         warrior._rb!.IsKinematic = true; // stays where it is put, whatever it is told
         var point = army.Leader._warriorsPointList[0].Transform.Position;
@@ -88,7 +89,7 @@ public class WarriorsMoverTests
 
         Assert.Equal([warriors[0], warriors[2]], army.Formation.GetWarriorsList());
         Assert.Equal("3", army.Formation.GetWarriorsAmountText()!.Text);
-        army.Crowd.Host.RunFrames(1);
+        army.Host.RunFrames(1);
         Assert.False(warriors[1].SceneObject.IsAlive);
     }
 
@@ -96,8 +97,7 @@ public class WarriorsMoverTests
     public void An_army_larger_than_its_points_wraps_round_them_further_out()
     {
         using var army = new ArmyScene(points: 2).Compose();
-        var host = army.Crowd.Host;
-        host.RunFrames(1, 0.02f);
+        var host = army.Host;
         var warriors = army.GiveWarriors(5);
         foreach (var w in warriors)
         {
@@ -122,7 +122,7 @@ public class WarriorsMoverTests
     public void The_label_reads_the_army_with_its_leader_and_pulses_on_every_change()
     {
         using var army = new ArmyScene().Compose();
-        var host = army.Crowd.Host;
+        var host = army.Host;
         var label = army.Formation.GetWarriorsAmountText()!;
         var curve = army.Formation.GetTextScalingCurve()!;
         Assert.Equal("1", label.Text);
@@ -154,7 +154,7 @@ public class WarriorsMoverTests
         var formation = army.Formation;
         var label = formation.GetWarriorsAmountText()!;
         var warrior = army.GiveWarriors(1)[0];
-        army.Crowd.Host.RunSeconds(0.5f);
+        army.Host.RunSeconds(0.5f);
 
         army.Leader.SceneObject.SetActive(false);
         formation.RemoveWarrior(warrior.SceneObject);

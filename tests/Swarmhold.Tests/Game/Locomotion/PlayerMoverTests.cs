@@ -152,7 +152,8 @@ public class PlayerMoverTests
     [Fact]
     public void A_mob_that_falls_behind_the_leader_is_let_go_at_once_one_abeam_is_still_pushed()
     {
-        using var field = new Field(new Vec3(0, 0, -0.5f), new Vec3(1, 0, 0));
+        // Clear of the leader's body, which would otherwise shove them apart in the first frame.
+        using var field = new Field(new Vec3(0, 0, -1f), new Vec3(1, 0, 0));
         field.Sweep(field.Mobs[0]);
         field.Sweep(field.Mobs[1]);
         field.Mover._pushingRange = 1.5f;
