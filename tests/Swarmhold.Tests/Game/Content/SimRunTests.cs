@@ -219,19 +219,36 @@ public sealed class SimCommandTests
 
 public sealed class BuildListRunTests(ITestOutputHelper output)
 {
+    // Checking every figure every frame grows with the crowd: a level far bigger than the rest
+    // plays a shorter stretch here, and the soak plays it at length.
+    private const int MOBS_FOR_FULL_RUN = 2000;
+
     public static TheoryData<int> Levels()
     {
         var data = new TheoryData<int>();
-        var content = GameContent.Load();
-        int count = Swarmhold.Game.LevelFiles.BuildListFile.Read(content.Folder).Count;
-        for (int i = 0; i < count; i++) data.Add(i + 2);
+        foreach (var (index, _) in BuildList()) data.Add(index);
         return data;
+    }
+
+    public static TheoryData<int, float> LevelsAndSeconds()
+    {
+        var data = new TheoryData<int, float>();
+        foreach (var (index, mobs) in BuildList()) data.Add(index, mobs <= MOBS_FOR_FULL_RUN ? 90f : 15f);
+        return data;
+    }
+
+    private static IEnumerable<(int BuildIndex, int Mobs)> BuildList()
+    {
+        var content = GameContent.Load();
+        var files = Swarmhold.Game.LevelFiles.BuildListFile.Read(content.Folder);
+        for (int i = 0; i < files.Count; i++)
+            yield return (i + 2, Swarmhold.Game.LevelFiles.LevelLoader.LoadFile(files[i], content.TeamCount).MobCount);
     }
 
     /// <summary>Every level of the build list, played by the autopilot, keeps the game's invariants and logs no error.</summary>
     [Theory]
-    [MemberData(nameof(Levels))]
-    public void Every_level_plays_under_the_autopilot_with_its_invariants_kept(int buildIndex)
+    [MemberData(nameof(LevelsAndSeconds))]
+    public void Every_level_plays_under_the_autopilot_with_its_invariants_kept(int buildIndex, float seconds)
     {
         var stdout = new StringWriter();
         var stderr = new StringWriter();
@@ -241,7 +258,7 @@ public sealed class BuildListRunTests(ITestOutputHelper output)
             {
                 Seed = 3, Level = buildIndex.ToString(System.Globalization.CultureInfo.InvariantCulture), EchoLogToStderr = false,
             },
-            Seconds = 90f, Autopilot = true, Json = true, CheckInvariants = true,
+            Seconds = seconds, Autopilot = true, Json = true, CheckInvariants = true,
         }, stdout, stderr);
         output.WriteLine(stdout.ToString());
         Assert.True(code == 0, stderr.ToString());
