@@ -288,26 +288,26 @@ public class PhysicsTests
         var boxes = new List<BoxCollider>();
         // A lattice of boxes far enough apart that pushing out of one never pushes into another.
         for (int x = 0; x < 7; x++)
-        for (int z = 0; z < 6; z++)
-            boxes.Add(Box(host.Engine, new Vector3(x * 8 - 24, 1, z * 8 - 20), new Vector3(rng.Range(1f, 4f), 2, rng.Range(1f, 4f))));
+            for (int z = 0; z < 6; z++)
+                boxes.Add(Box(host.Engine, new Vector3(x * 8 - 24, 1, z * 8 - 20), new Vector3(rng.Range(1f, 4f), 2, rng.Range(1f, 4f))));
         // Bodies on a jittered lattice, too far apart to push one another.
         var bodies = new List<Rigidbody>();
         for (float x = -28f; x <= 28f; x += 2.7f)
-        for (float z = -24f; z <= 24f; z += 2.7f)
-            bodies.Add(Body(host.Engine, new Vector3(x + rng.Range(-0.1f, 0.1f), radius, z + rng.Range(-0.1f, 0.1f)), radius));
+            for (float z = -24f; z <= 24f; z += 2.7f)
+                bodies.Add(Body(host.Engine, new Vector3(x + rng.Range(-0.1f, 0.1f), radius, z + rng.Range(-0.1f, 0.1f)), radius));
         Steps(host.Engine, 1);
         Assert.Equal(0, host.Engine.Physics.LastPairCount);
         int touching = 0;
 
         foreach (var body in bodies)
-        foreach (var box in boxes)
-        {
-            var p = body.Position;
-            var closest = Vector3.Clamp(p, box.WorldCenter - box.WorldHalfExtents, box.WorldCenter + box.WorldHalfExtents);
-            float d = Vector3.Distance(p, closest);
-            Assert.True(d >= radius - 1e-3f, $"body at {p} is {radius - d} deep in the box at {box.WorldCenter}");
-            if (d < radius + 1e-3f) touching++;
-        }
+            foreach (var box in boxes)
+            {
+                var p = body.Position;
+                var closest = Vector3.Clamp(p, box.WorldCenter - box.WorldHalfExtents, box.WorldCenter + box.WorldHalfExtents);
+                float d = Vector3.Distance(p, closest);
+                Assert.True(d >= radius - 1e-3f, $"body at {p} is {radius - d} deep in the box at {box.WorldCenter}");
+                if (d < radius + 1e-3f) touching++;
+            }
         Assert.True(touching > 10, $"only {touching} bodies met a box: the case tests nothing");
     }
 
@@ -428,8 +428,8 @@ public class PhysicsTests
     {
         float deepest = 0f;
         for (int i = 0; i < bodies.Count; i++)
-        for (int j = i + 1; j < bodies.Count; j++)
-            deepest = MathF.Max(deepest, 0.8f - Vector3.Distance(bodies[i].Position, bodies[j].Position));
+            for (int j = i + 1; j < bodies.Count; j++)
+                deepest = MathF.Max(deepest, 0.8f - Vector3.Distance(bodies[i].Position, bodies[j].Position));
         return deepest;
     }
 
@@ -475,11 +475,11 @@ public class PhysicsTests
 
         var expected = new HashSet<(int, int)>();
         for (int i = 0; i < count; i++)
-        for (int j = i + 1; j < count; j++)
-        {
-            float r = radii[i] + radii[j];
-            if (Vector3.DistanceSquared(centres[i], centres[j]) < r * r) expected.Add((i, j));
-        }
+            for (int j = i + 1; j < count; j++)
+            {
+                float r = radii[i] + radii[j];
+                if (Vector3.DistanceSquared(centres[i], centres[j]) < r * r) expected.Add((i, j));
+            }
         Assert.Equal(expected.Count, found.Count);
         Assert.Subset(expected, found);
     }

@@ -68,14 +68,14 @@ public class RandomTests
     {
         float min = 1, max = 0;
         for (float x = -20.05f; x < 20; x += 0.173f)
-        for (float y = -7.1f; y < 7; y += 0.291f)
-        {
-            float n = Perlin.Noise(x, y);
-            min = MathF.Min(min, n);
-            max = MathF.Max(max, n);
-            Assert.True(MathF.Abs(Perlin.Noise(x + 0.001f, y) - n) < 0.01f, $"jump at ({x}, {y})");
-            Assert.True(MathF.Abs(Perlin.Noise(x, y + 0.001f) - n) < 0.01f, $"jump at ({x}, {y})");
-        }
+            for (float y = -7.1f; y < 7; y += 0.291f)
+            {
+                float n = Perlin.Noise(x, y);
+                min = MathF.Min(min, n);
+                max = MathF.Max(max, n);
+                Assert.True(MathF.Abs(Perlin.Noise(x + 0.001f, y) - n) < 0.01f, $"jump at ({x}, {y})");
+                Assert.True(MathF.Abs(Perlin.Noise(x, y + 0.001f) - n) < 0.01f, $"jump at ({x}, {y})");
+            }
         Assert.InRange(min, 0f, 0.25f);
         Assert.InRange(max, 0.75f, 1f);
         Assert.Equal(Perlin.Noise(3.3f, 4.4f), Perlin.Noise(3.3f, 4.4f));

@@ -28,7 +28,8 @@ public class RecyclingTests
         flash.Count = 5;
         flash.Lifetime = 10f;
         root.CreateChild("Ring").AddComponent<SpriteRenderer>().RingInner = 0.5f;
-    }) { Recyclable = recyclable };
+    })
+    { Recyclable = recyclable };
 
     /// <summary>Everything a copy holds that a new one must match: names, order, indices, component fields.</summary>
     private static List<string> Describe(Engine engine)
@@ -156,7 +157,8 @@ public class RecyclingTests
         {
             var p = o.AddComponent<ParticleEffect>();
             p.Lifetime = 0.1f;
-        }) { Recyclable = true };
+        })
+        { Recyclable = true };
         var first = host.Engine.Instantiate(template);
         var effect = first.GetComponent<ParticleEffect>()!;
         host.RunSeconds(0.2f);

@@ -19,8 +19,18 @@ public sealed class SettingsStoreTests : IDisposable
     {
         var chosen = new GameSettings
         {
-            MasterVolume = 0.3f, EffectsVolume = 0.7f, MusicVolume = 0.4f, Fullscreen = true, FrameRateCap = 0, VSync = true, ShowFps = true, Msaa = false, ReduceMotion = true,
-            UiScale = 125, Window = new WindowRect(-1900, 40, 1600, 900), ColorVision = ColorVision.Deuteranopia,
+            MasterVolume = 0.3f,
+            EffectsVolume = 0.7f,
+            MusicVolume = 0.4f,
+            Fullscreen = true,
+            FrameRateCap = 0,
+            VSync = true,
+            ShowFps = true,
+            Msaa = false,
+            ReduceMotion = true,
+            UiScale = 125,
+            Window = new WindowRect(-1900, 40, 1600, 900),
+            ColorVision = ColorVision.Deuteranopia,
             Bindings = Bindings.Defaults.WithKey(InputAction.SteerUp, 0, KeyCode.I, out _).WithPad(InputAction.Confirm, PadButton.X, out _),
         };
         var first = Open(out _);

@@ -240,16 +240,16 @@ public class SpatialHashOrderTests
                 continue;
             }
             for (int z = lz0; z <= lz1; z++)
-            for (int x = lx0; x <= lx1; x++)
-                if (members.TryGetValue((x, z), out var inside))
-                    foreach (int i in inside) Meet(l, i);
+                for (int x = lx0; x <= lx1; x++)
+                    if (members.TryGetValue((x, z), out var inside))
+                        foreach (int i in inside) Meet(l, i);
         }
         for (int a = 0; a < large.Count; a++)
-        for (int b = a + 1; b < large.Count; b++)
-        {
-            float rs = radii[large[a]] + radii[large[b]];
-            if (DistanceSquared(centres[large[a]], centres[large[b]]) < rs * rs) pairs.Add((large[a], large[b]));
-        }
+            for (int b = a + 1; b < large.Count; b++)
+            {
+                float rs = radii[large[a]] + radii[large[b]];
+                if (DistanceSquared(centres[large[a]], centres[large[b]]) < rs * rs) pairs.Add((large[a], large[b]));
+            }
         return pairs;
     }
 

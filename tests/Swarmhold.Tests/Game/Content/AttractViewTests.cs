@@ -102,7 +102,9 @@ public sealed class AttractViewTests : IDisposable
         int code = SimRunner.Run(new SimOptions
         {
             Start = new GameStartOptions { Seed = 2, FromStart = true, DataDir = _data, EchoLogToStderr = false },
-            Seconds = 60f, Autopilot = autopilot, Json = true,
+            Seconds = 60f,
+            Autopilot = autopilot,
+            Json = true,
         }, stdout, stderr);
 
         Assert.True(code == 0, stderr.ToString());

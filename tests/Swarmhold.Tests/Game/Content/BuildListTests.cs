@@ -25,7 +25,11 @@ public sealed class BuildListTests : IDisposable
 
     private GameStartOptions Options(string? level = null) => new()
     {
-        Seed = 1, Level = level, ContentDir = _root, DataDir = _data, EchoLogToStderr = false,
+        Seed = 1,
+        Level = level,
+        ContentDir = _root,
+        DataDir = _data,
+        EchoLogToStderr = false,
     };
 
     [Fact]
@@ -63,7 +67,12 @@ public sealed class BuildListTests : IDisposable
     {
         var engine = GameBoot.Start(new GameStartOptions
         {
-            Seed = 1, Level = "3", ContentDir = _root, DataDir = _data, EchoLogToStderr = false, LobbyOnBadLevel = true,
+            Seed = 1,
+            Level = "3",
+            ContentDir = _root,
+            DataDir = _data,
+            EchoLogToStderr = false,
+            LobbyOnBadLevel = true,
         });
         engine.Step(1f / 60);
         Assert.Equal("Lobby", engine.Scenes.ActiveSceneName);

@@ -104,7 +104,12 @@ public sealed class ContentTextFaultTests : IDisposable
         // In a window the lobby shows it, where a line break would split it.
         var engine = GameBoot.Start(new GameStartOptions
         {
-            Seed = 1, LevelFile = path, ContentDir = _content.Root, DataDir = _content.DataDir, EchoLogToStderr = false, LobbyOnBadLevel = true,
+            Seed = 1,
+            LevelFile = path,
+            ContentDir = _content.Root,
+            DataDir = _content.DataDir,
+            EchoLogToStderr = false,
+            LobbyOnBadLevel = true,
         });
         Assert.Equal("levels/two?lines.json: $.mobs[0].count: -1 is out of range (0 to 20000)", engine.Log.FirstError);
     }

@@ -101,7 +101,12 @@ public sealed class HostileLevelTests : IDisposable
 
     private GameStartOptions Options(bool window, string? level = "3") => new()
     {
-        Seed = 1, Level = level, ContentDir = _root, DataDir = _data, EchoLogToStderr = false, LobbyOnBadLevel = window,
+        Seed = 1,
+        Level = level,
+        ContentDir = _root,
+        DataDir = _data,
+        EchoLogToStderr = false,
+        LobbyOnBadLevel = window,
     };
 
     [Theory]

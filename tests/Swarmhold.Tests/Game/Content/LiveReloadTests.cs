@@ -20,8 +20,13 @@ public sealed class LiveReloadTests : IDisposable
 
     private Engine Start(string? level) => GameBoot.Start(new GameStartOptions
     {
-        Seed = 1, Level = level, FromStart = level is null, ContentDir = _content.Root, DataDir = _content.DataDir,
-        EchoLogToStderr = false, LobbyOnBadLevel = true,
+        Seed = 1,
+        Level = level,
+        FromStart = level is null,
+        ContentDir = _content.Root,
+        DataDir = _content.DataDir,
+        EchoLogToStderr = false,
+        LobbyOnBadLevel = true,
     });
 
     private static void Run(Engine engine, int frames)

@@ -41,8 +41,13 @@ public sealed class RunDataTests : IDisposable
 
     private GameStartOptions Start(string data, string? level = null, bool fromFile = false, bool fromStart = false) => new()
     {
-        Seed = 7, Level = level, LevelFile = fromFile ? LevelFile : null, FromStart = fromStart,
-        ContentDir = Content, DataDir = data, EchoLogToStderr = false,
+        Seed = 7,
+        Level = level,
+        LevelFile = fromFile ? LevelFile : null,
+        FromStart = fromStart,
+        ContentDir = Content,
+        DataDir = data,
+        EchoLogToStderr = false,
     };
 
     [Theory]
@@ -54,7 +59,11 @@ public sealed class RunDataTests : IDisposable
         var stderr = new StringWriter();
         int code = SimRunner.Run(new SimOptions
         {
-            Start = Start(data, level: fromFile ? null : "2", fromFile: fromFile), Seconds = 20f, Autopilot = true, AfterEnd = "next", Json = true,
+            Start = Start(data, level: fromFile ? null : "2", fromFile: fromFile),
+            Seconds = 20f,
+            Autopilot = true,
+            AfterEnd = "next",
+            Json = true,
         }, new StringWriter(), stderr);
         Assert.True(code == 0, stderr.ToString());
 

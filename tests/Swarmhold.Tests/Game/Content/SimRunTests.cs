@@ -34,7 +34,11 @@ public sealed class SimRunTests(ITestOutputHelper output)
     {
         var (code, json, err) = Sim(new SimOptions
         {
-            Start = Start("2"), Seconds = 120f, Autopilot = true, Json = true, CheckInvariants = true,
+            Start = Start("2"),
+            Seconds = 120f,
+            Autopilot = true,
+            Json = true,
+            CheckInvariants = true,
         });
         output.WriteLine(json);
         Assert.True(code == 0, err);
@@ -86,7 +90,12 @@ public sealed class SimCommandTests
     // No data folder unless a test reads one: the run makes a temporary one of its own and removes it.
     private static GameStartOptions Start(string? level = null, string? levelFile = null, bool fromStart = false, string? dataDir = null) => new()
     {
-        Seed = 5, Level = level, LevelFile = levelFile, FromStart = fromStart, EchoLogToStderr = false, DataDir = dataDir,
+        Seed = 5,
+        Level = level,
+        LevelFile = levelFile,
+        FromStart = fromStart,
+        EchoLogToStderr = false,
+        DataDir = dataDir,
     };
 
     private static List<string> Keys(JsonElement e)
@@ -186,7 +195,11 @@ public sealed class SimCommandTests
             var start = Start(levelFile: path, dataDir: data);
             var (code, json, err) = Sim(new SimOptions
             {
-                Start = start, Seconds = 20f, Autopilot = true, AfterEnd = afterEnd, Json = true,
+                Start = start,
+                Seconds = 20f,
+                Autopilot = true,
+                AfterEnd = afterEnd,
+                Json = true,
             });
             Assert.True(code == 0, err);
             using var doc = JsonDocument.Parse(json);
@@ -256,9 +269,14 @@ public sealed class BuildListRunTests(ITestOutputHelper output)
         {
             Start = new GameStartOptions
             {
-                Seed = 3, Level = buildIndex.ToString(System.Globalization.CultureInfo.InvariantCulture), EchoLogToStderr = false,
+                Seed = 3,
+                Level = buildIndex.ToString(System.Globalization.CultureInfo.InvariantCulture),
+                EchoLogToStderr = false,
             },
-            Seconds = seconds, Autopilot = true, Json = true, CheckInvariants = true,
+            Seconds = seconds,
+            Autopilot = true,
+            Json = true,
+            CheckInvariants = true,
         }, stdout, stderr);
         output.WriteLine(stdout.ToString());
         Assert.True(code == 0, stderr.ToString());

@@ -64,7 +64,12 @@ public sealed class SpecialContentFileTests : IDisposable
         Make(path, Special.Pipe);
         var engine = await Task.Run(() => GameBoot.Start(new GameStartOptions
         {
-            Seed = 1, LevelFile = path, ContentDir = _content.Root, DataDir = _content.DataDir, EchoLogToStderr = false, LobbyOnBadLevel = true,
+            Seed = 1,
+            LevelFile = path,
+            ContentDir = _content.Root,
+            DataDir = _content.DataDir,
+            EchoLogToStderr = false,
+            LobbyOnBadLevel = true,
         })).WaitAsync(TimeSpan.FromSeconds(20));
         engine.Step(1f / 60);
         Assert.Equal("Lobby", engine.Scenes.ActiveSceneName);

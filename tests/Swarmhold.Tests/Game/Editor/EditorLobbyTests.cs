@@ -23,7 +23,10 @@ public sealed class EditorLobbyTests : IDisposable
     {
         var engine = GameBoot.Start(new GameStartOptions
         {
-            Seed = 4, FromStart = true, DataDir = _files.PathOf("data"), EchoLogToStderr = false,
+            Seed = 4,
+            FromStart = true,
+            DataDir = _files.PathOf("data"),
+            EchoLogToStderr = false,
             BeforeFirstScene = withEditor ? game => EditorDoor.Install(game.Engine, OwnLevels) : null,
         });
         for (int i = 0; i < 90; i++) engine.Step(Frame);

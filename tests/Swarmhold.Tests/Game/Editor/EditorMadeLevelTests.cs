@@ -47,7 +47,10 @@ public sealed class EditorMadeLevelTests : IDisposable
         int code = SimRunner.Run(new SimOptions
         {
             Start = new GameStartOptions { Seed = 5, LevelFile = _files.PathOf("made.json"), DataDir = _files.PathOf("data"), EchoLogToStderr = false },
-            Seconds = 90f, Autopilot = true, Json = true, CheckInvariants = true,
+            Seconds = 90f,
+            Autopilot = true,
+            Json = true,
+            CheckInvariants = true,
         }, stdout, stderr);
         Assert.True(code == 0, stderr.ToString());
         using var summary = JsonDocument.Parse(stdout.ToString());

@@ -195,14 +195,20 @@ public sealed class ReplayFileTests(RecordedRun run) : IClassFixture<RecordedRun
         from screen in Gen.Elements(new Vec2(1280, 720), new Vec2(1920, 1080), new Vec2(1, 1))
         select new FrameInput
         {
-            MoveX = move.Item1, MoveY = move.Item2, Steered = steered,
+            MoveX = move.Item1,
+            MoveY = move.Item2,
+            Steered = steered,
             SteerX = (steered & SteeredAxes.Horizontal) != 0 ? steer.Item1 : 0f,
             SteerY = (steered & SteeredAxes.Vertical) != 0 ? steer.Item2 : 0f,
-            LookX = look.Item1, LookY = look.Item2, Pointer = new Vec2(at.Item1, at.Item2),
-            Pressed = pressed, Released = released,
+            LookX = look.Item1,
+            LookY = look.Item2,
+            Pointer = new Vec2(at.Item1, at.Item2),
+            Pressed = pressed,
+            Released = released,
             // What a frame can hold: a press holds unless it was released in the same frame.
             Held = pressed || released ? pressed && !released : held,
-            Keys = (ushort)(sparse ? 0 : keys), Screen = screen,
+            Keys = (ushort)(sparse ? 0 : keys),
+            Screen = screen,
         };
 
     [Property(MaxTest = 200)]

@@ -44,7 +44,9 @@ public sealed class ReplayRoundTripTests
         int code = SimRunner.Run(new SimOptions
         {
             Start = new GameStartOptions { Seed = 2, LevelFile = level, DataDir = dir.File("data"), EchoLogToStderr = false },
-            Seconds = 15f, Autopilot = true, Record = file,
+            Seconds = 15f,
+            Autopilot = true,
+            Record = file,
         }, new StringWriter(), stderr);
         Assert.True(code == 0, stderr.ToString());
 

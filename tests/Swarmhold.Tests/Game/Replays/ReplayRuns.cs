@@ -43,7 +43,11 @@ internal static class ReplayRuns
         var stderr = new StringWriter();
         int code = SimRunner.Run(new SimOptions
         {
-            Start = Start(dir, level, seed, contentDir), Seconds = seconds, Autopilot = true, Json = true, Record = file,
+            Start = Start(dir, level, seed, contentDir),
+            Seconds = seconds,
+            Autopilot = true,
+            Json = true,
+            Record = file,
         }, stdout, stderr);
         Assert.True(code == 0, stderr.ToString());
         return stdout.ToString().Trim();

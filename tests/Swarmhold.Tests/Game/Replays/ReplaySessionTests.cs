@@ -21,7 +21,10 @@ public sealed class ReplaySession : IDisposable
         ReplayRecorder? recorder = null;
         var engine = GameBoot.Start(new GameStartOptions
         {
-            Seed = 11, FromStart = true, DataDir = Data, EchoLogToStderr = false,
+            Seed = 11,
+            FromStart = true,
+            DataDir = Data,
+            EchoLogToStderr = false,
             BeforeFirstScene = g => recorder = ReplayRecorder.IntoFolder(g, Replays),
         });
         var probe = new SceneProbe();
@@ -89,7 +92,8 @@ public sealed class ReplaySessionTests(ReplaySession session) : IClassFixture<Re
         var stderr = new StringWriter();
         int code = SimRunner.Run(new SimOptions
         {
-            Replay = session.Files[0], Json = true,
+            Replay = session.Files[0],
+            Json = true,
             Start = new GameStartOptions { DataDir = session.Data, EchoLogToStderr = false },
         }, stdout, stderr);
 

@@ -30,12 +30,18 @@ public sealed class LevelFixture : IDisposable
     /// <summary>A level of the build list by build index (2 …) or name.</summary>
     public static LevelFixture FromBuildList(string level, int seed = 1) => Create(seed, o => new GameStartOptions
     {
-        Seed = seed, Level = level, DataDir = o, EchoLogToStderr = false,
+        Seed = seed,
+        Level = level,
+        DataDir = o,
+        EchoLogToStderr = false,
     });
 
     public static LevelFixture FromFile(string path, int seed = 1) => Create(seed, o => new GameStartOptions
     {
-        Seed = seed, LevelFile = path, DataDir = o, EchoLogToStderr = false,
+        Seed = seed,
+        LevelFile = path,
+        DataDir = o,
+        EchoLogToStderr = false,
     });
 
     /// <summary>A level written in the test; it is built at build index 2, after the loading scene and the lobby.</summary>
