@@ -64,6 +64,7 @@ public sealed class Shooter : Component
     private sealed class Flight : IEnumerator<Wait>
     {
         private Shooter? _shooter;
+        private Stack<Flight>? _spares;
         private SceneObject? _projectile;
         private SceneObject? _target;
         private Vec3 _startPoint, _endPoint;
@@ -73,9 +74,10 @@ public sealed class Shooter : Component
         public Wait Current { get; private set; }
         object System.Collections.IEnumerator.Current => Current;
 
-        public void Launch(Shooter shooter, SceneObject projectile, SceneObject target, Vec3 shootPoint)
+        public void Launch(Shooter shooter, Stack<Flight> spares, SceneObject projectile, SceneObject target, Vec3 shootPoint)
         {
             _shooter = shooter;
+            _spares = spares;
             _projectile = projectile;
             _target = target;
             _startPoint = shootPoint;
@@ -136,19 +138,18 @@ public sealed class Shooter : Component
             _shooter = null;
             _projectile = null;
             _target = null;
-            (_spareFlights ??= new Stack<Flight>(64)).Push(this);
+            _spares!.Push(this);
+            _spares = null;
         }
     }
 
-    // Shared by every shooter on the thread (an engine runs on one), so the spares warm up with
-    // the number of shots in the air, not with the number of shooters.
-    [ThreadStatic] private static Stack<Flight>? _spareFlights;
-
+    // Shared by every shooter of the engine, so the spares warm up with the number of shots in
+    // the air, not with the number of shooters.
     private Flight NewFlight(SceneObject projectile, SceneObject target, Vec3 shootPoint)
     {
-        var spares = _spareFlights;
-        var flight = spares is { Count: > 0 } ? spares.Pop() : new Flight();
-        flight.Launch(this, projectile, target, shootPoint);
+        var spares = Engine.Spares<Flight>();
+        var flight = spares.Count > 0 ? spares.Pop() : new Flight();
+        flight.Launch(this, spares, projectile, target, shootPoint);
         return flight;
     }
 

@@ -29,6 +29,7 @@ public sealed partial class Engine : IDisposable
     private readonly List<SceneObject> _destroyQueue = new(64);
     private readonly List<(SceneObject Obj, double At)> _timedDestroys = new(256);
     private readonly Dictionary<Type, Component> _singletons = new();
+    private readonly Dictionary<Type, object> _spares = new();
     private long _nextCreationIndex;
     private bool _componentsRemoved;
 
@@ -284,6 +285,18 @@ public sealed partial class Engine : IDisposable
     internal void RegisterSingleton(Type type, Component instance) => _singletons[type] = instance;
 
     internal Component? GetSingleton(Type type) => _singletons.TryGetValue(type, out var c) ? c : null;
+
+    // ---------------------------------------------------------------- spares
+
+    /// <summary>
+    /// Objects of one type kept for reuse across this engine's components, such as shots in
+    /// flight: one store per engine, so what one engine leaves behind never warms or starves another.
+    /// </summary>
+    public Stack<T> Spares<T>() where T : class
+    {
+        if (!_spares.TryGetValue(typeof(T), out var spares)) _spares[typeof(T)] = spares = new Stack<T>(64);
+        return (Stack<T>)spares;
+    }
 
     // ---------------------------------------------------------------- focus
 

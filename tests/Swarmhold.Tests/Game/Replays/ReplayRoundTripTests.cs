@@ -153,8 +153,7 @@ public sealed class ReplayRoundTripTests
             }
             return windows;
         }
-        // The first run of each kind pays for what the runtime sets up once, and pools that outlive an
-        // engine (shots in flight) may still grow once. Every run plays the same frames, so each
+        // The first run of each kind pays for what the runtime sets up once. Every run plays the same frames, so each
         // stretch of frames costs the least any run saw there: now and then the runtime allocates a
         // few kilobytes on a thread of its own accord, and it seldom does so twice in one place.
         static long Least(long[] a, long[] b) => a.Zip(b, Math.Min).Sum();
