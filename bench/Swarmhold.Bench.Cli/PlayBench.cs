@@ -9,25 +9,27 @@ using Swarmhold.Qa.ScriptedPlayers;
 namespace Swarmhold.Bench.Cli;
 
 /// <summary>
-/// Normal play in a real window: the eight-team level with the scripted player at the wheel,
+/// Play in a real window: the eight-team level (or the Horde) with the scripted player at the wheel,
 /// uncapped, each frame timed on its own. The game steps a fixed 1/60 s a frame, so every run
 /// (and every build) plays the same game whatever its speed; the figure is the median.
 /// </summary>
 internal static class PlayBench
 {
     public const string Level = "08-last-stand";
+    /// <summary>The bonus level of 10,000 figures: the crowd drawn at its biggest.</summary>
+    public const string HordeLevel = "09-horde";
     public const int Seed = 1;
     public const float Step = WindowHost.FixedStepSeconds;
     public const int WarmupFrames = 120;
     public const int MeasuredFrames = 1200;
 
     /// <summary>Boots the level and plays it in <paramref name="host"/>'s window, resized to the given size.</summary>
-    public static PlayFigures Measure(WindowHost host, int width, int height, string dataDir, int frames = MeasuredFrames, string? shot = null)
+    public static PlayFigures Measure(WindowHost host, int width, int height, string dataDir, int frames = MeasuredFrames, string? shot = null, string level = Level)
     {
         host.Resize(width, height);
-        // Each size plays from a fresh folder, so the second run does not start from the first one's records.
-        string data = Path.Combine(dataDir, $"play-{width}x{height}");
-        var engine = GameBoot.Start(new GameStartOptions { Seed = Seed, Level = Level, DataDir = data, EchoLogToStderr = false });
+        // Each run plays from a fresh folder, so the next one does not start from this one's records.
+        string data = Path.Combine(dataDir, $"play-{level}-{width}x{height}");
+        var engine = GameBoot.Start(new GameStartOptions { Seed = Seed, Level = level, DataDir = data, EchoLogToStderr = false });
         var previous = host.AfterInput;
         host.AfterInput = AutopilotDriver.Create(Pilots.EXPERT, Seed, fixedStep: true);
         host.FixedDelta = Step;
@@ -51,6 +53,7 @@ internal static class PlayBench
             Array.Sort(ms, 0, n);
             return new PlayFigures
             {
+                Level = level,
                 Width = Raylib.GetRenderWidth(),
                 Height = Raylib.GetRenderHeight(),
                 Frames = n,
@@ -73,6 +76,7 @@ internal static class PlayBench
 /// <summary>One play measurement.</summary>
 public sealed record PlayFigures
 {
+    public string Level { get; init; } = "";
     public int Width { get; init; }
     public int Height { get; init; }
     public int Frames { get; init; }
@@ -85,6 +89,6 @@ public sealed record PlayFigures
     public string Splits { get; init; } = "";
 
     public string Line() => string.Format(CultureInfo.InvariantCulture,
-        "bench-play: {0}x{1}, {2} frames, {3} triangles a frame: median {4:0.00} ms ({5:0.0} fps), 95th percentile {6:0.00} ms, host alloc {7} bytes; {8}",
-        Width, Height, Frames, Triangles, MedianMs, Fps, P95Ms, AllocBytes, Splits);
+        "bench-play: {9}, {0}x{1}, {2} frames, {3} triangles a frame: median {4:0.00} ms ({5:0.0} fps), 95th percentile {6:0.00} ms, host alloc {7} bytes; {8}",
+        Width, Height, Frames, Triangles, MedianMs, Fps, P95Ms, AllocBytes, Splits, Level);
 }
