@@ -40,13 +40,15 @@ internal static class PlayBench
             var ms = new double[frames];
             int n = 0;
             long before = GC.GetAllocatedBytesForCurrentThread();
-            long triangles = 0;
+            long triangles = 0, instances = 0, far = 0;
             for (; n < frames && !host.ShouldClose; n++)
             {
                 long start = Stopwatch.GetTimestamp();
                 host.Frame(engine);
                 ms[n] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
                 triangles += host.Scene.Triangles;
+                instances += RenderBench.Drawn(host.Scene.Collector);
+                far += RenderBench.DrawnFar(host.Scene.Collector);
             }
             long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
             if (shot is not null) host.Draw(engine, shot);
@@ -61,6 +63,8 @@ internal static class PlayBench
                 P95Ms = n > 0 ? ms[Math.Min(n - 1, (int)(n * 0.95))] : double.NaN,
                 AllocBytes = allocated,
                 Triangles = n > 0 ? triangles / n : 0,
+                Instances = n > 0 ? instances / n : 0,
+                FarInstances = n > 0 ? far / n : 0,
                 Splits = host.Splits.Line(),
             };
         }
@@ -86,9 +90,12 @@ public sealed record PlayFigures
     public long AllocBytes { get; init; }
     /// <summary>Mean triangles sent a frame.</summary>
     public long Triangles { get; init; }
+    /// <summary>Mean instances drawn a frame, and how many of them were figure parts in their cheap cut.</summary>
+    public long Instances { get; init; }
+    public long FarInstances { get; init; }
     public string Splits { get; init; } = "";
 
     public string Line() => string.Format(CultureInfo.InvariantCulture,
-        "bench-play: {9}, {0}x{1}, {2} frames, {3} triangles a frame: median {4:0.00} ms ({5:0.0} fps), 95th percentile {6:0.00} ms, host alloc {7} bytes; {8}",
-        Width, Height, Frames, Triangles, MedianMs, Fps, P95Ms, AllocBytes, Splits, Level);
+        "bench-play: {9}, {0}x{1}, {2} frames, {3} triangles and {10} instances ({11} in the cheap cut) a frame: median {4:0.00} ms ({5:0.0} fps), 95th percentile {6:0.00} ms, host alloc {7} bytes; {8}",
+        Width, Height, Frames, Triangles, MedianMs, Fps, P95Ms, AllocBytes, Splits, Level, Instances, FarInstances);
 }

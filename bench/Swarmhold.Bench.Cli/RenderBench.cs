@@ -130,10 +130,18 @@ internal static class RenderBench
     }
 
     /// <summary>Instances the host's last frame drew, every batch counted.</summary>
-    private static int Drawn(SceneCollector c)
+    public static int Drawn(SceneCollector c)
     {
         int n = c.Ground.Count + c.Air.Count;
         for (int i = 0; i < c.Lit.Count; i++) n += c.Lit[i].Count;
+        return n;
+    }
+
+    /// <summary>Figure parts the host's last frame drew in their cheap cut.</summary>
+    public static int DrawnFar(SceneCollector c)
+    {
+        int n = 0;
+        for (int i = SceneCollector.LitShapes; i < c.Lit.Count; i++) n += c.Lit[i].Count;
         return n;
     }
 
