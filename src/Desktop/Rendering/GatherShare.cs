@@ -89,8 +89,8 @@ internal sealed class GatherShare
                 switch (comps[k])
                 {
                     case MeshRenderer mesh:
-                        // A figure out of view costs its parts nothing: not even their poses.
-                        if (figure == FigureView.Hidden && IsFigurePart(mesh)) break;
+                        // A figure out of view costs its parts nothing, not even their poses; nor do parts too small to draw in the cheap cut.
+                        if (Skipped(figure, mesh)) break;
                         AddMesh(mesh, figure);
                         // A part of a body that already casts one (it has a rigidbody) adds no second shadow.
                         if (mesh.CastsShadow && figure != FigureView.Hidden && !(figure != FigureView.None ? obj.Transform.Parent is not null : HasBodyAbove(obj.Transform)))
@@ -120,7 +120,13 @@ internal sealed class GatherShare
         }
     }
 
-    private static bool IsFigurePart(MeshRenderer mesh) => (uint)mesh.Shape < (uint)SceneCollector.LitShapes && MeshLibrary.HasFarCut[(int)mesh.Shape];
+    private static bool Skipped(FigureView figure, MeshRenderer mesh)
+    {
+        if (figure is not (FigureView.Hidden or FigureView.Far)) return false;
+        int shape = (int)mesh.Shape;
+        if ((uint)shape >= (uint)SceneCollector.LitShapes || !MeshLibrary.HasFarCut[shape]) return false;
+        return figure == FigureView.Hidden || MeshLibrary.GoneFar[shape];
+    }
 
     /// <summary>
     /// How the figure <paramref name="t"/> belongs to shows, judged once for all its parts: a

@@ -330,8 +330,9 @@ public class SceneCollectorTests
         int legBatch = (int)MeshShape.Leg + (far ? near : 0);
         Assert.Equal(1, c.Lit[bodyBatch].Count);
         Assert.Equal(2, c.Lit[legBatch].Count);
-        // Arms are left out with the cheap cut, kept with the near one.
+        // Arms are left out with the cheap cut, before they are posed; kept with the near one.
         Assert.Equal(far ? 3 : 5, LitCount(c));
+        Assert.Equal(far ? 3 : 5, c.Posed);
     }
 
     [Fact]
