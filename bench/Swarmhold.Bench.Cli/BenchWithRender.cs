@@ -18,7 +18,7 @@ internal static class BenchWithRender
     public const double HordeFpsGoal = 30;
 
     /// <summary>About how long the windowed part takes, for the time left.</summary>
-    private const double RenderSeconds = 150;
+    private const double RenderSeconds = 110;
 
     public static int Run(WindowSettings window, TextWriter stdout, TextWriter stderr, bool json, string dataDir)
     {
