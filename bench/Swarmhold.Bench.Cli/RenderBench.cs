@@ -23,18 +23,18 @@ internal static class RenderBench
     /// <summary>Headless frames before the window opens, so every army is in the fight.</summary>
     private const int StressSettleFrames = 600;
 
-    public static int Run(WindowSettings window, BenchRenderArgs args, int seed, string dataDir, TextWriter stdout)
+    public static int Run(WindowSettings window, BenchRenderArgs args, int seed, string dataDir, TextWriter stdout, string playLevel = PlayBench.Level)
     {
-        if (args.Play) return RunPlay(window, args, dataDir, stdout);
+        if (args.Play) return RunPlay(window, args, dataDir, stdout, playLevel);
         var figures = args.Stress ? MeasureStress(window, args.Frames, dataDir, args.Shot, args.Phases) : MeasureShowcase(window, args, seed);
         Emit(figures.Line(), args.Out, stdout);
         return 0;
     }
 
-    private static int RunPlay(WindowSettings window, BenchRenderArgs args, string dataDir, TextWriter stdout)
+    private static int RunPlay(WindowSettings window, BenchRenderArgs args, string dataDir, TextWriter stdout, string level)
     {
         using var host = WindowHost.Open(window with { Width = args.Width, Height = args.Height });
-        var figures = PlayBench.Measure(host, args.Width, args.Height, dataDir, args.Frames, args.Shot);
+        var figures = PlayBench.Measure(host, args.Width, args.Height, dataDir, args.Frames, args.Shot, level);
         Emit(figures.Line(), args.Out, stdout);
         return 0;
     }
@@ -130,10 +130,18 @@ internal static class RenderBench
     }
 
     /// <summary>Instances the host's last frame drew, every batch counted.</summary>
-    private static int Drawn(SceneCollector c)
+    public static int Drawn(SceneCollector c)
     {
         int n = c.Ground.Count + c.Air.Count;
         for (int i = 0; i < c.Lit.Count; i++) n += c.Lit[i].Count;
+        return n;
+    }
+
+    /// <summary>Figure parts the host's last frame drew in their cheap cut.</summary>
+    public static int DrawnFar(SceneCollector c)
+    {
+        int n = 0;
+        for (int i = SceneCollector.LitShapes; i < c.Lit.Count; i++) n += c.Lit[i].Count;
         return n;
     }
 

@@ -28,6 +28,11 @@ internal sealed class GatherShare
     private Camera? _camera;
     private Quaternion _camRotation;
     private Vector3 _camPosition;
+    // Beyond this distance a figure of unit scale is small enough on screen for its cheap cut.
+    private float _farDistance;
+    // The figure the last object belonged to and how it shows: a figure's parts follow its root in the list.
+    private Transform? _root;
+    private FigureView _rootView;
 
     public GatherShare(InstanceBatch[] lit, InstanceBatch ground, InstanceBatch air)
     {
@@ -58,9 +63,15 @@ internal sealed class GatherShare
         _camRotation = cam.Transform.Rotation;
         _camPosition = cam.Transform.Position;
         _view = view;
+        _farDistance = FigureDetail.FarDistance(cam.FieldOfView);
         Landscape = null;
         _pathCount = 0;
+        _root = null;
+        Posed = 0;
     }
+
+    /// <summary>Parts whose world pose this walk composed: the work a figure costs before it is drawn.</summary>
+    public int Posed { get; private set; }
 
     /// <summary>Objects [start, end) of the list.</summary>
     public void Walk(IReadOnlyList<SceneObject> objects, int start, int end)
@@ -72,14 +83,17 @@ internal sealed class GatherShare
             var comps = obj.Components;
             bool shadow = false;
             float shadowRadius = 0f;
+            var figure = Figure(obj.Transform);
             for (int k = 0; k < comps.Count; k++)
             {
                 switch (comps[k])
                 {
                     case MeshRenderer mesh:
-                        AddMesh(mesh);
+                        // A figure out of view costs its parts nothing, not even their poses; nor do parts too small to draw in the cheap cut.
+                        if (Skipped(figure, mesh)) break;
+                        AddMesh(mesh, figure);
                         // A part of a body that already casts one (it has a rigidbody) adds no second shadow.
-                        if (mesh.CastsShadow && !HasBodyAbove(obj.Transform))
+                        if (mesh.CastsShadow && figure != FigureView.Hidden && !(figure != FigureView.None ? obj.Transform.Parent is not null : HasBodyAbove(obj.Transform)))
                         {
                             shadow = true;
                             shadowRadius = MathF.Max(shadowRadius, FootRadius(mesh.Transform));
@@ -102,14 +116,39 @@ internal sealed class GatherShare
                         break;
                 }
             }
-            if (shadow) AddShadow(obj.Transform, shadowRadius > 0 ? shadowRadius : FootRadius(obj.Transform));
+            if (shadow && figure != FigureView.Hidden) AddShadow(obj.Transform, shadowRadius > 0 ? shadowRadius : FootRadius(obj.Transform));
         }
+    }
+
+    private static bool Skipped(FigureView figure, MeshRenderer mesh)
+    {
+        if (figure is not (FigureView.Hidden or FigureView.Far)) return false;
+        int shape = (int)mesh.Shape;
+        if ((uint)shape >= (uint)SceneCollector.LitShapes || !MeshLibrary.HasFarCut[shape]) return false;
+        return figure == FigureView.Hidden || MeshLibrary.GoneFar[shape];
+    }
+
+    /// <summary>
+    /// How the figure <paramref name="t"/> belongs to shows, judged once for all its parts: a
+    /// figure is a top-level object with a body. Other objects are judged part by part.
+    /// </summary>
+    private FigureView Figure(Transform t)
+    {
+        var root = t;
+        while (root.Parent is { } p) root = p;
+        if (ReferenceEquals(root, _root)) return _rootView;
+        _root = root;
+        _rootView = root.SceneObject.GetComponent<Rigidbody>() is null
+            ? FigureView.None
+            : FigureDetail.Judge(_view, _camPosition, _farDistance, root.LocalPosition, root.LocalScale);
+        return _rootView;
     }
 
     /// <summary>Lets go of the frame's camera and of any transform the walk held.</summary>
     public void End()
     {
         _camera = null;
+        _root = null;
         Array.Clear(_chain);
         Array.Clear(_path);
         _pathCount = 0;
@@ -142,6 +181,7 @@ internal sealed class GatherShare
     /// </summary>
     private void WorldPose(Transform t, out Vector3 position, out Quaternion rotation, out Vector3 scale)
     {
+        Posed++;
         int n = 0;
         for (var p = t; p is not null; p = p.Parent)
         {
@@ -186,7 +226,7 @@ internal sealed class GatherShare
         _pathCount = n;
     }
 
-    private void AddMesh(MeshRenderer mesh)
+    private void AddMesh(MeshRenderer mesh, FigureView figure)
     {
         WorldPose(mesh.Transform, out var position, out var rotation, out var scale);
         if (Culled(position, rotation, scale, mesh)) return;
@@ -196,8 +236,15 @@ internal sealed class GatherShare
         var world = InstanceData.World(position, rotation, scale);
         int shape = (int)mesh.Shape;
         if ((uint)shape >= (uint)SceneCollector.LitShapes) shape = 0;
-        // Far figures take the cheap cut: a few pixels tall, they look the same.
-        if (MeshLibrary.HasFarCut[shape] && Vector3.DistanceSquared(position, _camPosition) > SceneCollector.FarDistance * SceneCollector.FarDistance)
+        // Figures small on screen take the cheap cut: a few pixels tall, they look the same.
+        // A figure's parts switch together; a loose part judges by its own distance.
+        bool far = figure switch
+        {
+            FigureView.Far => true,
+            FigureView.None => Vector3.DistanceSquared(position, _camPosition) > _farDistance * _farDistance,
+            _ => false,
+        };
+        if (far && MeshLibrary.HasFarCut[shape])
         {
             // Some parts are too small to draw at all that far off.
             if (MeshLibrary.GoneFar[shape]) return;

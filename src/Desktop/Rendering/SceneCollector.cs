@@ -22,7 +22,7 @@ internal sealed class SceneCollector : IDisposable
     /// <summary>Near and far cut of every shape: batch <c>shape</c> and <c>LitShapes + shape</c>.</summary>
     public static readonly int LitBatches = 2 * LitShapes;
 
-    /// <summary>Beyond this distance from the camera, figures' parts take their cheaper cut.</summary>
+    /// <summary>Beyond this distance from a level's camera, figures of unit scale take their cheaper cut.</summary>
     public const float FarDistance = 22f;
     public const float ShadowHeight = 0.02f;
     public const float SpriteLift = 0.01f;
@@ -62,6 +62,9 @@ internal sealed class SceneCollector : IDisposable
     /// <summary>Particles and badges, facing the camera.</summary>
     public InstanceBatch Air { get; } = new();
 
+    /// <summary>Parts the last gathering posed: what is out of view should add none.</summary>
+    public int Posed { get; private set; }
+
     /// <summary>The scene's land and sea, if it has any.</summary>
     public LandscapeRenderer? Landscape { get; private set; }
 
@@ -89,7 +92,12 @@ internal sealed class SceneCollector : IDisposable
             for (int s = 0; s < stretches; s++) _stretches[s].End();
         }
         Landscape = null;
-        for (int s = 0; s < stretches && Landscape is null; s++) Landscape = _stretches[s].Landscape;
+        Posed = 0;
+        for (int s = 0; s < stretches; s++)
+        {
+            Landscape ??= _stretches[s].Landscape;
+            Posed += _stretches[s].Posed;
+        }
         for (int s = 1; s < stretches; s++)
         {
             var stretch = _stretches[s];

@@ -239,6 +239,102 @@ public class SceneCollectorTests
         Assert.Equal(0, c.Lit[SceneCollector.LitShapes + (int)MeshShape.Arm].Count);
     }
 
+    /// <summary>A crowd member as the game builds one: a body at the root, torso, legs and arms below it.</summary>
+    private static SceneObject Figure(Engine engine, Vector3 at, float scale = 1f)
+    {
+        var root = engine.CreateObject("Figure");
+        root.Transform.Position = at;
+        root.Transform.LocalScale = new Vector3(scale);
+        root.AddComponent<Rigidbody>();
+        root.AddComponent<SphereCollider>().Radius = 0.3f;
+        var torso = Part(engine, root, MeshShape.MobBodyA, Red);
+        torso.Transform.LocalPosition = new Vector3(0, 0.6f, 0);
+        torso.CastsShadow = true;
+        foreach (var x in new[] { -0.1f, 0.1f })
+        {
+            var leg = engine.CreateObject("LegPivot");
+            leg.Transform.SetParent(root.Transform, false);
+            leg.Transform.LocalPosition = new Vector3(x, 0.4f, 0);
+            Part(engine, leg, MeshShape.Leg, Red).Transform.LocalPosition = new Vector3(0, -0.2f, 0);
+            Part(engine, leg, MeshShape.Arm, Red).Transform.LocalPosition = new Vector3(2 * x, 0.4f, 0);
+        }
+        return root;
+    }
+
+    private static int LitCount(SceneCollector c)
+    {
+        int n = 0;
+        for (int i = 0; i < c.Lit.Count; i++) n += c.Lit[i].Count;
+        return n;
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(4)]
+    public void A_crowd_behind_the_camera_adds_no_instances_and_poses_no_part(int shares)
+    {
+        using var f = new Fixture();
+        using var collector = new SceneCollector(shares);
+        // The camera at (0, 10, -10) looks towards the origin: everything at z < -12 is behind it.
+        for (int i = 0; i < SceneCollector.MinObjectsPerShare; i++)
+            Figure(f.Engine, new Vector3(i % 40 - 20, 0, -14 - i / 40));
+        collector.Collect(f.Engine, f.Camera);
+        Assert.Equal(0, LitCount(collector));
+        Assert.Equal(0, collector.Ground.Count);
+        Assert.Equal(0, collector.Posed);
+
+        // One figure in view costs its own parts alone: torso, two legs, two arms.
+        Figure(f.Engine, Vector3.Zero);
+        collector.Collect(f.Engine, f.Camera);
+        Assert.Equal(5, collector.Posed);
+        Assert.Equal(5, LitCount(collector));
+        Assert.Equal(1, collector.Ground.Count);
+    }
+
+    [Fact]
+    public void A_figure_out_of_view_still_shows_what_reaches_into_view()
+    {
+        using var f = new Fixture();
+        // Behind the camera, with a wide ring on the ground around it that reaches in front of it.
+        var root = Figure(f.Engine, new Vector3(0, 0, -14));
+        var ring = f.Engine.CreateObject("Ring");
+        ring.Transform.SetParent(root.Transform, false);
+        ring.Transform.LocalScale = new Vector3(30f, 1f, 30f);
+        ring.AddComponent<SpriteRenderer>().Shape = SpriteShape.Ring;
+
+        var c = f.Collect();
+        Assert.Equal(0, LitCount(c));
+        Assert.Equal(1, c.Ground.Count);
+        Assert.Equal(0, f.Shadows());
+    }
+
+    [Theory]
+    // distance from the camera, its field of view, the figure's scale, whether it takes the cheap cut
+    [InlineData(18f, 55f, 1f, false)]
+    [InlineData(26f, 55f, 1f, true)]
+    [InlineData(26f, 30f, 1f, false)]   // zoomed in: as big on screen as at 14 m
+    [InlineData(18f, 90f, 1f, true)]    // zoomed out: as small as at 34 m
+    [InlineData(26f, 55f, 2f, false)]   // twice the size: as big as at 13 m
+    [InlineData(50f, 55f, 2f, true)]
+    public void A_figure_takes_its_cheap_cut_by_its_size_on_screen_all_parts_together(float distance, float fieldOfView, float scale, bool far)
+    {
+        using var f = new Fixture();
+        f.Camera.FieldOfView = fieldOfView;
+        f.Camera.Transform.Position = new Vector3(0, 1f * scale, -distance);
+        f.Camera.Transform.Rotation = Quaternion.Identity;
+        Figure(f.Engine, Vector3.Zero, scale);
+
+        var c = f.Collect();
+        int near = SceneCollector.LitShapes;
+        int bodyBatch = (int)MeshShape.MobBodyA + (far ? near : 0);
+        int legBatch = (int)MeshShape.Leg + (far ? near : 0);
+        Assert.Equal(1, c.Lit[bodyBatch].Count);
+        Assert.Equal(2, c.Lit[legBatch].Count);
+        // Arms are left out with the cheap cut, before they are posed; kept with the near one.
+        Assert.Equal(far ? 3 : 5, LitCount(c));
+        Assert.Equal(far ? 3 : 5, c.Posed);
+    }
+
     [Fact]
     public void A_badge_faces_the_camera_beside_its_object_and_carries_its_symbol()
     {
