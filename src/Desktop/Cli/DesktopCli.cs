@@ -61,6 +61,19 @@ public static class DesktopCli
         return command;
     }
 
+    /// <summary>Refuses any of <paramref name="others"/> given beside <paramref name="alone"/>, saying why.</summary>
+    private static void StandsAlone(Command command, Option alone, string why, IEnumerable<Option> others)
+    {
+        var refused = others.ToList();
+        command.Validators.Add(r =>
+        {
+            if (r.GetResult(alone) is null) return;
+            foreach (var option in refused)
+                if (r.GetResult(option) is { Implicit: false })
+                    r.AddError($"{alone.Name} {why}: {option.Name} cannot be used with it.");
+        });
+    }
+
     private static Command Sim(SharedOptions shared, IDesktopCommands commands)
     {
         var seconds = OptionKinds.Number("--seconds", "S", "Seconds of game time (or until the level ends).", 60f,
@@ -75,13 +88,8 @@ public static class DesktopCli
         var sim = NewCommand("sim", "Run headless at fixed 1/60 s frames and print a summary.",
             shared, Takes.Level | Takes.Seed | Takes.DataDir | Takes.Showcase, seconds, autopilot, fromStart, afterEnd, json, invariants, replay, record);
         // A recording brings its own level, seed and input.
-        sim.Validators.Add(r =>
-        {
-            if (r.GetResult(replay) is null) return;
-            foreach (var option in shared.LevelAndSeed.Concat<Option>([autopilot, fromStart, afterEnd, seconds, record]))
-                if (r.GetResult(option) is { Implicit: false })
-                    r.AddError($"--replay plays the recording's own level, seed and input: {option.Name} cannot be used with it.");
-        });
+        StandsAlone(sim, replay, "plays the recording's own level, seed and input",
+            shared.LevelAndSeed.Concat<Option>([autopilot, fromStart, afterEnd, seconds, record]));
         sim.SetAction(p => commands.Sim(shared.Read(p), new SimArgs
         {
             Seconds = p.GetValue(seconds),
@@ -124,13 +132,8 @@ public static class DesktopCli
         var screenshot = NewCommand("screenshot", "Open a real window, run F frames, then save a PNG of the window.",
             shared, Takes.Level | Takes.Seed | Takes.DataDir | Takes.Window | Takes.Showcase, frames, outFile, autopilot, pause, settings, overlay, followAi, record, fixedStep, edit);
         // The editor shows its file as it stands: nothing is played meanwhile.
-        screenshot.Validators.Add(r =>
-        {
-            if (r.GetResult(edit) is null) return;
-            foreach (var option in shared.LevelOptions.Concat<Option>([autopilot, pause, settings, overlay, followAi, record]))
-                if (r.GetResult(option) is { Implicit: false })
-                    r.AddError($"--edit pictures the editor on its own file: {option.Name} cannot be used with it.");
-        });
+        StandsAlone(screenshot, edit, "pictures the editor on its own file",
+            shared.LevelOptions.Concat<Option>([autopilot, pause, settings, overlay, followAi, record]));
         screenshot.SetAction(p => commands.Screenshot(shared.Read(p), new ScreenshotArgs
         {
             Frames = p.GetValue(frames),
