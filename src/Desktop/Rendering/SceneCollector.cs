@@ -15,7 +15,7 @@ namespace Swarmhold.Desktop.Rendering;
 /// stretches are laid end to end in order, so the batches are the same as from one walk. Needs no
 /// window.
 /// </summary>
-internal sealed class SceneCollector : IDisposable
+internal sealed class SceneCollector : IDisposable, IRangeJob
 {
     public static readonly int LitShapes = MeshLibrary.ShapeCount;
 
@@ -37,10 +37,9 @@ internal sealed class SceneCollector : IDisposable
     private readonly InstanceBatch[] _lit = new InstanceBatch[LitBatches];
     private readonly GatherShare[] _stretches;
     private readonly int _threads;
-    private GatherWorkers? _workers;
+    private FrameWorkers? _workers;
     private IReadOnlyList<SceneObject>? _objects;
     private int _stretchCount;
-    private int _nextStretch;
 
     /// <param name="shares">Threads to walk a big scene on, the caller's included; 0 picks from the machine.</param>
     public SceneCollector(int shares = 0)
@@ -80,11 +79,10 @@ internal sealed class SceneCollector : IDisposable
         for (int s = 0; s < stretches; s++) _stretches[s].Begin(cam, view);
         _objects = objects;
         _stretchCount = stretches;
-        _nextStretch = 0;
         try
         {
             if (threads == 1) _stretches[0].Walk(objects, 0, objects.Count);
-            else (_workers ??= new GatherWorkers(_threads - 1, TakeStretches)).Run(threads);
+            else (_workers ??= new FrameWorkers(_threads - 1, "gather")).For(stretches, 1, this, threads);
         }
         finally
         {
@@ -107,13 +105,12 @@ internal sealed class SceneCollector : IDisposable
         }
     }
 
-    /// <summary>One thread's part: stretches taken one by one until none is left.</summary>
-    private void TakeStretches(int thread)
+    /// <summary>Stretches taken one by one, by whichever thread is free, until none is left.</summary>
+    void IRangeJob.Run(int from, int to)
     {
         var objects = _objects!;
         int n = objects.Count, count = _stretchCount;
-        int s;
-        while ((s = Interlocked.Increment(ref _nextStretch) - 1) < count)
+        for (int s = from; s < to; s++)
             _stretches[s].Walk(objects, (int)((long)n * s / count), (int)((long)n * (s + 1) / count));
     }
 

@@ -9,6 +9,8 @@ namespace Swarmhold.Game.Templates;
 /// </summary>
 public sealed class FighterRig : AnimationRig
 {
+    public FighterRig() => PosesOnItsOwn = true;
+
     private static readonly int IS_MOVING = Animator.StringToHash("IsMoving");
     private static readonly int IS_FIRING = Animator.StringToHash("IsFiring");
     private static readonly int MOVEMENT_SPEED = Animator.StringToHash("MovementSpeed");
@@ -65,6 +67,8 @@ public sealed class FighterRig : AnimationRig
 /// </summary>
 public sealed class MobRig : AnimationRig
 {
+    public MobRig() => PosesOnItsOwn = true;
+
     private static readonly int IS_WALKING = Animator.StringToHash("IsWalking");
     private static readonly int IS_RUNNING_OUT = Animator.StringToHash("IsRunningOut");
     private static readonly int IS_IDLE = Animator.StringToHash("IsIdle");
@@ -121,6 +125,8 @@ public sealed class MobRig : AnimationRig
 /// <summary>Makes the first child of its object pulse in size while "IsPulsation" is on.</summary>
 public sealed class PulseRig : AnimationRig
 {
+    public PulseRig() => PosesOnItsOwn = true;
+
     private static readonly int IS_PULSATION = Animator.StringToHash("IsPulsation");
 
     internal Animator? _animator;

@@ -97,4 +97,10 @@ public sealed class Animator : Component
 public abstract class AnimationRig : Component
 {
     public abstract void Pose(float deltaTime);
+
+    /// <summary>
+    /// The rig reads and writes nothing but its own object, its children and their components,
+    /// so many such rigs may pose at the same time on different threads.
+    /// </summary>
+    public bool PosesOnItsOwn { get; protected init; }
 }

@@ -48,7 +48,9 @@ public sealed partial class Engine : IDisposable
         Time = new FrameClock();
         Random = new GameRandom(options.Seed);
         Seed = options.Seed;
+        _passThreads = options.PassThreads > 0 ? options.PassThreads : DefaultPassThreads();
         Log = new EngineLog(options.DataFolder, options.EchoLogToStderr);
+        _rigPass = new RigPass(Log);
         Input = new InputState(this);
         Scenes = new SceneManager(this);
         Routines = new RoutineRunner(this);
@@ -105,8 +107,25 @@ public sealed partial class Engine : IDisposable
     /// <summary>Makes this engine the current one for this thread.</summary>
     public void MakeCurrent() => _current = this;
 
-    /// <summary>The run is over: closes the log file. Saves are written as they happen, analytics when flushed.</summary>
-    public void Dispose() => Log.Dispose();
+    /// <summary>World poses of the watched renderers, as the last frame's visibility pass worked them out.</summary>
+    public WorldPoses Poses { get; } = new();
+
+    private readonly int _passThreads;
+    private readonly RigPass _rigPass;
+    private FrameWorkers? _passWorkers;
+
+    /// <summary>Threads for a big pass, made when the first one comes; none when the engine runs on one thread.</summary>
+    internal FrameWorkers? PassWorkers => _passThreads > 1 ? _passWorkers ??= new FrameWorkers(_passThreads - 1, "frame pass") : null;
+
+    private static int DefaultPassThreads() => Math.Clamp(Environment.ProcessorCount / 2, 1, 4);
+
+    /// <summary>The run is over: closes the log file and lets the pass threads go. Saves are written as they happen, analytics when flushed.</summary>
+    public void Dispose()
+    {
+        _passWorkers?.Dispose();
+        _passWorkers = null;
+        Log.Dispose();
+    }
 
     // ---------------------------------------------------------------- objects
 

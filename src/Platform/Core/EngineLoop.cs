@@ -64,13 +64,7 @@ public sealed partial class Engine
 
         // 6. animation
         var rigs = _rigs.Items;
-        for (int i = 0; i < rigs.Count; i++)
-        {
-            var rig = rigs[i];
-            if (!rig.IsRunnable) continue;
-            try { rig.Pose(delta); }
-            catch (Exception e) { Log.Error($"{rig.GetType().Name}.Pose failed: {e}"); }
-        }
+        _rigPass.Run(rigs, delta, rigs.Count >= RigPass.ParallelFrom ? PassWorkers : null);
 
         // 7. late hooks
         RunHook(_late.Items, Hook.LateFrame);
@@ -113,23 +107,16 @@ public sealed partial class Engine
         var list = _visibilityRenderers.Items;
         if (list.Count == 0) return;
         int volumes = GatherViewVolumes();
-        for (int i = 0; i < list.Count; i++)
+        var poses = Poses;
+        poses.Compute(list, _viewVolumes, volumes, FrameSerial, list.Count >= WorldPoses.ParallelFrom ? PassWorkers : null);
+        int count = poses.Count;
+        for (int i = 0; i < count; i++)
         {
-            // Each test follows renderer, its transform, then the parent's: start each load
-            // early, one link per stage, so the test finds them in cache.
-            int count = list.Count;
-            if (i + 12 < count) Prefetch.Object(list[i + 12]);
-            if (i + 8 < count) Prefetch.Object(list[i + 8].TransformOrNull);
-            if (i + 4 < count) Prefetch.Object(list[i + 4].TransformOrNull?.Parent);
-            var r = list[i];
-            if (r.IsDestroyed || !r.OwnerActive) continue;
-            bool seen = false;
-            if (volumes > 0)
-            {
-                r.GetWorldBounds(out var centre, out float radius);
-                for (int k = 0; k < volumes && !seen; k++) seen = _viewVolumes[k].Contains(centre, radius);
-            }
-            if (seen == r.IsVisible) continue;
+            if (!poses.Changed(i)) continue;
+            var r = poses.RendererAt(i);
+            bool seen = poses.IsSeen(i);
+            // A hook earlier in this loop may have switched this one off.
+            if (seen == r.IsVisible || r.IsDestroyed || !r.OwnerActive) continue;
             r.IsVisible = seen;
             // The object is seen while any of its renderers is: the hooks mark the first one
             // coming into view and the last one leaving it.
@@ -149,9 +136,24 @@ public sealed partial class Engine
                 }
             }
             // A hook may move or switch off a camera: the rest are tested against the new view.
-            if (ran) volumes = GatherViewVolumes();
+            if (ran && ViewChanged(ref volumes)) poses.Retest(i + 1, _viewVolumes, volumes);
         }
     }
+
+    /// <summary>Gathers the view volumes again; true when they differ from the ones the pass used.</summary>
+    private bool ViewChanged(ref int volumes)
+    {
+        int before = volumes;
+        if (_viewSnapshot.Length < before) _viewSnapshot = new ViewVolume[_viewVolumes.Length];
+        Array.Copy(_viewVolumes, _viewSnapshot, before);
+        volumes = GatherViewVolumes();
+        if (volumes != before) return true;
+        for (int k = 0; k < volumes; k++)
+            if (!_viewVolumes[k].SameAs(in _viewSnapshot[k])) return true;
+        return false;
+    }
+
+    private ViewVolume[] _viewSnapshot = new ViewVolume[4];
 
     private ViewVolume[] _viewVolumes = new ViewVolume[4];
 
@@ -308,6 +310,7 @@ public sealed partial class Engine
         _timedDestroys.RemoveAll(static e => !e.Obj.IsAlive);
         CompactComponentLists();
         Physics.OnSceneUnloaded();
+        Poses.Clear();
         Navigation.Clear();
         Ui.OnSceneUnloaded();
     }

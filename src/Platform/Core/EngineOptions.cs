@@ -9,4 +9,10 @@ public sealed class EngineOptions
     public string? DataFolder { get; init; }
 
     public bool EchoLogToStderr { get; init; } = true;
+
+    /// <summary>
+    /// Threads the big per-frame passes (poses, bodies, rigs) may use, the frame's own included;
+    /// 0 picks from the machine. Any number gives the same results: only the time differs.
+    /// </summary>
+    public int PassThreads { get; init; }
 }

@@ -6,7 +6,7 @@ namespace Swarmhold.Platform.Physics;
 /// Integrates bodies on the fixed step and resolves overlaps between spheres, boxes, ground and walls.
 /// Bodies are visited in the order they were added, so the same inputs give the same results.
 /// </summary>
-public sealed class PhysicsWorld
+public sealed class PhysicsWorld : IRangeJob
 {
     private readonly Engine _engine;
     private readonly List<Rigidbody> _bodies = new(1024);
@@ -49,6 +49,21 @@ public sealed class PhysicsWorld
         if (body.Slot >= 0) return;
         body.Slot = _bodies.Count;
         _bodies.Add(body);
+        NoteParent(body);
+    }
+
+    // Bodies under another object: a step splits over threads only when there are none, since
+    // one body's pose could then hang on another's, written at the same time.
+    private int _parented;
+
+    /// <summary>The object of a body in this world was given a new parent (or none).</summary>
+    internal void NoteParent(Rigidbody body)
+    {
+        if (body.Slot < 0) return;
+        bool parented = body.BodyTransform?.Parent is not null;
+        if (parented == body.Parented) return;
+        body.Parented = parented;
+        _parented += parented ? 1 : -1;
     }
 
     /// <summary>Leaves a hole that the next step closes, so unloading a level of thousands of bodies stays linear.</summary>
@@ -58,6 +73,8 @@ public sealed class PhysicsWorld
         if (i < 0 || i >= _bodies.Count || _bodies[i] != body) return;
         _bodies[i] = null!;
         body.Slot = -1;
+        if (body.Parented) _parented--;
+        body.Parented = false;
         _removed++;
     }
 
@@ -89,69 +106,100 @@ public sealed class PhysicsWorld
         Walls = null;
     }
 
+    /// <summary>Below this many bodies a step stays on the frame's thread: waking helpers costs more.</summary>
+    public const int ParallelFrom = 4096;
+    private const int RunLength = 512;
+
+    private enum Phase { Gather, Limits, Write }
+
+    private Phase _phase;
+    private float _dt;
+    private int _boxCount;
+    private bool _hasWalls, _hasGround;
+    private Vector2 _wallMin, _wallMax;
+    private float _ground;
+    // Largest radius of each run of the gather, joined once the runs are done.
+    private float[] _runMaxRadius = new float[8];
+
     /// <summary>One fixed step of every body; the frame loop calls it, and the benchmarks time it on its own.</summary>
     public void Step(float dt)
     {
         if (!(dt > 0f)) return;
         Compact();
         var buf = _buffers;
-        int count = Gather(buf, dt);
+        int count = _bodies.Count;
         if (count == 0) return;
+        buf.EnsureCapacity(count);
+        var workers = count >= ParallelFrom && _parented == 0 ? _engine.PassWorkers : null;
+        int runs = (count + RunLength - 1) / RunLength;
+        if (_runMaxRadius.Length < runs) _runMaxRadius = new float[Math.Max(runs, _runMaxRadius.Length * 2)];
+        _dt = dt;
+        Run(Phase.Gather, count, workers);
+        float maxRadius = 0f;
+        for (int r = 0; r < runs; r++) maxRadius = MathF.Max(maxRadius, _runMaxRadius[r]);
+        buf.MaxRadius = maxRadius;
 
-        _hash.FindPairs(buf.States, count);
+        _hash.FindPairs(buf.States, count, workers);
         int passes = Math.Max(1, SolverIterations);
         for (int pass = 0; pass < passes; pass++) ResolvePairs(buf);
 
         // Hard limits last, so no overlap push leaves a body inside a box, a wall or the ground.
-        int boxes = GatherObstacles(buf);
-        _obstacleGrid.Build(buf.BoxMin, buf.BoxMax, boxes, buf.MaxRadius);
+        _boxCount = GatherObstacles(buf);
+        _obstacleGrid.Build(buf.BoxMin, buf.BoxMax, _boxCount, buf.MaxRadius);
         var walls = Walls;
-        bool hasWalls = walls.HasValue;
-        var wallMin = hasWalls ? Vector2.Min(walls!.Value.Min, walls.Value.Max) : default;
-        var wallMax = hasWalls ? Vector2.Max(walls!.Value.Min, walls.Value.Max) : default;
-        bool hasGround = HasGround;
-        float ground = GroundHeight;
-        var states = buf.States;
-        for (int i = 0; i < count; i++)
-        {
-            ref var s = ref states[i];
-            if (s.InverseMass == 0f) continue;
-            if (s.Collides && boxes > 0) PushOutOfBoxes(buf, ref s, _obstacleGrid.Near(s.Centre.X, s.Centre.Z), hasGround ? ground : float.NegativeInfinity);
-            if (hasWalls)
-            {
-                KeepInside(ref s.Centre.X, ref s.Velocity.X, wallMin.X, wallMax.X, s.Radius);
-                KeepInside(ref s.Centre.Z, ref s.Velocity.Z, wallMin.Y, wallMax.Y, s.Radius);
-            }
-            s.Grounded = hasGround && KeepAboveGround(ref s, ground);
-        }
+        _hasWalls = walls.HasValue;
+        _wallMin = _hasWalls ? Vector2.Min(walls!.Value.Min, walls.Value.Max) : default;
+        _wallMax = _hasWalls ? Vector2.Max(walls!.Value.Min, walls.Value.Max) : default;
+        _hasGround = HasGround;
+        _ground = GroundHeight;
+        Run(Phase.Limits, count, workers);
+        Run(Phase.Write, count, workers);
+    }
 
-        // Backwards: the bodies gathered last are the likeliest still in cache. Each body is
-        // written on its own, so the order changes no result.
-        var bodies = buf.Bodies;
-        for (int i = count - 1; i >= 0; i--)
+    private void Run(Phase phase, int count, FrameWorkers? workers)
+    {
+        _phase = phase;
+        if (workers is not null) workers.For(count, RunLength, this);
+        else ((IRangeJob)this).Run(0, count);
+    }
+
+    void IRangeJob.Run(int from, int to)
+    {
+        switch (_phase)
         {
-            var body = bodies[i];
-            bodies[i] = null!;
-            ref var s = ref states[i];
-            if (s.InverseMass == 0f) continue;
-            body.BodyTransform!.Position = s.Centre - s.Offset;
-            body.Velocity = s.Velocity;
-            body.SettledVelocity = s.Velocity;
-            body.IsGrounded = s.Grounded;
+            case Phase.Gather: _runMaxRadius[from / RunLength] = Gather(_buffers, _dt, from, to); break;
+            case Phase.Limits: KeepInLimits(_buffers, from, to); break;
+            default: Write(_buffers, from, to); break;
         }
     }
 
-    /// <summary>Integrates every active dynamic body and takes a snapshot of every active body's sphere.</summary>
-    private int Gather(StepBuffers buf, float dt)
+    /// <summary>
+    /// Integrates every active dynamic body and takes a snapshot of every body's sphere, entry k
+    /// for body k. A body switched off stays in its place as an entry that neither collides nor
+    /// moves, so every entry depends on its own body alone. Returns the largest radius.
+    /// </summary>
+    private float Gather(StepBuffers buf, float dt, int from, int to)
     {
-        buf.EnsureCapacity(_bodies.Count);
         var states = buf.States;
-        int n = 0;
+        var bodies = _bodies;
         float maxRadius = 0f;
-        for (int k = 0; k < _bodies.Count; k++)
+        for (int k = from; k < to; k++)
         {
-            var b = _bodies[k];
-            if (!b.OwnerActive) continue;
+            if (k + 16 < to) Prefetch.Object(bodies[k + 16]);
+            if (k + 8 < to)
+            {
+                var ahead = bodies[k + 8];
+                Prefetch.Object(ahead.BodyTransform);
+                Prefetch.Object(ahead.Collider);
+            }
+            var b = bodies[k];
+            ref var s = ref states[k];
+            buf.Bodies[k] = b;
+            if (!b.OwnerActive)
+            {
+                s = default;
+                continue;
+            }
             var t = b.BodyTransform!;
             var v = b.Velocity;
             bool dynamic = !b.IsKinematic;
@@ -176,18 +224,57 @@ public sealed class PhysicsWorld
             if (dynamic) position += v * dt;
             if (radius > maxRadius) maxRadius = radius;
 
-            buf.Bodies[n] = b;
-            ref var s = ref states[n];
             s.Centre = position + offset;
             s.Offset = offset;
             s.Radius = radius;
             s.Velocity = v;
             s.InverseMass = b.InverseMass;
             s.Collides = collides;
-            n++;
+            s.Grounded = false;
         }
-        buf.MaxRadius = maxRadius;
-        return n;
+        return maxRadius;
+    }
+
+    private void KeepInLimits(StepBuffers buf, int from, int to)
+    {
+        var states = buf.States;
+        int boxes = _boxCount;
+        bool hasWalls = _hasWalls, hasGround = _hasGround;
+        var wallMin = _wallMin;
+        var wallMax = _wallMax;
+        float ground = _ground;
+        for (int i = from; i < to; i++)
+        {
+            ref var s = ref states[i];
+            if (s.InverseMass == 0f) continue;
+            if (s.Collides && boxes > 0) PushOutOfBoxes(buf, ref s, _obstacleGrid.Near(s.Centre.X, s.Centre.Z), hasGround ? ground : float.NegativeInfinity);
+            if (hasWalls)
+            {
+                KeepInside(ref s.Centre.X, ref s.Velocity.X, wallMin.X, wallMax.X, s.Radius);
+                KeepInside(ref s.Centre.Z, ref s.Velocity.Z, wallMin.Y, wallMax.Y, s.Radius);
+            }
+            s.Grounded = hasGround && KeepAboveGround(ref s, ground);
+        }
+    }
+
+    private static void Write(StepBuffers buf, int from, int to)
+    {
+        // Backwards: the bodies gathered last are the likeliest still in cache. Each body is
+        // written on its own, so the order changes no result.
+        var bodies = buf.Bodies;
+        var states = buf.States;
+        for (int i = to - 1; i >= from; i--)
+        {
+            if (i >= from + 8) Prefetch.Object(bodies[i - 8].BodyTransform);
+            var body = bodies[i];
+            bodies[i] = null!;
+            ref var s = ref states[i];
+            if (s.InverseMass == 0f) continue;
+            body.BodyTransform!.Position = s.Centre - s.Offset;
+            body.Velocity = s.Velocity;
+            body.SettledVelocity = s.Velocity;
+            body.IsGrounded = s.Grounded;
+        }
     }
 
     private Vector3 Integrate(Rigidbody b, Vector3 v, float dt)

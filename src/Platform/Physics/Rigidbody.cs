@@ -39,6 +39,9 @@ public sealed class Rigidbody : Component
 
     internal int Slot = -1;
 
+    /// <summary>The object has a parent: counted by the world while the body is in it.</summary>
+    internal bool Parented;
+
     /// <summary>The object's transform, kept at hand for the step (an object keeps its transform for life).</summary>
     internal Transform? BodyTransform;
 

@@ -43,15 +43,25 @@ public sealed class SpatialHash
     private int[] _large = new int[4];
     private int[] _bucketStart = new int[3];
     private long[] _bucketCell = new long[2];
-    private BodyPair[] _pairs = new BodyPair[64];
+    private readonly PairBuffer _pairs = new();
+    // A big scan is split into runs of entries over the pass threads, each run with its own
+    // pairs, laid end to end in run order afterwards: the same pairs in the same order as one scan.
+    private PairBuffer[] _runPairs = [];
+    private readonly ScanJob _scan;
     private int _mask;
     private float _inverseCell;
     private bool _dense;
     private int _x0, _z0, _columns, _rows;
 
     public float CellSize { get; private set; }
-    public int PairCount { get; private set; }
-    public ReadOnlySpan<BodyPair> Pairs => _pairs.AsSpan(0, PairCount);
+    public int PairCount => _pairs.Count;
+    public ReadOnlySpan<BodyPair> Pairs => _pairs.Items.AsSpan(0, _pairs.Count);
+
+    /// <summary>Below this many spheres the scan stays on the caller's thread: waking helpers costs more.</summary>
+    public const int ParallelFrom = 4096;
+    private const int RunLength = 1024;
+
+    public SpatialHash() => _scan = new ScanJob(this);
 
     /// <summary>Fills <see cref="Pairs"/> with every (a, b), a &lt; b, whose spheres overlap (distance &lt; ra + rb).</summary>
     public void FindPairs(ReadOnlySpan<Vector3> centres, ReadOnlySpan<float> radii)
@@ -67,7 +77,7 @@ public sealed class SpatialHash
     }
 
     /// <summary>The world's entry: the first <paramref name="count"/> bodies; those that do not collide are left out.</summary>
-    internal void FindPairs(BodyState[] states, int count)
+    internal void FindPairs(BodyState[] states, int count, FrameWorkers? workers = null)
     {
         EnsureCapacity(count);
         for (int i = 0; i < count; i++)
@@ -76,12 +86,12 @@ public sealed class SpatialHash
             _items[i] = new Vector4(s.Centre, s.Radius);
             _bucketOf[i] = s.Collides ? 0 : Skipped;
         }
-        Run(count);
+        Run(count, workers);
     }
 
-    private void Run(int n)
+    private void Run(int n, FrameWorkers? workers = null)
     {
-        PairCount = 0;
+        _pairs.Count = 0;
         var items = _items;
         var bucketOf = _bucketOf;
 
@@ -175,8 +185,8 @@ public sealed class SpatialHash
         if (_dense) FillDense(n, start);
         else FillHashed(n, start);
 
-        if (_dense) ScanDense(normalCount);
-        else ScanHashed(normalCount);
+        if (workers is not null && normalCount >= ParallelFrom) _scan.Run(normalCount, workers);
+        else Scan(0, normalCount, _pairs);
 
         for (int k = 0; k < largeCount; k++) MatchLarge(_large[k], maxNormal, normalCount);
         for (int a = 0; a < largeCount; a++)
@@ -193,12 +203,18 @@ public sealed class SpatialHash
     /// Row-major buckets: a cell's own entries and its right neighbour's are one run of entries,
     /// and the three cells above it are another.
     /// </summary>
-    private void ScanDense(int normalCount)
+    private void Scan(int from, int to, PairBuffer into)
+    {
+        if (_dense) ScanDense(from, to, into);
+        else ScanHashed(from, to, into);
+    }
+
+    private void ScanDense(int from, int to, PairBuffer into)
     {
         var entries = _entries;
         var start = _bucketStart;
         int columns = _columns, rows = _rows;
-        for (int k = 0; k < normalCount; k++)
+        for (int k = from; k < to; k++)
         {
             ref readonly var e = ref entries[k];
             int b = e.Bucket;
@@ -206,12 +222,12 @@ public sealed class SpatialHash
             int col = b - row * columns;
             bool right = col + 1 < columns;
             int end = start[right ? b + 2 : b + 1];
-            for (int f = k + 1; f < end; f++) Test(in e, in entries[f]);
+            for (int f = k + 1; f < end; f++) Test(in e, in entries[f], into);
             if (row + 1 >= rows) continue;
             int lo = b + columns - (col > 0 ? 1 : 0);
             int hi = b + columns + (right ? 1 : 0);
             end = start[hi + 1];
-            for (int f = start[lo]; f < end; f++) Test(in e, in entries[f]);
+            for (int f = start[lo]; f < end; f++) Test(in e, in entries[f], into);
         }
     }
 
@@ -279,14 +295,14 @@ public sealed class SpatialHash
         }
     }
 
-    private void ScanHashed(int normalCount)
+    private void ScanHashed(int from, int to, PairBuffer into)
     {
         var entries = _entries;
         var entryCell = _entryCell;
         var start = _bucketStart;
         var keys = _bucketCell;
         int mask = _mask;
-        for (int k = 0; k < normalCount; k++)
+        for (int k = from; k < to; k++)
         {
             ref readonly var e = ref entries[k];
             long cell = entryCell[k];
@@ -294,22 +310,22 @@ public sealed class SpatialHash
             // Own cell: only the entries after this one, so each pair once.
             if (keys[e.Bucket] != SharedBucket)
             {
-                for (int f = k + 1; f < end; f++) Test(in e, in entries[f]);
+                for (int f = k + 1; f < end; f++) Test(in e, in entries[f], into);
             }
             else
             {
                 for (int f = k + 1; f < end; f++)
-                    if (entryCell[f] == cell) Test(in e, in entries[f]);
+                    if (entryCell[f] == cell) Test(in e, in entries[f], into);
             }
             int x = (int)(cell >> 32), z = (int)cell;
-            Neighbour(in e, x + 1, z, mask);
-            Neighbour(in e, x - 1, z + 1, mask);
-            Neighbour(in e, x, z + 1, mask);
-            Neighbour(in e, x + 1, z + 1, mask);
+            Neighbour(in e, x + 1, z, mask, into);
+            Neighbour(in e, x - 1, z + 1, mask, into);
+            Neighbour(in e, x, z + 1, mask, into);
+            Neighbour(in e, x + 1, z + 1, mask, into);
         }
     }
 
-    private void Neighbour(in Entry e, int x, int z, int mask)
+    private void Neighbour(in Entry e, int x, int z, int mask, PairBuffer into)
     {
         int b = Hash(x, z, mask);
         long key = _bucketCell[b];
@@ -317,14 +333,14 @@ public sealed class SpatialHash
         if (key == cell)
         {
             int end = _bucketStart[b + 1];
-            for (int f = _bucketStart[b]; f < end; f++) Test(in e, in _entries[f]);
+            for (int f = _bucketStart[b]; f < end; f++) Test(in e, in _entries[f], into);
         }
         else if (key == SharedBucket)
         {
             int end = _bucketStart[b + 1];
             var entryCell = _entryCell;
             for (int f = _bucketStart[b]; f < end; f++)
-                if (entryCell[f] == cell) Test(in e, in _entries[f]);
+                if (entryCell[f] == cell) Test(in e, in _entries[f], into);
         }
     }
 
@@ -339,12 +355,12 @@ public sealed class SpatialHash
         return dx * dx + dy * dy + dz * dz;
     }
 
-    private void Test(in Entry a, in Entry b)
+    private static void Test(in Entry a, in Entry b, PairBuffer into)
     {
         float rs = a.Sphere.W + b.Sphere.W;
         if (DistanceSquared(a.Sphere, b.Sphere) >= rs * rs) return;
-        if (a.Item < b.Item) AddPair(a.Item, b.Item);
-        else AddPair(b.Item, a.Item);
+        if (a.Item < b.Item) into.Add(a.Item, b.Item);
+        else into.Add(b.Item, a.Item);
     }
 
     private void MatchLarge(int large, float maxNormal, int normalCount)
@@ -409,10 +425,51 @@ public sealed class SpatialHash
         return (int)(h & (uint)mask);
     }
 
-    private void AddPair(int a, int b)
+    private void AddPair(int a, int b) => _pairs.Add(a, b);
+
+    /// <summary>Pairs found so far, kept between calls.</summary>
+    private sealed class PairBuffer
     {
-        if (PairCount == _pairs.Length) Array.Resize(ref _pairs, _pairs.Length * 2);
-        _pairs[PairCount++] = new BodyPair { A = a, B = b };
+        public BodyPair[] Items = new BodyPair[64];
+        public int Count;
+
+        public void Add(int a, int b)
+        {
+            if (Count == Items.Length) Array.Resize(ref Items, Items.Length * 2);
+            Items[Count++] = new BodyPair { A = a, B = b };
+        }
+
+        public void Append(PairBuffer other)
+        {
+            int n = Count + other.Count;
+            if (n > Items.Length) Array.Resize(ref Items, Math.Max(n, Items.Length * 2));
+            Array.Copy(other.Items, 0, Items, Count, other.Count);
+            Count = n;
+        }
+    }
+
+    /// <summary>The scan of a big crowd, a run of entries at a time.</summary>
+    private sealed class ScanJob(SpatialHash hash) : IRangeJob
+    {
+        public void Run(int entries, FrameWorkers workers)
+        {
+            int runs = (entries + RunLength - 1) / RunLength;
+            if (hash._runPairs.Length < runs)
+            {
+                int old = hash._runPairs.Length;
+                Array.Resize(ref hash._runPairs, runs);
+                for (int r = old; r < runs; r++) hash._runPairs[r] = new PairBuffer();
+            }
+            workers.For(entries, RunLength, this);
+            for (int r = 0; r < runs; r++) hash._pairs.Append(hash._runPairs[r]);
+        }
+
+        void IRangeJob.Run(int from, int to)
+        {
+            var into = hash._runPairs[from / RunLength];
+            into.Count = 0;
+            hash.Scan(from, to, into);
+        }
     }
 
     private void EnsureCapacity(int n)

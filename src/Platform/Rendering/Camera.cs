@@ -80,6 +80,12 @@ public readonly struct ViewVolume
         _invX = 1f / MathF.Sqrt(1f + _tanX * _tanX);
     }
 
+    /// <summary>The same view to the bit.</summary>
+    internal bool SameAs(in ViewVolume other) =>
+        _position.Equals(other._position) && _inverseRotation.Equals(other._inverseRotation) &&
+        _near.Equals(other._near) && _far.Equals(other._far) && _tanX.Equals(other._tanX) && _tanY.Equals(other._tanY) &&
+        _invX.Equals(other._invX) && _invY.Equals(other._invY);
+
     public bool Contains(Vector3 centre, float radius)
     {
         var local = Vector3.Transform(centre - _position, _inverseRotation);

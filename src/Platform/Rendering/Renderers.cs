@@ -46,6 +46,9 @@ public abstract class Renderer : Component
     /// <summary>Seen by some camera at the last visibility pass.</summary>
     public bool IsVisible { get; internal set; }
 
+    /// <summary>This renderer's entry in the last <see cref="WorldPoses"/> pass, if it had one.</summary>
+    internal int PoseSlot = -1;
+
     public Vector3 WorldBoundsCentre => Transform.TransformPoint(BoundsCentre);
 
     public float WorldBoundsRadius

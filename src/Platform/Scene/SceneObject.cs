@@ -62,7 +62,11 @@ public sealed class SceneObject
         RefreshHierarchyActive();
     }
 
-    internal void OnParentChanged() => RefreshHierarchyActive();
+    internal void OnParentChanged()
+    {
+        if (GetComponent<Rigidbody>() is { } body) Engine.Physics.NoteParent(body);
+        RefreshHierarchyActive();
+    }
 
     private void RefreshHierarchyActive()
     {
