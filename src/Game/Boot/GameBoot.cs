@@ -16,6 +16,9 @@ public sealed record GameStartOptions
     public string? DataDir { get; init; }
     public bool FromStart { get; init; }
     public bool EchoLogToStderr { get; init; } = true;
+
+    /// <summary>Threads for the engine's big per-frame passes; 0 picks from the machine. The results are the same on any number.</summary>
+    public int PassThreads { get; init; }
     /// <summary>Folder holding levels/, teams.json and nicknames.json; none means content/ next to the program.</summary>
     public string? ContentDir { get; init; }
     /// <summary>
@@ -85,6 +88,7 @@ public static class GameBoot
             Seed = options.Seed,
             DataFolder = options.SavesNothing ? null : options.DataDir,
             EchoLogToStderr = options.EchoLogToStderr,
+            PassThreads = options.PassThreads,
         });
         engine.Log.Info(StartLine(options, levels, startIndex));
         UiTexts.Attach(engine, content.Texts);

@@ -7,8 +7,6 @@ namespace Swarmhold.Platform.Animation;
 /// </summary>
 internal sealed class RigPass(EngineLog log) : IRangeJob
 {
-    /// <summary>Below this many rigs the pass stays on the frame's thread: waking helpers costs more.</summary>
-    public const int ParallelFrom = 4096;
     private const int RunLength = 256;
 
     private List<AnimationRig>? _rigs;
@@ -22,7 +20,7 @@ internal sealed class RigPass(EngineLog log) : IRangeJob
     {
         _rigs = rigs;
         _delta = delta;
-        _split = workers is not null && rigs.Count >= ParallelFrom;
+        _split = workers is not null && rigs.Count >= FrameWorkers.SplitFrom;
         _sharedWaiting = false;
         try
         {

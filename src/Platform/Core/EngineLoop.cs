@@ -64,7 +64,7 @@ public sealed partial class Engine
 
         // 6. animation
         var rigs = _rigs.Items;
-        _rigPass.Run(rigs, delta, rigs.Count >= RigPass.ParallelFrom ? PassWorkers : null);
+        _rigPass.Run(rigs, delta, rigs.Count >= FrameWorkers.SplitFrom ? PassWorkers : null);
 
         // 7. late hooks
         RunHook(_late.Items, Hook.LateFrame);
@@ -108,7 +108,7 @@ public sealed partial class Engine
         if (list.Count == 0) return;
         int volumes = GatherViewVolumes();
         var poses = Poses;
-        poses.Compute(list, _viewVolumes, volumes, FrameSerial, list.Count >= WorldPoses.ParallelFrom ? PassWorkers : null);
+        poses.Compute(list, _viewVolumes, volumes, FrameSerial, list.Count >= FrameWorkers.SplitFrom ? PassWorkers : null);
         int count = poses.Count;
         for (int i = 0; i < count; i++)
         {

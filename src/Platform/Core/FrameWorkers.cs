@@ -39,6 +39,12 @@ public sealed class FrameWorkers : IDisposable
         }
     }
 
+    /// <summary>
+    /// Items a pass needs before it is split: below this, waking the helpers costs more than they
+    /// save, so the ordinary levels run every pass on the frame's thread.
+    /// </summary>
+    public const int SplitFrom = 4096;
+
     /// <summary>Threads a pass can use, the caller's included.</summary>
     public int Threads => _threads.Length + 1;
 

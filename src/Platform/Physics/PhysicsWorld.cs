@@ -106,8 +106,6 @@ public sealed class PhysicsWorld : IRangeJob
         Walls = null;
     }
 
-    /// <summary>Below this many bodies a step stays on the frame's thread: waking helpers costs more.</summary>
-    public const int ParallelFrom = 4096;
     private const int RunLength = 512;
 
     private enum Phase { Gather, Limits, Write }
@@ -130,7 +128,7 @@ public sealed class PhysicsWorld : IRangeJob
         int count = _bodies.Count;
         if (count == 0) return;
         buf.EnsureCapacity(count);
-        var workers = count >= ParallelFrom && _parented == 0 ? _engine.PassWorkers : null;
+        var workers = count >= FrameWorkers.SplitFrom && _parented == 0 ? _engine.PassWorkers : null;
         int runs = (count + RunLength - 1) / RunLength;
         if (_runMaxRadius.Length < runs) _runMaxRadius = new float[Math.Max(runs, _runMaxRadius.Length * 2)];
         _dt = dt;

@@ -57,8 +57,6 @@ public sealed class SpatialHash
     public int PairCount => _pairs.Count;
     public ReadOnlySpan<BodyPair> Pairs => _pairs.Items.AsSpan(0, _pairs.Count);
 
-    /// <summary>Below this many spheres the scan stays on the caller's thread: waking helpers costs more.</summary>
-    public const int ParallelFrom = 4096;
     private const int RunLength = 1024;
 
     public SpatialHash() => _scan = new ScanJob(this);
@@ -185,7 +183,7 @@ public sealed class SpatialHash
         if (_dense) FillDense(n, start);
         else FillHashed(n, start);
 
-        if (workers is not null && normalCount >= ParallelFrom) _scan.Run(normalCount, workers);
+        if (workers is not null && normalCount >= FrameWorkers.SplitFrom) _scan.Run(normalCount, workers);
         else Scan(0, normalCount, _pairs);
 
         for (int k = 0; k < largeCount; k++) MatchLarge(_large[k], maxNormal, normalCount);

@@ -11,8 +11,6 @@ namespace Swarmhold.Platform.Rendering;
 /// </summary>
 public sealed class WorldPoses : IRangeJob
 {
-    /// <summary>Below this many renderers a pass stays on the frame's thread: waking helpers costs more.</summary>
-    public const int ParallelFrom = 4096;
     private const int RunLength = 512;
 
     private Renderer[] _renderers = new Renderer[64];
@@ -84,7 +82,7 @@ public sealed class WorldPoses : IRangeJob
         Frame = frame;
         try
         {
-            if (workers is not null && n >= ParallelFrom) workers.For(n, RunLength, this);
+            if (workers is not null && n >= FrameWorkers.SplitFrom) workers.For(n, RunLength, this);
             else ((IRangeJob)this).Run(0, n);
         }
         finally

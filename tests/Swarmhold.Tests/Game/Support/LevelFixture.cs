@@ -28,12 +28,13 @@ public sealed class LevelFixture : IDisposable
     public GameContent Content { get; }
 
     /// <summary>A level of the build list by build index (2 …) or name.</summary>
-    public static LevelFixture FromBuildList(string level, int seed = 1) => Create(seed, o => new GameStartOptions
+    public static LevelFixture FromBuildList(string level, int seed = 1, int passThreads = 0) => Create(seed, o => new GameStartOptions
     {
         Seed = seed,
         Level = level,
         DataDir = o,
         EchoLogToStderr = false,
+        PassThreads = passThreads,
     });
 
     public static LevelFixture FromFile(string path, int seed = 1) => Create(seed, o => new GameStartOptions
