@@ -54,8 +54,11 @@ internal sealed class GatherShare
     public LandscapeRenderer? Landscape { get; private set; }
 
     /// <summary>Empties the batches and takes this frame's camera.</summary>
-    public void Begin(Camera cam, in ViewVolume view)
+    private WorldPoses? _poses;
+
+    public void Begin(Camera cam, in ViewVolume view, WorldPoses? poses)
     {
+        _poses = poses;
         for (int i = 0; i < _lit.Length; i++) _lit[i].Clear();
         Ground.Clear();
         Air.Clear();
@@ -148,6 +151,7 @@ internal sealed class GatherShare
     public void End()
     {
         _camera = null;
+        _poses = null;
         _root = null;
         Array.Clear(_chain);
         Array.Clear(_path);
@@ -228,7 +232,11 @@ internal sealed class GatherShare
 
     private void AddMesh(MeshRenderer mesh, FigureView figure)
     {
-        WorldPose(mesh.Transform, out var position, out var rotation, out var scale);
+        // The engine's pose pass has the watched parts (a crowd member's body) already.
+        Vector3 position, scale;
+        Quaternion rotation;
+        if (_poses is not null && _poses.TryGet(mesh, out position, out rotation, out scale)) Posed++;
+        else WorldPose(mesh.Transform, out position, out rotation, out scale);
         if (Culled(position, rotation, scale, mesh)) return;
         var material = mesh.EffectiveMaterial;
         var color = material?.Color ?? ColorRgba.White;

@@ -69,14 +69,16 @@ internal sealed class SceneCollector : IDisposable, IRangeJob
 
     /// <param name="parallel">False walks on the calling thread alone: while the rasteriser's threads
     /// are busy, more threads only take cores from them.</param>
-    public void Collect(Engine engine, Camera cam, bool parallel = true)
+    /// <param name="fromPoses">False composes every part's pose afresh instead of taking what the
+    /// engine's pose pass has (tests compare the two).</param>
+    public void Collect(Engine engine, Camera cam, bool parallel = true, bool fromPoses = true)
     {
         // The frustum once per frame, not once per renderer.
         var view = new ViewVolume(cam);
         var objects = engine.Objects;
         int threads = parallel ? Math.Clamp(objects.Count / MinObjectsPerShare, 1, _threads) : 1;
         int stretches = threads == 1 ? 1 : _stretches.Length;
-        for (int s = 0; s < stretches; s++) _stretches[s].Begin(cam, view);
+        for (int s = 0; s < stretches; s++) _stretches[s].Begin(cam, view, fromPoses ? engine.Poses : null);
         _objects = objects;
         _stretchCount = stretches;
         try

@@ -51,6 +51,7 @@ public sealed partial class Engine : IDisposable
         _passThreads = options.PassThreads > 0 ? options.PassThreads : DefaultPassThreads();
         Log = new EngineLog(options.DataFolder, options.EchoLogToStderr);
         _rigPass = new RigPass(Log);
+        Poses = new WorldPoses(this);
         Input = new InputState(this);
         Scenes = new SceneManager(this);
         Routines = new RoutineRunner(this);
@@ -108,7 +109,7 @@ public sealed partial class Engine : IDisposable
     public void MakeCurrent() => _current = this;
 
     /// <summary>World poses of the watched renderers, as the last frame's visibility pass worked them out.</summary>
-    public WorldPoses Poses { get; } = new();
+    public WorldPoses Poses { get; }
 
     private readonly int _passThreads;
     private readonly RigPass _rigPass;

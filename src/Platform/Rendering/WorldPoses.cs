@@ -9,8 +9,9 @@ namespace Swarmhold.Platform.Rendering;
 /// Each entry is composed exactly as <see cref="Transform.GetWorldPose"/> composes it (the same
 /// bits); a big list is split over the engine's pass threads, each entry touching only its own.
 /// </summary>
-public sealed class WorldPoses : IRangeJob
+public sealed class WorldPoses(Engine engine) : IRangeJob
 {
+    private readonly Engine _engine = engine;
     private const int RunLength = 512;
 
     private Renderer[] _renderers = new Renderer[64];
@@ -30,7 +31,7 @@ public sealed class WorldPoses : IRangeJob
     public int Count { get; private set; }
 
     /// <summary>The engine frame the entries were worked out in.</summary>
-    public long Frame { get; private set; } = -1;
+    internal long Frame { get; private set; } = -1;
 
     public ReadOnlySpan<Vector3> Positions => _position.AsSpan(0, Count);
     public ReadOnlySpan<Quaternion> Rotations => _rotation.AsSpan(0, Count);
@@ -51,13 +52,14 @@ public sealed class WorldPoses : IRangeJob
     internal bool Changed(int i) => _changed[i];
 
     /// <summary>
-    /// This frame's world pose of <paramref name="r"/>, if the pass worked it out: a renderer
-    /// added since, or one the pass does not watch, has none.
+    /// The world pose of <paramref name="r"/> as the pass of the frame just stepped worked it out:
+    /// what the host draws right after the step. A renderer added since, switched off at the pass,
+    /// or not watched has none, nor has any once a frame ran without a pass.
     /// </summary>
-    public bool TryGet(Renderer r, long frame, out Vector3 position, out Quaternion rotation, out Vector3 scale)
+    public bool TryGet(Renderer r, out Vector3 position, out Quaternion rotation, out Vector3 scale)
     {
         int i = r.PoseSlot;
-        if (frame == Frame && (uint)i < (uint)Count && ReferenceEquals(_renderers[i], r) && _live[i])
+        if (_engine.FrameSerial == Frame && (uint)i < (uint)Count && ReferenceEquals(_renderers[i], r) && _live[i])
         {
             position = _position[i];
             rotation = _rotation[i];

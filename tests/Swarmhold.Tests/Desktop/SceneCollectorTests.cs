@@ -208,6 +208,45 @@ public class SceneCollectorTests
         }
     }
 
+    private sealed class Watcher : Component
+    {
+        protected override void OnShown() { }
+    }
+
+    [Fact]
+    public void Parts_drawn_from_the_engines_pose_pass_are_placed_to_the_bit_as_walked_ones()
+    {
+        using var f = new Fixture();
+        var random = new GameRandom(9);
+        MeshRenderer? anyTorso = null;
+        for (int i = 0; i < 60; i++)
+        {
+            var root = f.Engine.CreateObject("Figure");
+            root.Transform.Position = new Vector3(random.Range(-6f, 6f), 0, random.Range(-6f, 6f));
+            root.Transform.Rotation = QuatMath.FromEuler(0, random.Range(0f, 360f), 0);
+            root.Transform.LocalScale = new Vector3(random.Range(0.8f, 1.3f));
+            root.AddComponent<Rigidbody>().UseGravity = false;
+            var torso = Part(f.Engine, root, MeshShape.MobBodyA, Red);
+            torso.Transform.LocalPosition = new Vector3(0, 0.62f, 0);
+            torso.Transform.LocalScale = new Vector3(0.4f, 0.46f, 0.28f);
+            // Watched by visibility, so the pose pass has its pose.
+            torso.SceneObject.AddComponent<Watcher>();
+            anyTorso = torso;
+            var leg = Part(f.Engine, root, MeshShape.Leg, Red);
+            leg.Transform.LocalPosition = new Vector3(-0.1f, 0.4f, 0);
+            leg.Transform.LocalRotation = QuatMath.FromEuler(random.Range(-30f, 30f), 0, 0);
+        }
+        f.Engine.Step(1f / 60f);
+        Assert.True(f.Engine.Poses.TryGet(anyTorso!, out _, out _, out _));
+
+        f.Collector.Collect(f.Engine, f.Camera, fromPoses: true);
+        var fromPoses = f.Collector.Lit.Select(b => b.Items.ToArray()).ToArray();
+        f.Collector.Collect(f.Engine, f.Camera, fromPoses: false);
+        var walked = f.Collector.Lit.Select(b => b.Items.ToArray()).ToArray();
+        Assert.True(fromPoses.Sum(b => b.Length) >= 100, "too few parts in view to show anything");
+        for (int b = 0; b < walked.Length; b++) Assert.Equal(walked[b], fromPoses[b]);
+    }
+
     [Fact]
     public void Parts_far_from_the_camera_take_their_cheap_cut_when_they_have_one()
     {

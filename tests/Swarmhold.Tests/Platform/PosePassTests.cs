@@ -112,7 +112,6 @@ public class PosePassTests
         late.SceneObject.AddComponent<Watcher>();
 
         var poses = engine.Poses;
-        long frame = poses.Frame;
         Assert.Equal(figures, poses.Count);
         int checkedEntries = 0;
         for (int i = 0; i < poses.Count; i++)
@@ -120,10 +119,10 @@ public class PosePassTests
             var r = poses.RendererAt(i);
             if (!r.SceneObject.ActiveInHierarchy)
             {
-                Assert.False(poses.TryGet(r, frame, out _, out _, out _));
+                Assert.False(poses.TryGet(r, out _, out _, out _));
                 continue;
             }
-            Assert.True(poses.TryGet(r, frame, out var position, out var rotation, out var scale));
+            Assert.True(poses.TryGet(r, out var position, out var rotation, out var scale));
             SameBits(r.Transform.Position, position);
             SameBits(r.Transform.Rotation.AsVector4().AsVector3(), rotation.AsVector4().AsVector3());
             Assert.Equal(BitConverter.SingleToInt32Bits(r.Transform.Rotation.W), BitConverter.SingleToInt32Bits(rotation.W));
@@ -133,9 +132,7 @@ public class PosePassTests
             checkedEntries++;
         }
         Assert.Equal(figures - 1, checkedEntries);
-        Assert.False(poses.TryGet(late, frame, out _, out _, out _));
-        // An entry of an older frame is not this frame's.
-        Assert.False(poses.TryGet(watchers[0].SceneObject.GetComponent<MeshRenderer>()!, frame + 1, out _, out _, out _));
+        Assert.False(poses.TryGet(late, out _, out _, out _));
     }
 
     [Fact]
