@@ -13,6 +13,6 @@ public static class ArrowTemplate
         var animator = root.AddComponent<Animator>();
         animator.AddBool("IsPulsation");
         var rig = root.AddComponent<Templates.PulseRig>();
-        rig._animator = animator;
+        rig.Animator = animator;
     });
 }

@@ -53,7 +53,7 @@ internal sealed class FighterModel
         var shotEnd = Parts.Pivot(weapon, "Muzzle", new Vec3(0, 0.02f, 0.46f));
 
         var rig = root.AddComponent<FighterRig>();
-        rig._animator = animator;
+        rig.Animator = animator;
         rig._legLeft = legL.Transform;
         rig._legRight = legR.Transform;
         rig._armLeft = armL.Transform;
@@ -72,7 +72,7 @@ internal sealed class FighterModel
         return m;
     }
 
-    public Animator Animator => Rig._animator!;
+    public Animator Animator => Rig.Animator!;
 
     /// <summary>
     /// What makes a leader stand out from its army: a crown, a banner on its back and, beside its

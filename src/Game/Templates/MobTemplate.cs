@@ -61,7 +61,7 @@ public static class MobTemplate
         var armRMesh = Parts.Mesh(armR, "Arm", MeshShape.Arm, new Vec3(0, -0.18f, 0), new Vec3(0.1f, 0.38f, 0.1f), cloth);
 
         var rig = root.AddComponent<MobRig>();
-        rig._animator = animator;
+        rig.Animator = animator;
         // A new mob is unseen until the first visibility pass says otherwise.
         rig._unseen = true;
         visible._shown = rig.OnSeen;

@@ -18,7 +18,6 @@ public sealed class FighterRig : AnimationRig
     /// <summary>Radians of stride a unit of distance: a full stride about every 1.3 units.</summary>
     private const float STRIDE_PER_UNIT = 4.8f;
 
-    internal Animator? _animator;
     internal Transform? _legLeft, _legRight, _armLeft, _armRight, _spine;
     internal Rigidbody? _body;
     internal float _phase;
@@ -28,7 +27,7 @@ public sealed class FighterRig : AnimationRig
 
     public override void Pose(float deltaTime)
     {
-        var a = _animator;
+        var a = Animator;
         if (a is null) return;
         bool moving = a.GetBool(IS_MOVING);
         bool firing = a.GetBool(IS_FIRING);
@@ -73,7 +72,6 @@ public sealed class MobRig : AnimationRig
     private static readonly int IS_RUNNING_OUT = Animator.StringToHash("IsRunningOut");
     private static readonly int IS_IDLE = Animator.StringToHash("IsIdle");
 
-    internal Animator? _animator;
     internal Transform? _legLeft, _legRight, _armLeft, _armRight;
     internal float _phase;
     // Keeps ticking while the mob stands, so idle mobs sway a little and out of step.
@@ -85,7 +83,7 @@ public sealed class MobRig : AnimationRig
 
     public override void Pose(float deltaTime)
     {
-        var a = _animator;
+        var a = Animator;
         if (a is null) return;
         bool idle = a.GetBool(IS_IDLE);
         bool running = a.GetBool(IS_RUNNING_OUT) && !idle;
@@ -129,14 +127,13 @@ public sealed class PulseRig : AnimationRig
 
     private static readonly int IS_PULSATION = Animator.StringToHash("IsPulsation");
 
-    internal Animator? _animator;
     internal float _time;
 
     public override void Pose(float deltaTime)
     {
-        if (_animator is null || Transform.ChildCount == 0) return;
+        if (Animator is null || Transform.ChildCount == 0) return;
         var target = Transform.GetChild(0);
-        if (_animator.GetBool(IS_PULSATION))
+        if (Animator.GetBool(IS_PULSATION))
         {
             _time += deltaTime;
             float s = 1f + 0.25f * (0.5f + 0.5f * MathF.Sin(_time * 12f));

@@ -16,6 +16,9 @@ public sealed class Animator : Component
     }
 
     private Parameter[] _parameters = new Parameter[4];
+
+    /// <summary>The parameters' block, for the rig pass to load ahead.</summary>
+    internal object ParameterBlock => _parameters;
     private int _count;
 
     /// <summary>The fixed 32-bit FNV-1a hash of a parameter name.</summary>
@@ -103,4 +106,7 @@ public abstract class AnimationRig : Component
     /// so many such rigs may pose at the same time on different threads.
     /// </summary>
     public bool PosesOnItsOwn { get; protected init; }
+
+    /// <summary>The animator whose parameters the rig reads: the pass loads it a few rigs ahead.</summary>
+    public Animator? Animator { get; set; }
 }

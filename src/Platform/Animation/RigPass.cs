@@ -50,8 +50,10 @@ internal sealed class RigPass(EngineLog log) : IRangeJob
         var rigs = _rigs!;
         for (int i = from; i < to && i < rigs.Count; i++)
         {
-            if (i + 16 < to) Prefetch.Object(rigs[i + 16]);
-            if (i + 8 < to) Prefetch.Object(rigs[i + 8].TransformOrNull);
+            // A rig reads itself, its animator, then the animator's parameters: one link per stage.
+            if (i + 12 < to) Prefetch.Object(rigs[i + 12]);
+            if (i + 8 < to) Prefetch.Object(rigs[i + 8].Animator);
+            if (i + 4 < to) Prefetch.Object(rigs[i + 4].Animator?.ParameterBlock);
             var rig = rigs[i];
             if (_split && !rig.PosesOnItsOwn)
             {

@@ -9,20 +9,30 @@ public interface IRangeJob
 }
 
 /// <summary>
-/// A few threads kept for the frame's big passes. <see cref="For"/> cuts the items into runs the
-/// calling thread and the helpers take in turn, and returns when every run is done; a pass whose
-/// items touch nothing but their own gives the same result on any number of threads. Waking the
-/// helpers allocates nothing.
+/// A few threads kept for the frame's big passes. <see cref="For"/> cuts the items into runs that
+/// the calling thread and the helpers claim one at a time, and returns once every run is done; a
+/// pass whose items touch nothing but their own gives the same result on any number of threads.
+/// The caller never waits for a helper that has not woken yet: on a busy machine it simply does
+/// more of the runs itself. Waking the helpers allocates nothing.
 /// </summary>
 public sealed class FrameWorkers : IDisposable
 {
+    /// <summary>
+    /// Items a pass needs before it is split: below this, waking the helpers costs more than they
+    /// save, so the ordinary levels run every pass on the frame's thread.
+    /// </summary>
+    public const int SplitFrom = 4096;
+
+    // Claims past this find nothing: between calls the next run is parked here, so a helper that
+    // wakes late cannot claim a run of a pass that is not yet laid out.
+    private const int Closed = int.MaxValue / 2;
+
     private readonly Thread[] _threads;
     private readonly SemaphoreSlim[] _go;
-    // A semaphore makes its lock up front; an event would make one at its first real wait, mid-game.
-    private readonly SemaphoreSlim _finished = new(0);
-    private int _pending;
     private IRangeJob? _job;
-    private int _count, _run, _next;
+    private int _count, _run, _runs;
+    private int _nextRun = Closed;
+    private int _done;
     private ExceptionDispatchInfo? _failure;
     private volatile bool _stopping;
 
@@ -38,12 +48,6 @@ public sealed class FrameWorkers : IDisposable
             _threads[i].Start();
         }
     }
-
-    /// <summary>
-    /// Items a pass needs before it is split: below this, waking the helpers costs more than they
-    /// save, so the ordinary levels run every pass on the frame's thread.
-    /// </summary>
-    public const int SplitFrom = 4096;
 
     /// <summary>Threads a pass can use, the caller's included.</summary>
     public int Threads => _threads.Length + 1;
@@ -66,18 +70,16 @@ public sealed class FrameWorkers : IDisposable
         _job = job;
         _count = count;
         _run = run;
-        _next = 0;
-        Volatile.Write(ref _pending, helpers);
+        _runs = runs;
+        _done = 0;
+        // Opens the claims: a helper that claims from here on reads the pass laid out above.
+        Interlocked.Exchange(ref _nextRun, 0);
         for (int i = 0; i < helpers; i++) _go[i].Release();
-        try
-        {
-            TakeRuns();
-        }
-        catch (Exception e)
-        {
-            Interlocked.CompareExchange(ref _failure, ExceptionDispatchInfo.Capture(e), null);
-        }
-        _finished.Wait();
+        TakeRuns();
+        var spin = new SpinWait();
+        // Never a sleep of its own: the runs still out are a few microseconds from done.
+        while (Volatile.Read(ref _done) < count) spin.SpinOnce(sleep1Threshold: -1);
+        Interlocked.Exchange(ref _nextRun, Closed);
         _job = null;
         if (_failure is { } failure)
         {
@@ -88,10 +90,22 @@ public sealed class FrameWorkers : IDisposable
 
     private void TakeRuns()
     {
-        var job = _job!;
-        int count = _count, run = _run, from;
-        while ((from = Interlocked.Add(ref _next, run) - run) < count)
-            job.Run(from, Math.Min(count, from + run));
+        int claimed;
+        while ((claimed = Interlocked.Increment(ref _nextRun) - 1) < Volatile.Read(ref _runs))
+        {
+            // Read after the claim: a claim below the count of runs belongs to the pass now laid out.
+            int from = claimed * _run;
+            int to = Math.Min(_count, from + _run);
+            try
+            {
+                _job!.Run(from, to);
+            }
+            catch (Exception e)
+            {
+                Interlocked.CompareExchange(ref _failure, ExceptionDispatchInfo.Capture(e), null);
+            }
+            Interlocked.Add(ref _done, to - from);
+        }
     }
 
     private void Loop(SemaphoreSlim go)
@@ -100,18 +114,7 @@ public sealed class FrameWorkers : IDisposable
         {
             go.Wait();
             if (_stopping) return;
-            try
-            {
-                TakeRuns();
-            }
-            catch (Exception e)
-            {
-                Interlocked.CompareExchange(ref _failure, ExceptionDispatchInfo.Capture(e), null);
-            }
-            finally
-            {
-                if (Interlocked.Decrement(ref _pending) == 0) _finished.Release();
-            }
+            TakeRuns();
         }
     }
 
@@ -121,6 +124,5 @@ public sealed class FrameWorkers : IDisposable
         foreach (var go in _go) go.Release();
         foreach (var t in _threads) t.Join();
         foreach (var go in _go) go.Dispose();
-        _finished.Dispose();
     }
 }

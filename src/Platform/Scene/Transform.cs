@@ -81,7 +81,16 @@ public sealed class Transform
             scale = _localScale;
             return;
         }
-        parent.GetWorldPose(out var parentPosition, out var parentRotation, out var parentScale);
+        Vector3 parentPosition, parentScale;
+        Quaternion parentRotation;
+        // Most posed parts hang straight off a figure's root: no second call for that.
+        if (parent.Parent is null)
+        {
+            parentPosition = parent._localPosition;
+            parentRotation = parent._localRotation;
+            parentScale = parent._localScale;
+        }
+        else parent.GetWorldPose(out parentPosition, out parentRotation, out parentScale);
         position = parentPosition + Vector3.Transform(_localPosition * parentScale, parentRotation);
         rotation = parentRotation * _localRotation;
         scale = parentScale * _localScale;
