@@ -48,19 +48,32 @@ internal sealed class RigPass(EngineLog log) : IRangeJob
     void IRangeJob.Run(int from, int to)
     {
         var rigs = _rigs!;
-        for (int i = from; i < to && i < rigs.Count; i++)
+        // One guard around the whole run, not one a rig: a rig that fails is noted and the run
+        // goes on from the next one.
+        for (int i = from; i < to && i < rigs.Count;)
         {
-            // A rig reads itself, its animator, then the animator's parameters: one link per stage.
-            if (i + 12 < to) Prefetch.Object(rigs[i + 12]);
-            if (i + 8 < to) Prefetch.Object(rigs[i + 8].Animator);
-            if (i + 4 < to) Prefetch.Object(rigs[i + 4].Animator?.ParameterBlock);
-            var rig = rigs[i];
-            if (_split && !rig.PosesOnItsOwn)
+            try
             {
-                _sharedWaiting = true;
-                continue;
+                for (; i < to && i < rigs.Count; i++)
+                {
+                    // A rig reads itself, its animator, then the animator's parameters: one link per stage.
+                    if (i + 12 < to) Prefetch.Object(rigs[i + 12]);
+                    if (i + 8 < to) Prefetch.Object(rigs[i + 8].Animator);
+                    if (i + 4 < to) Prefetch.Object(rigs[i + 4].Animator?.ParameterBlock);
+                    var rig = rigs[i];
+                    if (_split && !rig.PosesOnItsOwn)
+                    {
+                        _sharedWaiting = true;
+                        continue;
+                    }
+                    if (rig.IsRunnable) rig.Pose(_delta);
+                }
             }
-            Pose(rig);
+            catch (Exception e)
+            {
+                lock (_failuresLock) _failures.Add((rigs[i], e));
+                i++;
+            }
         }
         if (!_split) ReportFailures();
     }
