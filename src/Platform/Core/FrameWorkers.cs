@@ -76,9 +76,7 @@ public sealed class FrameWorkers : IDisposable
         Interlocked.Exchange(ref _nextRun, 0);
         for (int i = 0; i < helpers; i++) _go[i].Release();
         TakeRuns();
-        var spin = new SpinWait();
-        // Never a sleep of its own: the runs still out are a few microseconds from done.
-        while (Volatile.Read(ref _done) < count) spin.SpinOnce(sleep1Threshold: -1);
+        WaitForRuns(count);
         Interlocked.Exchange(ref _nextRun, Closed);
         _job = null;
         if (_failure is { } failure)
@@ -87,6 +85,37 @@ public sealed class FrameWorkers : IDisposable
             failure.Throw();
         }
     }
+
+    /// <summary>
+    /// The runs still out are most often a few microseconds from done: spin a little, then sleep
+    /// until the last one ends, so a long wait leaves the core to others (the rasteriser's threads).
+    /// </summary>
+    private void WaitForRuns(int count)
+    {
+        var spin = new SpinWait();
+        while (Volatile.Read(ref _done) < count)
+        {
+            if (spin.Count < SpinsBeforeSleep)
+            {
+                spin.SpinOnce(sleep1Threshold: -1);
+                continue;
+            }
+            Interlocked.Exchange(ref _sleeping, 1);
+            if (Volatile.Read(ref _done) < count)
+            {
+                _finished.Wait();
+                return;
+            }
+            // Done meanwhile: if the last run took the flag, its wake-up is on its way and is taken here.
+            if (Interlocked.Exchange(ref _sleeping, 0) == 0) _finished.Wait();
+            return;
+        }
+    }
+
+    private const int SpinsBeforeSleep = 40;
+    private int _sleeping;
+    // A semaphore makes its lock up front; an event would make one at its first real wait, mid-game.
+    private readonly SemaphoreSlim _finished = new(0);
 
     private void TakeRuns()
     {
@@ -104,7 +133,7 @@ public sealed class FrameWorkers : IDisposable
             {
                 Interlocked.CompareExchange(ref _failure, ExceptionDispatchInfo.Capture(e), null);
             }
-            Interlocked.Add(ref _done, to - from);
+            if (Interlocked.Add(ref _done, to - from) == _count && Interlocked.Exchange(ref _sleeping, 0) == 1) _finished.Release();
         }
     }
 
@@ -124,5 +153,6 @@ public sealed class FrameWorkers : IDisposable
         foreach (var go in _go) go.Release();
         foreach (var t in _threads) t.Join();
         foreach (var go in _go) go.Dispose();
+        _finished.Dispose();
     }
 }
