@@ -51,7 +51,7 @@ public sealed class WarriorsMover : Component
     {
         var mob = warrior.GetComponent<WarriorMob>();
         if (mob is not null) _warriors.Remove(mob);
-        Engine.Destroy(warrior);
+        Engine.Recycle(warrior);
         SetWarriorsAmountText(_warriors.Count + 1);
         _character?.UpdatePushingScale();
     }

@@ -32,6 +32,8 @@ public static class WarriorTemplate
             shooter.Configure(content.Projectile, content.MuzzleFlash);
 
             root.AddComponent<WarriorMob>().Configure(tuning, model.Animator, model.Spine, weapons, model.Body);
-        });
+        })
+        // What keeps a warrior past its death holds it by its life (ObjectRef), so the dead are reused.
+        { Recyclable = true };
     }
 }

@@ -39,6 +39,12 @@ public sealed class SceneObject
     internal int ShownHiddenListeners;
     internal int SeenRenderers;
 
+    /// <summary>
+    /// Which life of the object this is: a recycled copy handed out again starts a new one, so a
+    /// reference kept from an earlier life (an <see cref="ObjectRef"/>) can tell it is gone.
+    /// </summary>
+    public int Life { get; private set; }
+
     /// <summary>The template a root object was made from; copies of recyclable ones may be kept after destruction.</summary>
     internal ObjectTemplate? Template;
     internal bool RecycleWhenDestroyed;
@@ -125,6 +131,7 @@ public sealed class SceneObject
         _spares.AddRange(_components);
         _spareCursor = 0;
         _components.Clear();
+        Life++;
         _activeSelf = true;
         _activeInHierarchy = true;
         Name = name;
