@@ -10,7 +10,8 @@ public sealed class Shooter : Component
     private ObjectTemplate? _projectileTemplate;
     private ObjectTemplate? _vfxTemplate;
     internal float _flyingSpeed = 20f;
-    [ResetInPlace] internal readonly List<SceneObject> _createdBullets = new();
+    // Room made with the shooter, ahead of play for warriors made ahead.
+    [ResetInPlace] internal readonly List<SceneObject> _createdBullets = new(4);
 
     private bool _reportedMissingTemplate;
 

@@ -123,6 +123,9 @@ public sealed class SceneObject
         return (T)spare;
     }
 
+    /// <summary>Room for the components set aside at the next rebuild, made as the object goes (ahead of play for copies made ahead).</summary>
+    internal void MakeRoomForSpares() => _spares ??= new List<Component>(_components.Count);
+
     /// <summary>Back to the state of a new object, keeping the old components aside for the rebuild.</summary>
     internal void ResetForReuse(string name)
     {
