@@ -56,6 +56,10 @@ public sealed class Base : Component, ITakeDamage
         _collider = parts.Collider;
         _rangeSprite = parts.RangeSprite;
         _revivePoint = parts.RevivePoint;
+        // Made ahead of play: a birth runs for each warrior counted (an army stops at the cap), an
+        // alert for two seconds after each hit (never more than the hit points).
+        WarriorBirth.Stock(_spareBirths, MAX_BOTS_TO_START_WARRIOR + 1);
+        BaseAlert.Stock(_spareAlerts, _HP);
     }
 
     /// <summary>Without level events (the lobby's attract view) a fallen base ends nothing.</summary>

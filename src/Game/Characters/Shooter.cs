@@ -141,6 +141,14 @@ public sealed class Shooter : Component
         }
     }
 
+    /// <summary>Flights made ahead of play, for as many shots in the air at once.</summary>
+    public static void StockFlights(Engine engine, int count)
+    {
+        var spares = engine.Spares<Flight>();
+        spares.EnsureCapacity(count);
+        while (spares.Count < count) spares.Push(new Flight());
+    }
+
     // Shared by every shooter of the engine, so the spares warm up with the number of shots in
     // the air, not with the number of shooters.
     private Flight NewFlight(SceneObject projectile, SceneObject target, Vec3 shootPoint)

@@ -46,17 +46,20 @@ public static class LevelSceneBuilder
         // Last, with the whole scene built: the engine's lists then grow once to hold it all in play.
         StockEffects(stock, content, level.Teams.Count);
         engine.Prepare(stock);
+        Shooter.StockFlights(engine, EFFECTS_PER_TEAM * level.Teams.Count);
     }
 
     // Shots, flashes and bursts a team has going at once, seldom more: made ahead, play starts with them ready.
     internal const int EFFECTS_PER_TEAM = 6;
+    internal const int HIT_SPARKS = 40;
 
     private static void StockEffects(List<(ObjectTemplate, int)> stock, GameContent content, int teams)
     {
         int n = EFFECTS_PER_TEAM * teams;
         stock.Add((content.Projectile, n));
         stock.Add((content.MuzzleFlash, n));
-        stock.Add((content.HitSpark, n));
+        // Sparks go where the camera looks, whatever the number of teams.
+        stock.Add((content.HitSpark, Math.Max(n, HIT_SPARKS)));
         stock.Add((content.DeathPuff, n));
         stock.Add((content.CreationEffect, n));
         // A base falls once.

@@ -12,6 +12,9 @@ public sealed partial class Engine
     private readonly Dictionary<ObjectTemplate, Stack<SceneObject>> _recycled = new();
     private readonly List<SceneObject> _recycleAfterCompaction = new(64);
 
+    /// <summary>Off, nothing is kept or made ahead and every copy is new: a game must play the same either way.</summary>
+    public bool KeepsCopies { get; set; } = true;
+
     /// <summary>
     /// Destroys the object at the end of the frame, like <see cref="Destroy(SceneObject?)"/>. If it
     /// is a copy of a recyclable template, it is then kept for the next copy: the caller promises
@@ -20,7 +23,7 @@ public sealed partial class Engine
     public void Recycle(SceneObject? obj)
     {
         if (obj is null || !obj.IsAlive || obj.IsDestroyPending) return;
-        if (obj.Template is { Recyclable: true } && obj.Transform.Parent is null) obj.RecycleWhenDestroyed = true;
+        if (KeepsCopies && obj.Template is { Recyclable: true } && obj.Transform.Parent is null) obj.RecycleWhenDestroyed = true;
         Destroy(obj);
     }
 
@@ -33,8 +36,10 @@ public sealed partial class Engine
     /// </summary>
     public void Prepare(IReadOnlyList<(ObjectTemplate Template, int Count)> stock)
     {
+        if (!KeepsCopies) return;
         long nextIndex = _nextCreationIndex;
         int first = _objects.Count;
+        int copies = 0;
         _buildDepth++;
         try
         {
@@ -48,6 +53,7 @@ public sealed partial class Engine
                     obj.Template = template;
                     template.Build(obj);
                 }
+                copies += count;
             }
         }
         finally { _buildDepth--; }
@@ -61,6 +67,10 @@ public sealed partial class Engine
         }
         CompactComponentLists();
         _nextCreationIndex = nextIndex;
+        // What goes with copies in play: a timed end, a place in the destroy queue, a routine or two.
+        _timedDestroys.EnsureCapacity(_timedDestroys.Count + copies);
+        _destroyQueue.EnsureCapacity(copies);
+        Routines.MakeRoom(copies);
     }
 
     /// <summary>
