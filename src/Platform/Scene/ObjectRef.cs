@@ -32,7 +32,4 @@ public readonly struct ObjectRef
         obj = Alive;
         return obj is not null;
     }
-
-    /// <summary>Whether this refers to that very object in its present life.</summary>
-    public bool Is(SceneObject? obj) => obj is not null && ReferenceEquals(_obj, obj) && obj.Life == _life;
 }
