@@ -7,8 +7,8 @@ namespace Swarmhold.Platform.Core;
 /// <summary>
 /// Marks a component type whose destroyed instances a recycled copy may take back. The type
 /// writes no reset of its own: every field it and its bases below <see cref="Component"/>
-/// declare is copied from a new instance, so a field added later is reset too. Not inherited:
-/// a subclass opts in for itself.
+/// declare is copied from a new instance (or, marked <see cref="ResetInPlaceAttribute"/>, refilled
+/// from it), so a field added later is reset too. Not inherited: a subclass opts in for itself.
 /// </summary>
 [AttributeUsage(AttributeTargets.Class, Inherited = false)]
 public sealed class ReusableAttribute : Attribute;
