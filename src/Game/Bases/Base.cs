@@ -56,6 +56,10 @@ public sealed class Base : Component, ITakeDamage
         _collider = parts.Collider;
         _rangeSprite = parts.RangeSprite;
         _revivePoint = parts.RevivePoint;
+        // Made ahead of play: a birth runs for each warrior counted (an army stops at the cap), an
+        // alert for two seconds after each hit (never more than the hit points).
+        WarriorBirth.Stock(_spareBirths, MAX_BOTS_TO_START_WARRIOR + 1);
+        BaseAlert.Stock(_spareAlerts, _HP);
     }
 
     /// <summary>Without level events (the lobby's attract view) a fallen base ends nothing.</summary>
@@ -150,7 +154,7 @@ public sealed class Base : Component, ITakeDamage
     {
         if (!character.IsActive())
         {
-            Engine.Destroy(warrior);
+            Engine.Recycle(warrior);
             return;
         }
         Engine.Sound.Play(SoundId.Recruit, warrior.Transform.Position);
@@ -161,7 +165,9 @@ public sealed class Base : Component, ITakeDamage
     private sealed class WarriorBirth : ReusedRoutine<WarriorBirth>
     {
         private Base? _base;
-        private SceneObject? _mob, _warrior;
+        private SceneObject? _mob;
+        // Waits a pause before it joins; held by its life, like every warrior kept across frames.
+        private ObjectRef _warrior;
         private Character? _character;
         private bool _instant;
 
@@ -183,10 +189,11 @@ public sealed class Base : Component, ITakeDamage
                     _character!.IterateBotsAmount();
                     return true;
                 case 1:
-                    _warrior = _base!.MakeWarrior(_mob!, _character!, _instant);
-                    return _warrior is not null;
+                    var made = _base!.MakeWarrior(_mob!, _character!, _instant);
+                    _warrior = made;
+                    return made is not null;
                 case 2:
-                    _base!.JoinLeader(_warrior!, _character!);
+                    if (_warrior.Alive is { } warrior) _base!.JoinLeader(warrior, _character!);
                     return false;
                 default:
                     return false;
@@ -196,7 +203,8 @@ public sealed class Base : Component, ITakeDamage
         protected override void Clear()
         {
             _base = null;
-            _mob = _warrior = null;
+            _mob = null;
+            _warrior = default;
             _character = null;
         }
     }

@@ -56,7 +56,8 @@ public sealed class Character : Component, ITakeDamage
     internal bool _isDefensing;
     internal int _startHP;
     internal int _botsAmount;
-    internal SceneObject? _target;
+    // Often a rival warrior, whose object is handed out again once it dies.
+    internal ObjectRef _target;
     internal float _shootTimer;
     internal float _changeRandomTarget;
     // Stands in for the formation list before Init, so callers never get null.
@@ -186,7 +187,7 @@ public sealed class Character : Component, ITakeDamage
         var time = Engine.Time;
         _changeRandomTarget += time.DeltaTime;
 
-        var targetLeader = _target.Exists() ? _target.GetComponent<Character>() : null;
+        var targetLeader = _target.Alive?.GetComponent<Character>();
         if (targetLeader is not null
             && ((_changeRandomTarget >= RETARGET_INTERVAL && targetLeader._botsAmount > 0) || !targetLeader.SceneObject.ActiveInHierarchy))
         {
@@ -198,7 +199,7 @@ public sealed class Character : Component, ITakeDamage
         if (time.FrameCount % 2 == 0)
         {
             if (!_target.Exists()) _target = attacker.GetRandomTarget();
-            if (_target.Exists() && _mainCharacter is not null) TurnModelTo(_target.Transform.Position);
+            if (_target.Alive is { } target && _mainCharacter is not null) TurnModelTo(target.Transform.Position);
         }
 
         _shootTimer -= time.DeltaTime;
@@ -207,7 +208,7 @@ public sealed class Character : Component, ITakeDamage
             float rate = _shootingData?.ShootingRate ?? 1f;
             _shootTimer = rate * Engine.Random.Range(0.7f, 1.3f);
             var muzzle = _weaponContainer is not null ? _weaponContainer.GetShootEndPointPosition() : GetPosition();
-            _shooter?.Spawn(_target, muzzle);
+            _shooter?.Spawn(_target.Alive, muzzle);
         }
     }
 
@@ -328,7 +329,7 @@ public sealed class Character : Component, ITakeDamage
         var fellAt = Transform.Position;
         if (_isChasingEnemyBase) StopChaseEnemyBase();
         _mobsContainer?.RecreateMobFromKiledWarrior(Transform.Position);
-        _target = null;
+        _target = default;
         _attacker?.NulifyAttackingData();
         Park();
         _charsContainer?.StartReviving(this);
@@ -344,7 +345,7 @@ public sealed class Character : Component, ITakeDamage
         {
             var warrior = warriors[i];
             _mobsContainer?.RecreateMobFromKiledWarrior(warrior.Transform.Position);
-            Engine.Destroy(warrior.SceneObject);
+            Engine.Recycle(warrior.SceneObject);
         }
         warriors.Clear();
 

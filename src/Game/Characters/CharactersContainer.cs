@@ -8,7 +8,12 @@ public sealed class CharactersContainer : Component
 
     internal readonly List<Character> _allCharacters = new();
 
-    public void AddCharacter(Character newCharacter) => _allCharacters.Add(newCharacter);
+    public void AddCharacter(Character newCharacter)
+    {
+        _allCharacters.Add(newCharacter);
+        // A leader waits for one revival at a time: one each, made as it joins.
+        Revival.Stock(_spareRevivals, _allCharacters.Count);
+    }
 
     /// <summary>Whether a registered leader already goes by this name.</summary>
     public bool HasNickname(string name)
@@ -40,11 +45,29 @@ public sealed class CharactersContainer : Component
     }
 
     /// <summary>Runs here because the dead leader's own object is switched off.</summary>
-    public void StartReviving(Character character) => StartRoutine(RevivingEvent(character));
+    public void StartReviving(Character character) => StartUnkeptRoutine(Revival.Take(_spareRevivals).For(character));
 
-    private IEnumerator<Wait> RevivingEvent(Character character)
+    private readonly Stack<Revival> _spareRevivals = new();
+
+    /// <summary>A fallen leader comes back after the delay.</summary>
+    private sealed class Revival : ReusedRoutine<Revival>
     {
-        yield return Wait.Seconds(REVIVE_DELAY);
-        character.Revive();
+        private Character? _character;
+
+        public Revival For(Character character)
+        {
+            _character = character;
+            return this;
+        }
+
+        protected override bool Step(int step, out Wait wait)
+        {
+            wait = Wait.Seconds(REVIVE_DELAY);
+            if (step == 0) return true;
+            _character!.Revive();
+            return false;
+        }
+
+        protected override void Clear() => _character = null;
     }
 }

@@ -1,6 +1,7 @@
 namespace Swarmhold.Game.Characters;
 
 /// <summary>Fires projectiles that fly a straight line and hit when the flight ends.</summary>
+[Reusable]
 public sealed class Shooter : Component
 {
     private const float AIM_HEIGHT = 0.7f;
@@ -9,7 +10,8 @@ public sealed class Shooter : Component
     private ObjectTemplate? _projectileTemplate;
     private ObjectTemplate? _vfxTemplate;
     internal float _flyingSpeed = 20f;
-    internal readonly List<SceneObject> _createdBullets = new();
+    // Room made with the shooter, ahead of play for warriors made ahead.
+    [ResetInPlace] internal readonly List<SceneObject> _createdBullets = new(4);
 
     private bool _reportedMissingTemplate;
 
@@ -66,10 +68,11 @@ public sealed class Shooter : Component
         private Shooter? _shooter;
         private Stack<Flight>? _spares;
         private SceneObject? _projectile;
-        private SceneObject? _target;
+        // The target may die and be handed out again as a new one while the shot flies.
+        private ObjectRef _target;
         private Vec3 _startPoint, _endPoint;
         private float _t;
-        private bool _begun, _over;
+        private bool _over;
 
         public Wait Current { get; private set; }
         object System.Collections.IEnumerator.Current => Current;
@@ -81,8 +84,10 @@ public sealed class Shooter : Component
             _projectile = projectile;
             _target = target;
             _startPoint = shootPoint;
+            // Fixed at launch: the shot does not follow a target that moves on.
+            _endPoint = target.Transform.Position + Vec3.UnitY * AIM_HEIGHT;
             _t = 0f;
-            _begun = _over = false;
+            _over = false;
             Current = default;
         }
 
@@ -91,14 +96,7 @@ public sealed class Shooter : Component
             if (_over) return false;
             var shooter = _shooter!;
             var projectile = _projectile!;
-            var target = _target!;
-            if (!_begun)
-            {
-                _begun = true;
-                // Fixed at launch: the shot does not follow a target that moves on.
-                _endPoint = target.Transform.Position + Vec3.UnitY * AIM_HEIGHT;
-            }
-
+            var target = _target;
             if (!projectile.Exists())
             {
                 shooter._createdBullets.Remove(projectile);
@@ -119,7 +117,7 @@ public sealed class Shooter : Component
             }
 
             shooter.DropProjectile(projectile);
-            if (IsTargetStanding(target)) target.GetComponent<ITakeDamage>()?.TakeDamage();
+            if (IsTargetStanding(target)) target.Alive!.GetComponent<ITakeDamage>()?.TakeDamage();
             return End();
         }
 
@@ -137,10 +135,18 @@ public sealed class Shooter : Component
             if (_shooter is null) return;
             _shooter = null;
             _projectile = null;
-            _target = null;
+            _target = default;
             _spares!.Push(this);
             _spares = null;
         }
+    }
+
+    /// <summary>Flights made ahead of play, for as many shots in the air at once.</summary>
+    public static void StockFlights(Engine engine, int count)
+    {
+        var spares = engine.Spares<Flight>();
+        spares.EnsureCapacity(count);
+        while (spares.Count < count) spares.Push(new Flight());
     }
 
     // Shared by every shooter of the engine, so the spares warm up with the number of shots in
@@ -153,7 +159,7 @@ public sealed class Shooter : Component
         return flight;
     }
 
-    private static bool IsTargetStanding(SceneObject target) => target.Exists() && target.ActiveInHierarchy;
+    private static bool IsTargetStanding(ObjectRef target) => target.Alive is { ActiveInHierarchy: true };
 
     private void DropProjectile(SceneObject projectile)
     {

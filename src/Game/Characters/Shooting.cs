@@ -7,6 +7,7 @@ public sealed class ShootingData
 }
 
 /// <summary>The weapon model with its idle and fighting poses and the muzzle point.</summary>
+[Reusable]
 public sealed class WeaponContainer : Component
 {
     internal SceneObject? _weapon;

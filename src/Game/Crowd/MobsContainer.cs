@@ -16,6 +16,8 @@ public sealed class MobsContainer
         var found = mobsMovement.Engine.FindObjectsWithTag(MOB_TAG);
         _mobs = new List<SceneObject>(found.Count);
         _mobs.AddRange(found);
+        // Every mob may end up in the pool.
+        _deactivatedMobs.EnsureCapacity(found.Count);
     }
 
     /// <summary>Mobs in play strictly closer than <paramref name="range"/>, busy ones included; a fresh list.</summary>

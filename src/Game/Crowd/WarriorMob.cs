@@ -3,23 +3,25 @@ using Swarmhold.Game.LevelFiles;
 namespace Swarmhold.Game.Crowd;
 
 /// <summary>An armed follower of a leader.</summary>
+[Reusable]
 public sealed class WarriorMob : Component, ITakeDamage
 {
     public const string EMISSION_COLOR = "_EmissionColor";
-    public readonly int IS_MOVING_HASH = Animator.StringToHash("IsMoving");
-    public readonly int IS_FIRING_HASH = Animator.StringToHash("IsFiring");
-    public readonly int MOVEMENT_SPEED = Animator.StringToHash("MovementSpeed");
+    public static readonly int IS_MOVING_HASH = Animator.StringToHash("IsMoving");
+    public static readonly int IS_FIRING_HASH = Animator.StringToHash("IsFiring");
+    public static readonly int MOVEMENT_SPEED = Animator.StringToHash("MovementSpeed");
 
     private static readonly ColorRgba FlashOn = new(1, 1, 1, 1);
     private static readonly ColorRgba FlashOff = new(0, 0, 0, 1);
 
     public int HP = 3;
     private Animator? _anim;
-    private ShootingData? _shootingData;
+    private float _shootingRate = 1f;
     private SceneObject? _attackingRotationSpineObject;
     private WeaponContainer? _weaponContainer;
     private SkinnedMeshRenderer? _mesh;
-    internal SceneObject? _target;
+    // A rival warrior may die and be handed out again as a new one: held by the life aimed at.
+    internal ObjectRef _target;
 
     internal MobsContainer? _mobsContainer;
     internal Character? _parentChar;
@@ -29,14 +31,14 @@ public sealed class WarriorMob : Component, ITakeDamage
     internal float _shootTimer;
     internal float _timeBeforeShooting;
     internal bool _isFighting;
-    internal readonly float _fleakTime = 0.1f;
+    internal const float FLEAK_TIME = 0.1f;
     internal float _fleakTimer;
     internal bool _isFleak;
     internal float _changeRandomTarget;
     private bool _twistKnown;
     private Quat _twistFrom, _twistTo;
 
-    private float ShootingRate => _shootingData?.ShootingRate ?? 1f;
+    private float ShootingRate => _shootingRate;
 
     /// <summary>
     /// Gives the warrior its team's numbers and the parts its template built; made in the template,
@@ -45,7 +47,7 @@ public sealed class WarriorMob : Component, ITakeDamage
     public void Configure(TeamTuning tuning, Animator? anim, SceneObject? attackingRotationSpineObject, WeaponContainer? weaponContainer, SkinnedMeshRenderer? mesh)
     {
         HP = tuning.WarriorHP;
-        _shootingData = new ShootingData { ShootingRate = tuning.ShootingRate };
+        _shootingRate = tuning.ShootingRate;
         _anim = anim;
         _attackingRotationSpineObject = attackingRotationSpineObject;
         _weaponContainer = weaponContainer;
@@ -136,7 +138,7 @@ public sealed class WarriorMob : Component, ITakeDamage
             if (dt > 0f)
             {
                 var rb = _rb!;
-                var look = QuatMath.LookRotation(_target.Transform.Position - rb.Position, Vec3.UnitY);
+                var look = QuatMath.LookRotation(_target.Alive!.Transform.Position - rb.Position, Vec3.UnitY);
                 rb.Rotation = QuatMath.Lerp(rb.Rotation, look, Engine.Time.FixedDeltaTime * 10f);
             }
         }
@@ -150,7 +152,7 @@ public sealed class WarriorMob : Component, ITakeDamage
         _shootTimer -= dt;
         if (_shootTimer > 0) return;
         _shootTimer = ShootingRate * Engine.Random.Range(0.7f, 1.3f);
-        _shooter?.Spawn(_target, _weaponContainer?.GetShootEndPointPosition() ?? Transform.Position);
+        _shooter?.Spawn(_target.Alive, _weaponContainer?.GetShootEndPointPosition() ?? Transform.Position);
     }
 
     // What the target is, looked up again only when the target changes, not on every frame.
@@ -161,7 +163,7 @@ public sealed class WarriorMob : Component, ITakeDamage
     /// <summary>The target's leader component, or none when the target is a base (or no leader).</summary>
     private Character? TargetLeader()
     {
-        var target = _target!;
+        var target = _target.Alive!;
         if (!ReferenceEquals(target, _kindOf))
         {
             _kindOf = target;
@@ -195,7 +197,7 @@ public sealed class WarriorMob : Component, ITakeDamage
         if (_isFleak)
         {
             _fleakTimer += Engine.Time.DeltaTime;
-            if (_fleakTimer >= _fleakTime)
+            if (_fleakTimer >= FLEAK_TIME)
             {
                 _fleakTimer = 0;
                 _isFleak = false;

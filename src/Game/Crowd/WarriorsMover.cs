@@ -15,7 +15,7 @@ public sealed class WarriorsMover : Component
     private AnimationCurve? _textScalingCurve;
     private float _movementSpeed = 0.45f;
 
-    internal readonly List<WarriorMob> _warriors = new();
+    internal readonly List<WarriorMob> _warriors = new(Character.MAX_BOTS_BEFORE_FULL + 2);
     internal List<SceneObject> _points = new();
     internal TextPulse? _textPulse;
     private readonly Stack<TextPulse> _sparePulses = new();
@@ -37,6 +37,8 @@ public sealed class WarriorsMover : Component
         _movementSpeed *= movementSpeed;
         _mainCharacter = mainCharacter;
         _character = character;
+        // A count changed several times in a frame runs a bounce for each until the next frame.
+        TextPulse.Stock(_sparePulses, 4);
         SetWarriorsAmountText(1);
     }
 
@@ -51,7 +53,7 @@ public sealed class WarriorsMover : Component
     {
         var mob = warrior.GetComponent<WarriorMob>();
         if (mob is not null) _warriors.Remove(mob);
-        Engine.Destroy(warrior);
+        Engine.Recycle(warrior);
         SetWarriorsAmountText(_warriors.Count + 1);
         _character?.UpdatePushingScale();
     }
@@ -90,7 +92,8 @@ public sealed class WarriorsMover : Component
     }
 
     private const int MAX_KEPT_OFFSETS = 1024;
-    private KeptOffset[] _kept = Array.Empty<KeptOffset>();
+    // Room for a full army from the start.
+    private KeptOffset[] _kept = new KeptOffset[64];
 
     private struct KeptOffset
     {

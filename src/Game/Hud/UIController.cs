@@ -21,7 +21,12 @@ public sealed class UIController : Component
     internal EndOfLevel.EndCard? _loseCard;
     internal EndOfLevel.LevelStats? _stats;
 
-    public void Init(SceneLoader sceneLoader) => _sceneLoader = sceneLoader;
+    public void Init(SceneLoader sceneLoader)
+    {
+        _sceneLoader = sceneLoader;
+        // Made ahead: the first fall in play allocates nothing either.
+        Countdown.Stock(_spareCountdowns, 1);
+    }
 
     public UiImage GetOverlayImage() =>
         _overlayImage ?? throw new InvalidOperationException("The UIController has no overlay image.");
@@ -30,7 +35,7 @@ public sealed class UIController : Component
     public void EnableWaitingPanel(float waiting)
     {
         SetShown(Leaderboard, false);
-        StartRoutine(WaitingEvent(waiting));
+        StartUnkeptRoutine(Countdown.Take(_spareCountdowns).For(this, waiting));
     }
 
     public void ShowLoseScreen()
@@ -93,30 +98,87 @@ public sealed class UIController : Component
         }
     }
 
-    private IEnumerator<Wait> WaitingEvent(float waiting)
+    private readonly Stack<Countdown> _spareCountdowns = new(2);
+
+    // The count shows whole seconds, a few at most: its texts are made once.
+    private static readonly string[] CountTexts = ["0", "1", "2", "3", "4", "5", "6", "7", "8", "9"];
+
+    private static string CountText(int i) =>
+        (uint)i < (uint)CountTexts.Length ? CountTexts[i] : i.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>
+    /// The waiting panel while the player's leader is down: a count of whole seconds, each shrinking
+    /// its label for a second, then the HUD back. Kept for the next fall, so a fall allocates nothing.
+    /// </summary>
+    private sealed class Countdown : ReusedRoutine<Countdown>
     {
-        _waitingPanel?.SetActive(true);
-        SetShown(ArrowPointersView, false);
-        var label = _waitingText;
-        var startScale = label?.Transform.LocalScale ?? Vec3.One;
-        int i = (int)waiting;
-        while (i > 0)
+        private UIController? _ui;
+        private UiText? _label;
+        private Vec3 _startScale;
+        private int _left;
+        private float _t;
+
+        public Countdown For(UIController ui, float waiting)
         {
-            if (label is not null) label.Text = i.ToString(CultureInfo.InvariantCulture);
-            float t = 0f;
-            do
-            {
-                float dt = Engine.Time.DeltaTime;
-                t += dt;
-                if (label is not null) label.Transform.LocalScale -= Vec3.One * (dt / 3f);
-                yield return Wait.NextFrame;
-            } while (t <= 1f);
-            if (label is not null) label.Transform.LocalScale = startScale;
-            i--;
+            _ui = ui;
+            _left = (int)waiting;
+            return this;
         }
-        _waitingPanel?.SetActive(false);
-        SetShown(ArrowPointersView, true);
-        SetShown(Leaderboard, true);
+
+        protected override bool Step(int step, out Wait wait)
+        {
+            wait = Wait.NextFrame;
+            var ui = _ui!;
+            if (step == 0)
+            {
+                ui._waitingPanel?.SetActive(true);
+                SetShown(ui.ArrowPointersView, false);
+                _label = ui._waitingText;
+                _startScale = _label?.Transform.LocalScale ?? Vec3.One;
+                if (_left <= 0) return Finish(ui);
+                StartSecond();
+                Tick(ui);
+                return true;
+            }
+            if (_t <= 1f)
+            {
+                Tick(ui);
+                return true;
+            }
+            if (_label is not null) _label.Transform.LocalScale = _startScale;
+            _left--;
+            if (_left <= 0) return Finish(ui);
+            StartSecond();
+            Tick(ui);
+            return true;
+        }
+
+        private void StartSecond()
+        {
+            if (_label is not null) _label.Text = CountText(_left);
+            _t = 0f;
+        }
+
+        private void Tick(UIController ui)
+        {
+            float dt = ui.Engine.Time.DeltaTime;
+            _t += dt;
+            if (_label is not null) _label.Transform.LocalScale -= Vec3.One * (dt / 3f);
+        }
+
+        private static bool Finish(UIController ui)
+        {
+            ui._waitingPanel?.SetActive(false);
+            SetShown(ui.ArrowPointersView, true);
+            SetShown(ui.Leaderboard, true);
+            return false;
+        }
+
+        protected override void Clear()
+        {
+            _ui = null;
+            _label = null;
+        }
     }
 
     private SceneLoader GetSceneLoader() =>

@@ -19,8 +19,9 @@ public abstract class SweepingMover : IMovable
 {
     public readonly int IS_MOVING_HASH = Animator.StringToHash("IsMoving");
 
-    internal readonly List<Rigidbody> _mobsInRange = new(12);
-    private readonly List<SceneObject> _foundMobs = new(16);
+    // Room for a dense crowd from the start: a search in play allocates nothing.
+    internal readonly List<Rigidbody> _mobsInRange = new(256);
+    private readonly List<SceneObject> _foundMobs = new(256);
     private protected Rigidbody? _mover;
     private protected SceneObject? _mainCharacter;
     private protected Animator? _anim;

@@ -30,9 +30,10 @@ public static class LevelSceneBuilder
 
         // The player's team first: leaders are ranked in this order until their armies differ.
         SceneObject? player = null;
+        var stock = new List<(ObjectTemplate, int)>(level.Teams.Count + 8);
         foreach (var team in PlayerFirst(level.Teams))
         {
-            var leader = BuildTeam(engine, content, team);
+            var leader = BuildTeam(engine, content, team, stock, WarriorTemplate.StockFor(level));
             if (team.Type == Character.CharacterType.Player) player = leader;
         }
 
@@ -41,6 +42,29 @@ public static class LevelSceneBuilder
         HudBuilder.Build(engine, content);
 
         engine.CreateObject("Startrup").AddComponent<Startrup>()._eventSystem = content.EventSystem;
+
+        // Last, with the whole scene built: the engine's lists then grow once to hold it all in play.
+        StockEffects(stock, content, level.Teams.Count);
+        engine.Prepare(stock);
+        Shooter.StockFlights(engine, EFFECTS_PER_TEAM * level.Teams.Count);
+    }
+
+    // Shots, flashes and bursts a team has going at once, seldom more: made ahead, play starts with them ready.
+    internal const int EFFECTS_PER_TEAM = 6;
+    internal const int HIT_SPARKS = 40;
+
+    private static void StockEffects(List<(ObjectTemplate, int)> stock, GameContent content, int teams)
+    {
+        int n = EFFECTS_PER_TEAM * teams;
+        stock.Add((content.Projectile, n));
+        stock.Add((content.MuzzleFlash, n));
+        // Sparks go where the camera looks, whatever the number of teams.
+        stock.Add((content.HitSpark, Math.Max(n, HIT_SPARKS)));
+        stock.Add((content.DeathPuff, n));
+        stock.Add((content.CreationEffect, n));
+        // A base falls once.
+        stock.Add((content.Explosion, teams));
+        stock.Add((content.BaseDebris, teams));
     }
 
     private static IEnumerable<Team> PlayerFirst(IReadOnlyList<Team> teams)
@@ -67,12 +91,14 @@ public static class LevelSceneBuilder
         Scenery.DressObstacle(obj, o.Size, o.Color);
     }
 
-    internal static SceneObject BuildTeam(Engine engine, GameContent content, Team team)
+    /// <summary>A team's base and leader; <paramref name="warriorStock"/> of its warriors go on <paramref name="stock"/>, to be made ahead of play.</summary>
+    internal static SceneObject BuildTeam(Engine engine, GameContent content, Team team, List<(ObjectTemplate, int)>? stock = null, int warriorStock = 0)
     {
         var basePosition = new Vec3(team.Base.X, 0, team.Base.Y);
         var towardCentre = Facing(-basePosition);
         var reviveOffset = new Vec3(0, 0, MathF.Min(team.Tuning.BaseRadius * 0.5f, 1.5f));
         var warrior = content.Warrior(team.Tuning);
+        stock?.Add((warrior, warriorStock));
         var baseObject = engine.Instantiate(BaseTemplate.Create(content, team, warrior, reviveOffset), basePosition, towardCentre);
         var teamBase = baseObject.GetComponent<Base>()!;
 

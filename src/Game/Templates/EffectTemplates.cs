@@ -18,9 +18,12 @@ public static class EffectTemplates
     public static ObjectTemplate Explosion() => new("Explosion", root =>
     {
         Burst(root, new ColorRgba(1f, 0.55f, 0.15f, 1f), count: 40, lifetime: 1.3f, speed: 7f, size: 0.4f, gravity: 5f, bounds: 6f);
-        Burst(root.CreateChild("Smoke"), new ColorRgba(0.35f, 0.33f, 0.32f, 1f), count: 18, lifetime: 1.1f, speed: 3f, size: 0.6f, gravity: -1.5f, bounds: 5f)
-            .Look = ParticleLook.Smoke;
-    });
+        var smoke = Burst(root.CreateChild("Smoke"), new ColorRgba(0.35f, 0.33f, 0.32f, 1f), count: 18, lifetime: 1.1f, speed: 3f, size: 0.6f, gravity: -1.5f, bounds: 5f);
+        smoke.Look = ParticleLook.Smoke;
+        // Kept until the fire is done, so the copy comes back whole.
+        smoke.RemoveWhenDone = false;
+    })
+    { Recyclable = true };
 
     /// <summary>The burst that marks a warrior's birth; <see cref="CreatingParticle"/> tints it with the team colour.</summary>
     public static ObjectTemplate CreationEffect() => new("CreatingParticle", root =>
@@ -28,6 +31,8 @@ public static class EffectTemplates
         var sparks = Burst(root, null, count: 14, lifetime: 0.7f, speed: 2.5f, size: 0.16f, gravity: -1.5f, bounds: 2f);
         var ring = Burst(root.CreateChild("Ring"), null, count: 8, lifetime: 0.45f, speed: 4f, size: 0.12f, gravity: 0f, bounds: 2.5f);
         ring.Look = ParticleLook.Spark;
+        // Kept until the sparks are done, so the copy comes back whole.
+        ring.RemoveWhenDone = false;
         // The root lives longest, so removing it takes the whole effect away.
         var creating = root.AddComponent<CreatingParticle>();
         creating._sparks = sparks;
@@ -70,7 +75,8 @@ public static class EffectTemplates
             .RemoveWhenDone = false;
         Burst(root.CreateChild("Flash"), new ColorRgba(1f, 0.95f, 0.8f, 0.9f), count: 1, lifetime: 0.45f, speed: 0f, size: 8f, gravity: 0f, bounds: 4f)
             .RemoveWhenDone = false;
-    });
+    })
+    { Recyclable = true };
 
     public static void TintBaseDebris(SceneObject debris, ColorRgba teamColor)
     {

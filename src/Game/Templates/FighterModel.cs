@@ -1,17 +1,18 @@
 namespace Swarmhold.Game.Templates;
 
 /// <summary>The armed figure shared by leaders and warriors: legs, body, head, spine, arms and a weapon.</summary>
-internal sealed class FighterModel
+// A value: every warrior made in play builds one.
+internal struct FighterModel
 {
-    public SceneObject Root = null!;
-    public SceneObject Spine = null!;
-    public SceneObject Head = null!;
-    public SkinnedMeshRenderer Body = null!;
-    public SceneObject Weapon = null!;
-    public SceneObject IdlePoint = null!;
-    public SceneObject FightingPoint = null!;
-    public SceneObject ShotEnd = null!;
-    public FighterRig Rig = null!;
+    public SceneObject Root;
+    public SceneObject Spine;
+    public SceneObject Head;
+    public SkinnedMeshRenderer Body;
+    public SceneObject Weapon;
+    public SceneObject IdlePoint;
+    public SceneObject FightingPoint;
+    public SceneObject ShotEnd;
+    public FighterRig Rig;
 
     public static readonly Vec3 GUN_SIZE = new(0.12f, 0.15f, 0.7f);
 

@@ -7,6 +7,7 @@ namespace Swarmhold.Game.Templates;
 /// gets a fresh local rotation each frame, so a late twist never accumulates. The spine's pose
 /// carries the weapon, so it stays what the game expects whatever the legs do.
 /// </summary>
+[Reusable]
 public sealed class FighterRig : AnimationRig
 {
     public FighterRig() => PosesOnItsOwn = true;

@@ -12,6 +12,13 @@ public static class WarriorTemplate
     /// </summary>
     public const float BODY_DRAG = 6f;
 
+    /// <summary>
+    /// Warriors a team's template keeps ready: as many as an army holds (a team never has more
+    /// than the level's mobs), and a few more for those that die in a frame where others are born,
+    /// as the dead are ready again only in the next frame.
+    /// </summary>
+    public static int StockFor(Level level) => Math.Min(Character.MAX_BOTS_BEFORE_FULL + 1, level.MobCount) + 8;
+
     public static ObjectTemplate Create(GameContent content, TeamTuning tuning)
     {
         return new ObjectTemplate("Warrior", root =>
@@ -32,6 +39,8 @@ public static class WarriorTemplate
             shooter.Configure(content.Projectile, content.MuzzleFlash);
 
             root.AddComponent<WarriorMob>().Configure(tuning, model.Animator, model.Spine, weapons, model.Body);
-        });
+        })
+        // What keeps a warrior past its death holds it by its life (ObjectRef), so the dead are reused.
+        { Recyclable = true };
     }
 }

@@ -4,6 +4,7 @@ namespace Swarmhold.Platform.Animation;
 /// Bool and float parameters addressed by id. Switching the object on resets every parameter
 /// to its default, as a freshly enabled controller would.
 /// </summary>
+[Reusable]
 public sealed class Animator : Component
 {
     // One array of records: a lookup touches one block of memory, which matters with thousands of rigs.
@@ -15,7 +16,7 @@ public sealed class Animator : Component
         public bool IsBool;
     }
 
-    private Parameter[] _parameters = new Parameter[4];
+    [ResetInPlace] private Parameter[] _parameters = new Parameter[4];
 
     /// <summary>The parameters' block, for the rig pass to load ahead.</summary>
     internal object ParameterBlock => _parameters;

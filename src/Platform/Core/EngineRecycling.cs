@@ -12,6 +12,9 @@ public sealed partial class Engine
     private readonly Dictionary<ObjectTemplate, Stack<SceneObject>> _recycled = new();
     private readonly List<SceneObject> _recycleAfterCompaction = new(64);
 
+    /// <summary>Off, nothing is kept or made ahead and every copy is new: a game must play the same either way.</summary>
+    public bool KeepsCopies { get; set; } = true;
+
     /// <summary>
     /// Destroys the object at the end of the frame, like <see cref="Destroy(SceneObject?)"/>. If it
     /// is a copy of a recyclable template, it is then kept for the next copy: the caller promises
@@ -20,8 +23,64 @@ public sealed partial class Engine
     public void Recycle(SceneObject? obj)
     {
         if (obj is null || !obj.IsAlive || obj.IsDestroyPending) return;
-        if (obj.Template is { Recyclable: true } && obj.Transform.Parent is null) obj.RecycleWhenDestroyed = true;
+        if (KeepsCopies && obj.Template is { Recyclable: true } && obj.Transform.Parent is null) obj.RecycleWhenDestroyed = true;
         Destroy(obj);
+    }
+
+    /// <summary>
+    /// Makes copies of recyclable templates ahead of play and keeps them for <see cref="Instantiate"/>,
+    /// so the first of them in play allocate nothing either. They are never part of the scene: no
+    /// hook of theirs runs, and the creation indices they took are given back, so what is made
+    /// after is numbered as if they had never been. All are made before any goes, so every list
+    /// of the engine has room for the whole scene with all of them in play.
+    /// </summary>
+    public void Prepare(IReadOnlyList<(ObjectTemplate Template, int Count)> stock)
+    {
+        if (!KeepsCopies) return;
+        long nextIndex = _nextCreationIndex;
+        int first = _objects.Count;
+        int copies = 0;
+        _buildDepth++;
+        try
+        {
+            for (int k = 0; k < stock.Count; k++)
+            {
+                var (template, count) = stock[k];
+                if (!template.Recyclable) continue;
+                for (int i = 0; i < count; i++)
+                {
+                    var obj = CreateObject(template.Name);
+                    obj.Template = template;
+                    template.Build(obj);
+                }
+                copies += count;
+            }
+        }
+        finally { _buildDepth--; }
+        // Roots only: their parts go with them, noted for the rebuild.
+        for (int i = _objects.Count - 1; i >= first; i--)
+        {
+            var obj = _objects[i];
+            if (obj.Transform.Parent is not null) continue;
+            obj.RecycleWhenDestroyed = true;
+            DestroyNow(obj);
+        }
+        CompactComponentLists();
+        _nextCreationIndex = nextIndex;
+        // What goes with copies in play: a timed end, a place in the destroy queue, a routine or two.
+        _timedDestroys.EnsureCapacity(_timedDestroys.Count + copies);
+        _destroyQueue.EnsureCapacity(copies);
+        Routines.MakeRoom(copies);
+    }
+
+    /// <summary>
+    /// Lets the kept copies go as a scene is left: the next scene makes templates of its own, and
+    /// makes ahead what it needs.
+    /// </summary>
+    internal void ForgetRecycled()
+    {
+        _recycled.Clear();
+        _recycleAfterCompaction.Clear();
     }
 
     /// <summary>Called when a recycling root's destruction begins: notes its subtree, in creation order.</summary>
@@ -30,6 +89,8 @@ public sealed partial class Engine
         var parts = root.RecycledParts ??= new List<SceneObject>(2);
         parts.Clear();
         CollectDescendants(root.Transform, parts);
+        root.MakeRoomForSpares();
+        for (int i = 0; i < parts.Count; i++) parts[i].MakeRoomForSpares();
         // Creation order is the order the builder asks for them again.
         for (int i = 1; i < parts.Count; i++)
         {

@@ -5,7 +5,8 @@ namespace Swarmhold.Platform.Navigation;
 /// <summary>Corner points of a path, from the agent's position to the reachable point nearest the target.</summary>
 public sealed class NavPath
 {
-    public List<Vector3> Corners { get; } = new(16);
+    // Room for a winding path from the start.
+    public List<Vector3> Corners { get; } = new(64);
 }
 
 /// <summary>An agent used for path queries; queries work only while it is enabled.</summary>

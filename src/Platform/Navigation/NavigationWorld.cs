@@ -37,6 +37,8 @@ public sealed class NavigationWorld
         AgentRadius = MathF.Max(0f, float.IsFinite(agentRadius) ? agentRadius : 0f);
         _grid = NavGrid.Create(lo, hi, cellSize, AgentRadius, obstacles, _grid);
         if (_search is null || _search.Capacity < _grid.CellCount) _search = new PathSearch(_grid.CellCount);
+        // A path crosses each cell at most once: room for the longest, so a query in play allocates nothing.
+        EnsurePoints(_grid.CellCount + 2);
         IsBuilt = true;
     }
 

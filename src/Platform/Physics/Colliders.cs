@@ -6,6 +6,7 @@ namespace Swarmhold.Platform.Physics;
 /// A sphere around the object. It collides only as the shape of a <see cref="Rigidbody"/> on the
 /// same object; a trigger takes part in no collision at all.
 /// </summary>
+[Reusable]
 public sealed class SphereCollider : Component
 {
     public float Radius { get; set; } = 0.5f;

@@ -8,6 +8,7 @@ public enum ForceMode { Force, VelocityChange }
 /// A dynamic body moved on the fixed step. Its position and rotation are the object's transform,
 /// so writing either moves the body at once.
 /// </summary>
+[Reusable]
 public sealed class Rigidbody : Component
 {
     public Vector3 Velocity { get; set; }

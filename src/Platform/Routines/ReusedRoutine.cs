@@ -27,6 +27,13 @@ public abstract class ReusedRoutine<T> : IEnumerator<Wait> where T : ReusedRouti
         return r;
     }
 
+    /// <summary>Fills <paramref name="spares"/> up to <paramref name="count"/>, ahead of play.</summary>
+    public static void Stock(Stack<T> spares, int count)
+    {
+        spares.EnsureCapacity(count);
+        while (spares.Count < count) spares.Push(new T());
+    }
+
     /// <summary>Ends the routine at its next resume, before its next step runs, as stopping its handle would.</summary>
     public void Cancel()
     {

@@ -27,6 +27,14 @@ public sealed class RoutineRunner
     /// </summary>
     internal void StartUnkept(Component owner, IEnumerator<Wait> body) => Start(owner, body, unkept: true);
 
+    /// <summary>Room for this many more routines at once, and their handles, made ahead of play.</summary>
+    internal void MakeRoom(int count)
+    {
+        _running.EnsureCapacity(_running.Count + count);
+        _freeHandles.EnsureCapacity(_freeHandles.Count + count);
+        while (_freeHandles.Count < count) _freeHandles.Push(new RoutineHandle());
+    }
+
     private RoutineHandle Start(Component owner, IEnumerator<Wait> body, bool unkept)
     {
         RoutineHandle handle;

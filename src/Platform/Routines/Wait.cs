@@ -35,6 +35,14 @@ public sealed class RoutineHandle
         Body = body;
     }
 
+    /// <summary>A free handle, made ahead for the runner to hand out.</summary>
+    internal RoutineHandle()
+    {
+        Owner = null!;
+        Body = null!;
+        IsRunning = false;
+    }
+
     internal Component Owner;
     internal IEnumerator<Wait> Body;
     /// <summary>Never handed to the caller, so the runner may reuse it once the routine is over.</summary>

@@ -87,6 +87,7 @@ public sealed class SceneManager
             catch (Exception e) { _engine.Log.Error($"A scene-unloading listener failed: {e}"); }
         }
         _engine.UnloadSceneObjects();
+        _engine.ForgetRecycled();
         var def = _buildList[index];
         ActiveSceneIndex = index;
         ActiveSceneName = def.Name;

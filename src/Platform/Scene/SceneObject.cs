@@ -39,6 +39,12 @@ public sealed class SceneObject
     internal int ShownHiddenListeners;
     internal int SeenRenderers;
 
+    /// <summary>
+    /// Which life of the object this is: a recycled copy handed out again starts a new one, so a
+    /// reference kept from an earlier life (an <see cref="ObjectRef"/>) can tell it is gone.
+    /// </summary>
+    public int Life { get; private set; }
+
     /// <summary>The template a root object was made from; copies of recyclable ones may be kept after destruction.</summary>
     internal ObjectTemplate? Template;
     internal bool RecycleWhenDestroyed;
@@ -121,6 +127,9 @@ public sealed class SceneObject
         return (T)spare;
     }
 
+    /// <summary>Room for the components set aside at the next rebuild, made as the object goes (ahead of play for copies made ahead).</summary>
+    internal void MakeRoomForSpares() => _spares ??= new List<Component>(_components.Count);
+
     /// <summary>Back to the state of a new object, keeping the old components aside for the rebuild.</summary>
     internal void ResetForReuse(string name)
     {
@@ -129,6 +138,7 @@ public sealed class SceneObject
         _spares.AddRange(_components);
         _spareCursor = 0;
         _components.Clear();
+        Life++;
         _activeSelf = true;
         _activeInHierarchy = true;
         Name = name;

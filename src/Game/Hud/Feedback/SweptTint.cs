@@ -11,7 +11,7 @@ public sealed class SweptTint : Component
     public const float GLOW = 0.22f;
 
     private readonly List<Character> _leaders = new(8);
-    private readonly List<SweptLook> _tinted = new(64);
+    private readonly List<SweptLook> _tinted = new(512);
     // The tinted copies of each mob cloth, by team: made once, when first needed.
     private readonly List<(Material Plain, Material?[] ByTeam)> _materials = new(4);
     private int _leadersLoad = -1;
@@ -62,6 +62,19 @@ public sealed class SweptTint : Component
         _leaders.Clear();
         _leaders.AddRange(Engine.FindObjectsOfType<Character>(includeInactive: true));
         _leadersLoad = load;
+        MakeTints();
+    }
+
+    /// <summary>Every team's copy of every cloth, as the level starts: a sweep in play allocates nothing.</summary>
+    private void MakeTints()
+    {
+        var looks = Engine.FindObjectsOfType<SweptLook>(includeInactive: true);
+        for (int i = 0; i < looks.Count; i++)
+        {
+            var look = looks[i];
+            if (look._plain is null) continue;
+            for (int c = 0; c < _leaders.Count; c++) Tinted(look, _leaders[c].GetTeamID(), _leaders[c].GetCharacterColor());
+        }
     }
 
     private Material Tinted(SweptLook look, int team, ColorRgba teamColor)

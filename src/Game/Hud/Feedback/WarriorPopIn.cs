@@ -14,6 +14,8 @@ public sealed class WarriorPopIn : LevelListenerComponent
     private struct Pop
     {
         public Transform? Model;
+        // The warrior may die and its object come back as a new one before the pop is over.
+        public ObjectRef Owner;
         public Vec3 Scale;
         public float Age;
     }
@@ -36,7 +38,7 @@ public sealed class WarriorPopIn : LevelListenerComponent
         for (int i = 0; i < MAX_POPS; i++)
         {
             if (_pops[i].Model is not null) continue;
-            _pops[i] = new Pop { Model = model, Scale = model.LocalScale, Age = 0f };
+            _pops[i] = new Pop { Model = model, Owner = model.SceneObject, Scale = model.LocalScale, Age = 0f };
             model.LocalScale = _pops[i].Scale * 0.2f;
             return;
         }
@@ -51,7 +53,7 @@ public sealed class WarriorPopIn : LevelListenerComponent
             ref var pop = ref _pops[i];
             var model = pop.Model;
             if (model is null) continue;
-            if (!model.SceneObject.IsAlive)
+            if (!pop.Owner.Exists())
             {
                 pop.Model = null;
                 continue;

@@ -65,7 +65,7 @@ public class AttackerTests
         var attacker = leader.GetAttacker();
         Assert.Equal(FightWith.Base, attacker._currentTargetType);
         Assert.True(attacker.TargetIsBase());
-        Assert.All(warriors, w => Assert.Same(enemyBase.SceneObject, w._target));
+        Assert.All(warriors, w => Assert.Same(enemyBase.SceneObject, w._target.Alive));
         Assert.Same(enemyBase.SceneObject, attacker.GetRandomTarget());
     }
 
@@ -120,11 +120,11 @@ public class AttackerTests
         var enemy = LeaderScene.Pin(scene.AddLeader(Type.Enemy, 1, new Vec3(3, 0, 0)));
         var warriors = scene.AddWarriors(leader, 2);
         scene.RunSeconds(0.3f);
-        Assert.All(warriors, w => Assert.Same(enemy.SceneObject, w._target));
+        Assert.All(warriors, w => Assert.Same(enemy.SceneObject, w._target.Alive));
 
         leader.GetAttacker().StopFighting();
 
-        Assert.All(warriors, w => Assert.Null(w._target));
+        Assert.All(warriors, w => Assert.Null(w._target.Alive));
         Assert.False(leader.IsFighting());
     }
 
@@ -223,14 +223,14 @@ public class AttackerTests
         scene.RunSeconds(0.3f);
         var attacker = leader.GetAttacker();
         attacker._targetBase = enemyBase;
-        var aimed = warriors.ConvertAll(w => w._target);
+        var aimed = warriors.ConvertAll(w => w._target.Alive);
 
         attacker.NulifyAttackingData();
 
         Assert.False(attacker.IsFighting());
         Assert.Null(attacker._targetCharacter);
         Assert.Null(attacker._targetBase);
-        Assert.Equal(aimed, warriors.ConvertAll(w => w._target));
+        Assert.Equal(aimed, warriors.ConvertAll(w => w._target.Alive));
         Assert.NotNull(enemy);
     }
 }

@@ -115,14 +115,14 @@ public class CharacterTests
         var first = LeaderScene.Pin(scene.AddLeader(Type.Enemy, 1, new Vec3(3, 0, 0)));
         var second = LeaderScene.Pin(scene.AddLeader(Type.Enemy, 2, new Vec3(0, 0, 4)));
         scene.RunSeconds(0.5f);
-        Assert.Same(first.SceneObject, leader._target);
+        Assert.Same(first.SceneObject, leader._target.Alive);
 
         // Switched off without the attacker knowing yet: the pick goes to the attacker's recorded leader.
         leader.GetAttacker()._targetCharacter = second;
         first.SceneObject.SetActive(false);
         scene.RunFrames(1);
 
-        Assert.Same(second.SceneObject, leader._target);
+        Assert.Same(second.SceneObject, leader._target.Alive);
     }
 
     [Fact]

@@ -55,7 +55,7 @@ public class LeaderLifeTests
         Assert.False(player.IsActive());
         Assert.Equal(Parked, player.Transform.Position);
         Assert.Equal(0, player.GetCurrentWarriorsAmount());
-        Assert.Null(player._target);
+        Assert.Null(player._target.Alive);
         Assert.False(attacker.IsFighting());
         Assert.True(pooled.SceneObject.ActiveSelf);
         Assert.Equal(new Vec3(2, 1, 1), pooled.Transform.Position);

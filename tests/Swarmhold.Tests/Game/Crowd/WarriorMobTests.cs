@@ -149,7 +149,7 @@ public class WarriorMobTests
         var towards = QuatMath.LookRotation(expectedFacing, Vec3.UnitY);
         float before = QuatMath.Angle(System.Numerics.Quaternion.Identity, towards);
         Assert.True(QuatMath.Angle(body.Rotation, towards) < before - 1f);
-        Assert.Equal(expectMoving, warrior.GetAnimator()!.GetBool(warrior.IS_MOVING_HASH));
+        Assert.Equal(expectMoving, warrior.GetAnimator()!.GetBool(WarriorMob.IS_MOVING_HASH));
     }
 
     [Fact]
@@ -162,8 +162,8 @@ public class WarriorMobTests
         warrior.Move(new Vec3(3, 0, 0), 0.675f, Vec3.UnitX, false, isFighting: true);
 
         Assert.Equal(rotation, warrior._rb.Rotation);
-        Assert.True(warrior.GetAnimator()!.GetBool(warrior.IS_FIRING_HASH));
-        Assert.True(warrior.GetAnimator()!.GetBool(warrior.IS_MOVING_HASH));
+        Assert.True(warrior.GetAnimator()!.GetBool(WarriorMob.IS_FIRING_HASH));
+        Assert.True(warrior.GetAnimator()!.GetBool(WarriorMob.IS_MOVING_HASH));
     }
 
     [Fact]
@@ -171,12 +171,12 @@ public class WarriorMobTests
     {
         using var army = new ArmyScene().Compose();
         var fresh = army.Engine.Instantiate(army.WarriorTemplate).GetComponent<WarriorMob>()!;
-        float pace = fresh.GetAnimator()!.GetFloat(fresh.MOVEMENT_SPEED);
+        float pace = fresh.GetAnimator()!.GetFloat(WarriorMob.MOVEMENT_SPEED);
         var speeds = new HashSet<float>();
         for (int i = 0; i < 10; i++)
         {
             var w = LoneWarrior(army, Vec3.Zero);
-            float speed = w.GetAnimator()!.GetFloat(w.MOVEMENT_SPEED);
+            float speed = w.GetAnimator()!.GetFloat(WarriorMob.MOVEMENT_SPEED);
             Assert.InRange(speed / pace, 0.8f, 1.2f);
             speeds.Add(speed);
         }
@@ -204,7 +204,7 @@ public class WarriorMobTests
         Assert.Equal(0, shots);
         army.Host.RunFrames(1, Frame);
         Assert.Equal(1, shots);
-        Assert.Same(target, warrior._target);
+        Assert.Same(target, warrior._target.Alive);
     }
 
     [Fact]
@@ -246,11 +246,11 @@ public class WarriorMobTests
         warrior.SetAttackingTarget(rival.SceneObject);
 
         army.Host.RunFrames(29);
-        Assert.Same(rival.SceneObject, warrior._target);
+        Assert.Same(rival.SceneObject, warrior._target.Alive);
         army.Host.RunFrames(2);
 
-        if (repicked) Assert.Contains(warrior._target!.GetComponent<WarriorMob>()!, rivalArmy);
-        else Assert.Same(rival.SceneObject, warrior._target);
+        if (repicked) Assert.Contains(warrior._target.Alive!.GetComponent<WarriorMob>()!, rivalArmy);
+        else Assert.Same(rival.SceneObject, warrior._target.Alive);
     }
 
     [Fact]
