@@ -106,7 +106,7 @@ public abstract class AnimationRig : Component
     /// The rig reads and writes nothing but its own object, its children and their components,
     /// so many such rigs may pose at the same time on different threads.
     /// </summary>
-    public bool PosesOnItsOwn { get; protected init; }
+    public bool PosesOnItsOwn { get; protected set; }
 
     /// <summary>The animator whose parameters the rig reads: the pass loads it a few rigs ahead.</summary>
     public Animator? Animator { get; set; }
