@@ -3,9 +3,10 @@ using System.Diagnostics;
 namespace Swarmhold.Game.RunSummary;
 
 /// <summary>
-/// Time and bytes of a run's frames, over the whole run and over its steady part: the frames after
-/// the first seconds, once the level is built, the runtime has compiled its hot paths and the
-/// pools have filled.
+/// Time and bytes of a run's frames, over the whole run and over its steady part: the frames of
+/// play after the first seconds, once the level is built, the runtime has compiled its hot paths
+/// and the pools have filled, and before the level ends (the end card and the saved progress are
+/// a level's one-off, like its build).
 /// </summary>
 public sealed class RunFigures
 {
@@ -17,10 +18,10 @@ public sealed class RunFigures
 
     public RunFigures(float frameSeconds) => _steadyFrom = (int)MathF.Ceiling(STEADY_AFTER_SECONDS / frameSeconds - 1e-3f);
 
-    /// <summary>One frame: the whole iteration's time, and what the game's own step allocated.</summary>
-    public void Add(long ticks, long bytes)
+    /// <summary>One frame: the whole iteration's time, what the game's own step allocated, and whether the level still played on.</summary>
+    public void Add(long ticks, long bytes, bool inPlay = true)
     {
-        if (_frames >= _steadyFrom)
+        if (_frames >= _steadyFrom && inPlay)
         {
             _steadyFrames++;
             _steadyTicks += ticks;

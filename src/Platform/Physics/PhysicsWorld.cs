@@ -50,6 +50,12 @@ public sealed class PhysicsWorld : IRangeJob
         body.Slot = _bodies.Count;
         _bodies.Add(body);
         NoteParent(body);
+        // Room for the step is made as bodies come, mostly while a level is built (its copies made
+        // ahead included), not in the middle of play when a crowd first reaches a new size.
+        _buffers.EnsureCapacity(_bodies.Count);
+        _hash.Reserve(_bodies.Count);
+        int runs = (_bodies.Count + RunLength - 1) / RunLength;
+        if (_runMaxRadius.Length < runs) _runMaxRadius = new float[Math.Max(runs, _runMaxRadius.Length * 2)];
     }
 
     // Bodies under another object: a step splits over threads only when there are none, since

@@ -437,6 +437,11 @@ public sealed class SpatialHash
             Items[Count++] = new BodyPair { A = a, B = b };
         }
 
+        public void Reserve(int n)
+        {
+            if (Items.Length < n) Array.Resize(ref Items, n);
+        }
+
         public void Append(PairBuffer other)
         {
             int n = Count + other.Count;
@@ -449,15 +454,22 @@ public sealed class SpatialHash
     /// <summary>The scan of a big crowd, a run of entries at a time.</summary>
     private sealed class ScanJob(SpatialHash hash) : IRangeJob
     {
+        public void Reserve(int runs)
+        {
+            if (hash._runPairs.Length >= runs) return;
+            int old = hash._runPairs.Length;
+            Array.Resize(ref hash._runPairs, runs);
+            for (int r = old; r < runs; r++)
+            {
+                hash._runPairs[r] = new PairBuffer();
+                hash._runPairs[r].Reserve(PairsPerSphere * RunLength);
+            }
+        }
+
         public void Run(int entries, FrameWorkers workers)
         {
             int runs = (entries + RunLength - 1) / RunLength;
-            if (hash._runPairs.Length < runs)
-            {
-                int old = hash._runPairs.Length;
-                Array.Resize(ref hash._runPairs, runs);
-                for (int r = old; r < runs; r++) hash._runPairs[r] = new PairBuffer();
-            }
+            Reserve(runs);
             workers.For(entries, RunLength, this);
             for (int r = 0; r < runs; r++) hash._pairs.Append(hash._runPairs[r]);
         }
@@ -469,6 +481,30 @@ public sealed class SpatialHash
             hash.Scan(from, to, into);
         }
     }
+
+    /// <summary>
+    /// Makes room for <paramref name="n"/> spheres ahead (items, buckets of either kind, and pairs
+    /// for a packed crowd), so a population that has been this big once searches without growing.
+    /// </summary>
+    public void Reserve(int n)
+    {
+        if (n <= _reserved) return;
+        // Doubled, so a population built one body at a time makes room a few times, not every time.
+        n = Math.Max(n, _reserved * 2);
+        _reserved = n;
+        EnsureCapacity(n);
+        int dense = Math.Max(4 * n, 256) + 1;
+        if (_bucketStart.Length < dense) _bucketStart = new int[dense];
+        int hashed = 4;
+        while (hashed < n * 2) hashed <<= 1;
+        if (_bucketCell.Length < hashed) _bucketCell = new long[hashed];
+        _pairs.Reserve(PairsPerSphere * n);
+        if (n >= FrameWorkers.SplitFrom) _scan.Reserve((n + RunLength - 1) / RunLength);
+    }
+
+    // A packed crowd touches about three neighbours a sphere.
+    private const int PairsPerSphere = 4;
+    private int _reserved;
 
     private void EnsureCapacity(int n)
     {

@@ -106,7 +106,8 @@ public static class SimRunner
             long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
             frames++;
             checker?.Check(engine, probe);
-            figures.Add(Stopwatch.GetTimestamp() - start, allocated);
+            probe.Refresh(engine);
+            figures.Add(Stopwatch.GetTimestamp() - start, allocated, inPlay: probe.IsLevel && probe.Outcome is null);
             if (checker?.Breach is not null) break;
         }
         // A run that broke a rule is the one most worth keeping.

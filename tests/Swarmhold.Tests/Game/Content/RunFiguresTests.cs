@@ -31,4 +31,16 @@ public class RunFiguresTests
             Assert.Null(figures.MsPerFrameSteady);
         }
     }
+
+    [Fact]
+    public void Frames_after_the_level_ended_count_in_the_total_but_not_in_the_steady_part()
+    {
+        var figures = new RunFigures(Frame);
+        // 600 frames of play at nothing a frame, then an end card that allocates while it shows.
+        for (int i = 0; i < 600; i++) figures.Add(Stopwatch.Frequency / 1000, i < 300 ? 100 : 0);
+        for (int i = 0; i < 60; i++) figures.Add(Stopwatch.Frequency / 1000, 5000, inPlay: false);
+
+        Assert.Equal(0.0, figures.BytesPerFrameSteady!.Value, 3);
+        Assert.Equal((300 * 100 + 60 * 5000) / 660.0, figures.BytesPerFrameTotal, 3);
+    }
 }
