@@ -18,7 +18,8 @@ public sealed class WarriorsMover : Component
     internal readonly List<WarriorMob> _warriors = new(Character.MAX_BOTS_BEFORE_FULL + 2);
     internal List<SceneObject> _points = new();
     internal TextPulse? _textPulse;
-    private readonly Stack<TextPulse> _sparePulses = new();
+    private const int SPARE_PULSES = 16;
+    private readonly Stack<TextPulse> _sparePulses = new(SPARE_PULSES);
     internal Character? _character;
     internal SceneObject? _mainCharacter;
     internal readonly float _step = 0.7f;
@@ -37,8 +38,9 @@ public sealed class WarriorsMover : Component
         _movementSpeed *= movementSpeed;
         _mainCharacter = mainCharacter;
         _character = character;
-        // A count changed several times in a frame runs a bounce for each until the next frame.
-        TextPulse.Stock(_sparePulses, 4);
+        // A count changed several times in a frame runs a bounce for each until the next frame:
+        // a big fight can kill and arm a dozen of one army in a frame.
+        TextPulse.Stock(_sparePulses, SPARE_PULSES);
         SetWarriorsAmountText(1);
     }
 
@@ -52,10 +54,19 @@ public sealed class WarriorsMover : Component
     public void RemoveWarrior(SceneObject warrior)
     {
         var mob = warrior.GetComponent<WarriorMob>();
-        if (mob is not null) _warriors.Remove(mob);
+        // By identity: a list's own Remove makes the type's equality comparer at the first death in play.
+        int at = mob is null ? -1 : IndexOf(mob);
+        if (at >= 0) _warriors.RemoveAt(at);
         Engine.Recycle(warrior);
         SetWarriorsAmountText(_warriors.Count + 1);
         _character?.UpdatePushingScale();
+    }
+
+    private int IndexOf(WarriorMob mob)
+    {
+        for (int i = 0; i < _warriors.Count; i++)
+            if (ReferenceEquals(_warriors[i], mob)) return i;
+        return -1;
     }
 
     /// <summary>The live formation list, not a copy.</summary>
