@@ -78,7 +78,7 @@ public static class BalanceRunner
             Parallel.ForEach(Partitioner.Create(runs, EnumerablePartitionerOptions.NoBuffering), parallel, run =>
             {
                 var clock = Stopwatch.StartNew();
-                RunOne(run, options.LimitSeconds, options.ContentDir, data.Sub($"level{run.Level}-seed{run.Seed}-{run.Pilot}"));
+                RunOne(run, options.LimitSeconds, options.ContentDir, data.Sub($"level{run.Level}-seed{run.Seed}-{run.Pilot}"), SoakRunner.OwnPassThreads(options.Threads));
                 progress.Done(run, clock.Elapsed.TotalSeconds);
             });
         }
@@ -89,7 +89,7 @@ public static class BalanceRunner
     }
 
     /// <summary>Plays one level from its start until it ends or the time limit passes.</summary>
-    public static void RunOne(BalanceRun run, float limitSeconds, string? contentDir, string? dataDir)
+    public static void RunOne(BalanceRun run, float limitSeconds, string? contentDir, string? dataDir, int passThreads = 0)
     {
         try
         {
@@ -100,6 +100,7 @@ public static class BalanceRunner
                 DataDir = dataDir,
                 EchoLogToStderr = false,
                 ContentDir = contentDir,
+                PassThreads = passThreads,
             });
             run.SceneName = engine.Scenes.ActiveSceneName;
             var probe = new SceneProbe();

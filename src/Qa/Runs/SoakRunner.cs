@@ -75,7 +75,7 @@ public static class SoakRunner
             Parallel.For(0, jobs.Count, parallel, i =>
             {
                 var job = jobs[i];
-                RunOne(job, options.Minutes * 60f, options.ContentDir, data.Sub($"level{job.Level}-seed{job.Seed}-{job.Driver}"));
+                RunOne(job, options.Minutes * 60f, options.ContentDir, data.Sub($"level{job.Level}-seed{job.Seed}-{job.Driver}"), OwnPassThreads(options.Threads));
                 progress.Done(i, $"level {job.Level} seed {job.Seed} {job.Driver}: {(job.Breach is null ? "ok" : "BREACH")}");
             });
         }
@@ -95,7 +95,13 @@ public static class SoakRunner
     }
 
     /// <summary>Runs one level with one seed and one driver; the result notes frames and the first breach.</summary>
-    public static void RunOne(SoakResult job, float seconds, string? contentDir, string? dataDir)
+    /// <summary>
+    /// Runs side by side already fill the cores: each engine then keeps its passes on its own
+    /// thread (the same results, without threads fighting over cores). One run at a time splits them.
+    /// </summary>
+    public static int OwnPassThreads(int runsAtOnce) => runsAtOnce > 1 ? 1 : 0;
+
+    public static void RunOne(SoakResult job, float seconds, string? contentDir, string? dataDir, int passThreads = 0)
     {
         var clock = Stopwatch.StartNew();
         try
@@ -107,6 +113,7 @@ public static class SoakRunner
                 DataDir = dataDir,
                 EchoLogToStderr = false,
                 ContentDir = contentDir,
+                PassThreads = passThreads,
             });
             var probe = new SceneProbe();
             var autopilot = new Autopilot("restart") { Steers = job.Driver == AUTOPILOT, Repeats = true };
