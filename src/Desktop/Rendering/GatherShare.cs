@@ -174,8 +174,7 @@ internal sealed class GatherShare
     /// <summary>Software GL pays for every vertex sent, so what no camera sees is left out.</summary>
     private bool Culled(Vector3 position, Quaternion rotation, Vector3 scale, Renderer r)
     {
-        var centre = position + Vector3.Transform(r.BoundsCentre * scale, rotation);
-        float radius = r.BoundsRadius * MathF.Max(MathF.Abs(scale.X), MathF.Max(MathF.Abs(scale.Y), MathF.Abs(scale.Z)));
+        r.BoundsAt(position, rotation, scale, out var centre, out float radius);
         return !_view.Contains(centre, radius);
     }
 

@@ -133,10 +133,9 @@ public sealed class PhysicsWorld : IRangeJob
         var buf = _buffers;
         int count = _bodies.Count;
         if (count == 0) return;
-        buf.EnsureCapacity(count);
+        // Add made room for every body: nothing grows here.
         var workers = count >= FrameWorkers.SplitFrom && _parented == 0 ? _engine.PassWorkers : null;
         int runs = (count + RunLength - 1) / RunLength;
-        if (_runMaxRadius.Length < runs) _runMaxRadius = new float[Math.Max(runs, _runMaxRadius.Length * 2)];
         _dt = dt;
         Run(Phase.Gather, count, workers);
         float maxRadius = 0f;

@@ -67,8 +67,14 @@ public abstract class Renderer : Component
     public void GetWorldBounds(out Vector3 centre, out float radius)
     {
         Transform.GetWorldPose(out var position, out var rotation, out var s);
-        centre = position + Vector3.Transform(BoundsCentre * s, rotation);
-        radius = BoundsRadius * MathF.Max(MathF.Abs(s.X), MathF.Max(MathF.Abs(s.Y), MathF.Abs(s.Z)));
+        BoundsAt(position, rotation, s, out centre, out radius);
+    }
+
+    /// <summary>The bounding sphere in the world for a given world pose of the object (one already worked out).</summary>
+    public void BoundsAt(Vector3 position, Quaternion rotation, Vector3 scale, out Vector3 centre, out float radius)
+    {
+        centre = position + Vector3.Transform(BoundsCentre * scale, rotation);
+        radius = BoundsRadius * MathF.Max(MathF.Abs(scale.X), MathF.Max(MathF.Abs(scale.Y), MathF.Abs(scale.Z)));
     }
 }
 

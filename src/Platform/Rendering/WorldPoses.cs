@@ -134,8 +134,7 @@ public sealed class WorldPoses(Engine engine) : IRangeJob
                 continue;
             }
             r.Transform.GetWorldPose(out var position, out var rotation, out var s);
-            var centre = position + Vector3.Transform(r.BoundsCentre * s, rotation);
-            float radius = r.BoundsRadius * MathF.Max(MathF.Abs(s.X), MathF.Max(MathF.Abs(s.Y), MathF.Abs(s.Z)));
+            r.BoundsAt(position, rotation, s, out var centre, out float radius);
             _position[i] = position;
             _rotation[i] = rotation;
             _scale[i] = s;
